@@ -1,0 +1,22 @@
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Hosting;
+
+namespace Groundwork.Game;
+
+/// <summary>Starts the game: data folder, log, build list, first scene, the loop.</summary>
+public static class Boot
+{
+    public static int Run(HostOptions options)
+    {
+        string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "groundwork");
+        Directory.CreateDirectory(dataDir);
+        Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        World.Reset();
+        SceneManager.SetBuildList(new[] { new SceneDefinition("sandbox", _ => new GameObject("Ground")) });
+        var host = new GameHost(options);
+        SceneManager.LoadNow(options.Scene ?? "sandbox");
+        int code = host.Run(null);
+        Log.CloseFile();
+        return code;
+    }
+}

@@ -1,0 +1,25 @@
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Hosting;
+
+namespace Groundwork.Game;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (HostOptions.UsageException e)
+        {
+            Console.Error.WriteLine($"groundwork: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitCodes.Ok;
+        }
+        return Boot.Run(options);
+    }
+}

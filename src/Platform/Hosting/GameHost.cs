@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Platform.Hosting;
+
+/// <summary>What a front end (the window) does for the host each frame.</summary>
+public interface IFrontEnd : IDisposable
+{
+    /// <summary>Opens the window; false (with a reason) when it cannot.</summary>
+    bool Open(HostOptions options, out string reason);
+    bool CloseRequested { get; }
+    /// <summary>Reads the devices into the input layer before the frame.</summary>
+    void PollInput();
+    /// <summary>Draws the frame that the world holds now.</summary>
+    void Draw();
+    void SaveScreenshot(string path);
+}
+
+/// <summary>Exit codes of the game's command line.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0, Failure = 1, Usage = 2, NoDisplay = 3, UntilNotSeen = 4, NoAutoplay = 5;
+}
+
+/// <summary>
+/// Runs the frame loop: a window at 60 fps, or headless frames of exactly 1/60 s as fast as possible.
+/// Stops on --seconds (game time), on a log line equal to --until, or when asked to quit.
+/// </summary>
+public sealed class GameHost
+{
+    public HostOptions Options { get; }
+    public static GameHost? Current { get; private set; }
+    public IFrontEnd? FrontEnd { get; private set; }
+    int? exitCode;
+    bool untilSeen;
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Called once before every frame's world tick (replays and scripted players feed input here).</summary>
+    public event Action? BeforeFrame;
+
+    public GameHost(HostOptions options)
+    {
+        Options = options;
+        Current = this;
+    }
+
+    /// <summary>Ends the run after this frame.</summary>
+    public void Quit(int code = ExitCodes.Ok)
+    {
+        exitCode ??= code;
+        Log.Write("quit");
+    }
+
+    public bool QuitRequested => exitCode != null;
+
+    public int Run(IFrontEnd? frontEnd)
+    {
+        FrontEnd = frontEnd;
+        if (Options.Until != null)
+            Log.LineWritten += line => { if (line == Options.Until) untilSeen = true; };
+        var world = World.Current;
+        double gameSeconds = 0;
+        var watch = Stopwatch.StartNew();
+        double last = watch.Elapsed.TotalSeconds;
+        try
+        {
+            while (true)
+            {
+                float dt;
+                if (frontEnd == null) dt = HeadlessFrame;
+                else
+                {
+                    double now = watch.Elapsed.TotalSeconds;
+                    dt = (float)Math.Clamp(now - last, 0, 0.1);
+                    last = now;
+                    frontEnd.PollInput();
+                }
+                BeforeFrame?.Invoke();
+                world.Tick(dt);
+                frontEnd?.Draw();
+                world.EndFrame();
+                gameSeconds += dt;
+
+                if (untilSeen) { exitCode ??= ExitCodes.Ok; }
+                if (frontEnd != null && frontEnd.CloseRequested) exitCode ??= ExitCodes.Ok;
+                if (exitCode == null && Options.Seconds is { } s && gameSeconds >= s - 1e-9)
+                    exitCode = Options.Until != null ? ExitCodes.UntilNotSeen : ExitCodes.Ok;
+                if (exitCode != null) break;
+            }
+            if (Options.ScreenshotFile != null && frontEnd != null)
+                frontEnd.SaveScreenshot(Path.GetFullPath(Options.ScreenshotFile));
+        }
+        finally
+        {
+            frontEnd?.Dispose();
+        }
+        if (exitCode == ExitCodes.UntilNotSeen) Log.Write($"'{Options.Until}' was not logged within {Options.Seconds} s");
+        return exitCode ?? ExitCodes.Ok;
+    }
+}

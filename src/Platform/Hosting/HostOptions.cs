@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Groundwork.Platform.Hosting;
+
+/// <summary>The command line of the game. Bad options are a usage error (exit code 2).</summary>
+public sealed class HostOptions
+{
+    public bool Headless;
+    public int? Level;
+    public string? Scene;
+    public bool Autoplay;
+    public string? ReplayFile;
+    public string? RecordFile;
+    public double? Seconds;
+    public string? Until;
+    public string? ScreenshotFile;
+    public string? DataDir;
+    public string? PromoUrl;
+    public bool ServePromo;
+    public string Ads = "test";
+    public bool Help;
+    public bool Uncapped;
+    public int Width = 1280, Height = 720;
+    public string? Bench;
+
+    public const string Usage =
+        "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
+        "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +
+        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--bench NAME] [--help]";
+
+    public sealed class UsageException(string message) : Exception(message);
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2)
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--level":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10)
+                            throw new UsageException($"--level takes a level from 1 to 10, not '{v}'");
+                        o.Level = n;
+                        break;
+                    }
+                case "--scene": o.Scene = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--replay": o.ReplayFile = Value(); break;
+                case "--record": o.RecordFile = Value(); break;
+                case "--seconds":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s <= 0 || double.IsInfinity(s))
+                            throw new UsageException($"--seconds takes a positive number, not '{v}'");
+                        o.Seconds = s;
+                        break;
+                    }
+                case "--until": o.Until = Value(); break;
+                case "--screenshot": o.ScreenshotFile = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--promo-url":
+                    {
+                        var v = Value();
+                        if (!Uri.TryCreate(v, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
+                            throw new UsageException($"--promo-url takes an http or https address, not '{v}'");
+                        o.PromoUrl = v.TrimEnd('/');
+                        break;
+                    }
+                case "--serve-promo": o.ServePromo = true; break;
+                case "--ads":
+                    {
+                        var v = Value();
+                        if (v is not ("test" or "off" or "nofill")) throw new UsageException($"--ads takes test, off or nofill, not '{v}'");
+                        o.Ads = v;
+                        break;
+                    }
+                case "--width": o.Width = PositiveInt(a, Value()); break;
+                case "--height": o.Height = PositiveInt(a, Value()); break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--bench": o.Bench = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 200 && n <= 16384
+            ? n : throw new UsageException($"{name} takes a size in pixels, not '{v}'");
+}
