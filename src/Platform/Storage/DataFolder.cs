@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Groundwork.Platform.Storage;
+
+/// <summary>Finds (and creates) the folder where the game keeps the player's data.</summary>
+public static class DataFolder
+{
+    internal enum HostOs { Linux, Windows, MacOs }
+
+    /// <summary>
+    /// The user-data folder: <paramref name="overrideDir"/> when given (the <c>--data-dir</c> option),
+    /// else the platform's usual place. The folder is created if missing.
+    /// </summary>
+    public static string Resolve(string? overrideDir)
+    {
+        string dir = Locate(overrideDir, CurrentOs(), Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            StorageLog.Write($"storage: cannot create data folder '{dir}': {e.Message}");
+        }
+        return dir;
+    }
+
+    /// <summary>Works out the folder without touching the disk.</summary>
+    internal static string Locate(string? overrideDir, HostOs os, Func<string, string?> env)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+            return Path.GetFullPath(overrideDir);
+
+        switch (os)
+        {
+            case HostOs.Windows:
+            {
+                string? appData = env("APPDATA");
+                if (string.IsNullOrEmpty(appData) || !Path.IsPathRooted(appData))
+                    appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                if (string.IsNullOrEmpty(appData))
+                    appData = Path.GetTempPath();
+                return Path.Combine(appData, "Groundwork");
+            }
+            case HostOs.MacOs:
+                return Path.Combine(Home(env), "Library", "Application Support", "Groundwork");
+            default:
+            {
+                // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
+                string? xdg = env("XDG_DATA_HOME");
+                string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                    ? xdg
+                    : Path.Combine(Home(env), ".local", "share");
+                return Path.Combine(root, "groundwork");
+            }
+        }
+    }
+
+    private static string Home(Func<string, string?> env)
+    {
+        string? home = env("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            home = Path.GetTempPath();
+        return home;
+    }
+
+    private static HostOs CurrentOs()
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return HostOs.Windows;
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return HostOs.MacOs;
+        return HostOs.Linux;
+    }
+}
