@@ -1,0 +1,47 @@
+using System.Text;
+
+namespace Groundwork.Platform.Web;
+
+/// <summary>
+/// Where the web layer writes its log lines. The game points <see cref="Sink"/> at its own log;
+/// until then lines go to the console. Addresses are written through <see cref="Describe"/>, which
+/// leaves out user info, query and fragment so that no token or password ends up in a log.
+/// </summary>
+public static class WebLog
+{
+    static Action<string> sink = Console.WriteLine;
+
+    public static Action<string> Sink
+    {
+        get => Volatile.Read(ref sink);
+        set => Volatile.Write(ref sink, value ?? (_ => { }));
+    }
+
+    internal static void Write(string line)
+    {
+        try { Sink(line); }
+        catch { /* a broken log sink must never break a download */ }
+    }
+
+    /// <summary>scheme://host[:port]/path of an address, with "?…" when a query was dropped.</summary>
+    public static string Describe(Uri uri)
+    {
+        if (!uri.IsAbsoluteUri) return Quote(uri.OriginalString);
+        var text = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        if (uri.Query.Length > 1) text += "?…";
+        return Quote(text);
+    }
+
+    /// <summary>Makes outside text safe for one log line: control characters become '?', long text is cut.</summary>
+    public static string Quote(string? text, int max = 200)
+    {
+        if (text is null) return "(null)";
+        var sb = new StringBuilder(Math.Min(text.Length, max) + 1);
+        foreach (var c in text)
+        {
+            if (sb.Length >= max) { sb.Append('…'); break; }
+            sb.Append(char.IsControl(c) || c == '\u2028' || c == '\u2029' ? '?' : c);
+        }
+        return sb.ToString();
+    }
+}
