@@ -122,7 +122,7 @@ public sealed class WebDownload : IDisposable
     public void Abort()
     {
         if (isDone) return;
-        try { abort.Cancel(); } catch (ObjectDisposedException) { }
+        _ = abort.CancelAsync(); // the socket is torn down off the calling thread
         if (Finish(new Result("aborted", null, null)))
             WebLog.Write($"web: aborted {WebLog.Quote(url)}");
     }
