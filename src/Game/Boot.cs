@@ -11,6 +11,7 @@ public static class Boot
         string dataDir = options.DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "groundwork");
         Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        if (options.Bench != null) return Bench(options.Bench);
         World.Reset();
         SceneManager.SetBuildList(new[] { new SceneDefinition("sandbox", _ => new GameObject("Ground")) });
         var host = new GameHost(options);
@@ -18,5 +19,14 @@ public static class Boot
         int code = host.Run(null);
         Log.CloseFile();
         return code;
+    }
+
+    static int Bench(string name)
+    {
+        switch (name)
+        {
+            case "core": Console.WriteLine(CoreBench.Run()); return ExitCodes.Ok;
+            default: Console.Error.WriteLine($"groundwork: no benchmark named '{name}' (core)"); return ExitCodes.Usage;
+        }
     }
 }

@@ -293,9 +293,18 @@ public sealed class World
         foreach (var r in list)
         {
             if (r.IsDone || !r.Ready(phase)) continue;
-            if (!r.Step()) r.owner.routines.Remove(r);
+            if (!r.Step()) Finished(r);
         }
         routines.RemoveAll(r => r.IsDone);
+    }
+
+    /// <summary>A routine ended: whoever waits on it goes on in the same frame.</summary>
+    void Finished(Routine done)
+    {
+        done.owner.routines.Remove(done);
+        foreach (var w in routines.ToArray())
+            if (!w.IsDone && w.wait == WaitKind.Routine && w.waitingOn == done)
+                if (!w.Step()) Finished(w);
     }
 
     // ---------------------------------------------------------------- delayed calls
