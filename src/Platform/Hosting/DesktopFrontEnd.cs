@@ -1,0 +1,74 @@
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
+
+namespace Groundwork.Platform.Hosting;
+
+/// <summary>The native window: opens after checking the display, reads the devices, draws the collected frame.</summary>
+public sealed class DesktopFrontEnd : IFrontEnd
+{
+    readonly RaylibWindow window = new();
+    RaylibRenderer? renderer;
+    RaylibInput? input;
+    string? pendingShot;
+
+    /// <summary>Where each frame's device snapshot goes (the input layer).</summary>
+    public static Action<RawInput>? InputSink;
+    /// <summary>Called when the window opened (audio, fonts...).</summary>
+    public static Action? Opened;
+
+    public bool CloseRequested => window.ShouldClose;
+    public RenderStats LastStats => renderer?.LastStats ?? default;
+
+    public bool Open(HostOptions options, out string reason)
+    {
+        if (!DisplayCheck.CanOpenDisplay(out reason)) return false;
+        try
+        {
+            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60);
+        }
+        catch (Exception e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        renderer = new RaylibRenderer(window) { Log = Log.Write };
+        input = new RaylibInput(window);
+        Screen.width = window.Width;
+        Screen.height = window.Height;
+        Opened?.Invoke();
+        return true;
+    }
+
+    public void PollInput()
+    {
+        if (input == null) return;
+        var raw = input.Poll();
+        Screen.width = Math.Max(1, window.Width);
+        Screen.height = Math.Max(1, window.Height);
+        InputSink?.Invoke(raw);
+    }
+
+    public void Draw()
+    {
+        if (renderer == null) return;
+        var frame = RenderSystem.Get().Frame;
+        renderer.Render(frame, pendingShot);
+        pendingShot = null;
+    }
+
+    /// <summary>Saves the next drawn frame; called after the last frame, so it draws once more.</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (renderer == null) return;
+        var frame = RenderSystem.Get().Collect();
+        if (renderer.Render(frame, path)) Log.Write($"screenshot {path}");
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        window.Close();
+    }
+}
