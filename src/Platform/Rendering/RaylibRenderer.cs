@@ -1,0 +1,654 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Groundwork.Platform.Rendering;
+
+/// <summary>Counters of the last rendered frame.</summary>
+public readonly record struct RenderStats(int Items, int MeshDrawCalls, int Shadows, int UiCommands);
+
+/// <summary>
+/// Draws a <see cref="RenderFrame"/> into the open window: sky, instanced lit meshes, blob shadows,
+/// blended meshes, vignette, then the UI list. Every GPU resource is created on the first frame after the
+/// window opened and released when it closes; nothing here touches Raylib while no window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly RaylibWindow _window;
+    private bool _ready;
+    private bool _meshesOk;
+
+    private Shader _lit, _blob, _sky;
+    private RlMaterial _litMat, _blobMat, _skyMat;
+    private Mesh _skyQuad;
+    private readonly Dictionary<int, (Mesh mesh, int version)> _meshes = new();
+    private readonly Dictionary<int, (Texture2D tex, int version)> _sprites = new();
+    private readonly HashSet<int> _badMeshes = new();
+
+    // uniform locations
+    private int _lCamPos, _lSunDir, _lSunColor, _lSunTint, _lZenith, _lHorizon, _lFog, _lAmbSky, _lAmbGround, _lGroundDark,
+        _lPattern, _lPatternColor, _lUnlit, _lTiling, _lOffset;
+    private int _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, _bShade;
+    private int _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, _sRes, _sRight, _sUp, _sFwd, _sTan;
+    private int _sVignette, _lRes, _lVignette;
+
+    private readonly Dictionary<GroupKey, List<int>> _groups = new();
+    private readonly List<GroupKey> _groupOrder = new();
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly List<Rect> _scissors = new();
+
+    /// <summary>Receives one line per notable event (fonts chosen, bad meshes, shader problems).</summary>
+    public Action<string>? Log { get; set; }
+
+    public RenderStats LastStats { get; private set; }
+
+    public RaylibRenderer(RaylibWindow window)
+    {
+        _window = window ?? throw new ArgumentNullException(nameof(window));
+        _window.Closing += Release;
+    }
+
+    private readonly record struct GroupKey(int Mesh, TexturePattern Pattern, Vector2 Tiling, Vector2 Offset, Vector3 PatternColor,
+        bool Unlit, bool Mirrored, bool Blended);
+
+    /// <summary>Draws one frame and presents it. With a path, the finished frame is also saved as a PNG there.</summary>
+    public bool Render(RenderFrame frame, string? screenshotPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!_window.IsOpen) return false;
+        EnsureResources();
+        int w = Math.Max(Raylib.GetScreenWidth(), 1);
+        int h = Math.Max(Raylib.GetScreenHeight(), 1);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(frame.ClearColor));
+        var atm = frame.Atmosphere;
+        int calls = Draw3D(frame, w, h);
+        DrawUi(frame.Ui);
+        LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count);
+
+        bool ok = true;
+        if (screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ok = _window.SaveScreenshot(screenshotPath, out var err);
+            if (!ok) Log?.Invoke("screenshot failed: " + err);
+        }
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    // ---------------------------------------------------------------- resources
+
+    private void EnsureResources()
+    {
+        if (_ready) return;
+        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _blob = LoadShader(Shaders.BlobVertex, Shaders.BlobFragment, "shadow");
+        _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+
+        _meshesOk = IsOwn(_lit) && IsOwn(_blob);
+        if (_meshesOk)
+        {
+            _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+            _blob.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_blob, "instanceTransform");
+        }
+        else Log?.Invoke("3D drawing is off: the mesh shaders are not available on this GPU driver");
+        _litMat = Raylib.LoadMaterialDefault();
+        _litMat.Shader = _lit;
+        _blobMat = Raylib.LoadMaterialDefault();
+        _blobMat.Shader = _blob;
+        _skyMat = Raylib.LoadMaterialDefault();
+        _skyMat.Shader = _sky;
+        _skyQuad = Upload(new MeshData([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]));
+
+        int L(Shader s, string n) => Raylib.GetShaderLocation(s, n);
+        _lCamPos = L(_lit, "camPos"); _lSunDir = L(_lit, "sunDir"); _lSunColor = L(_lit, "sunColor"); _lSunTint = L(_lit, "sunTint");
+        _lZenith = L(_lit, "skyZenith"); _lHorizon = L(_lit, "skyHorizon"); _lFog = L(_lit, "fogParams");
+        _lAmbSky = L(_lit, "ambSky"); _lAmbGround = L(_lit, "ambGround"); _lGroundDark = L(_lit, "groundDark");
+        _lPattern = L(_lit, "pattern"); _lPatternColor = L(_lit, "patternColor"); _lUnlit = L(_lit, "unlit");
+        _lTiling = L(_lit, "uvTiling"); _lOffset = L(_lit, "uvOffset");
+        _bCamPos = L(_blob, "camPos"); _bSunDir = L(_blob, "sunDir"); _bSunColor = L(_blob, "sunColor"); _bSunTint = L(_blob, "sunTint");
+        _bZenith = L(_blob, "skyZenith"); _bHorizon = L(_blob, "skyHorizon"); _bFog = L(_blob, "fogParams"); _bShade = L(_blob, "shadeColor");
+        _sCamPos = L(_sky, "camPos"); _sSunDir = L(_sky, "sunDir"); _sSunColor = L(_sky, "sunColor"); _sSunTint = L(_sky, "sunTint");
+        _sZenith = L(_sky, "skyZenith"); _sHorizon = L(_sky, "skyHorizon"); _sFog = L(_sky, "fogParams");
+        _sRes = L(_sky, "resolution"); _sRight = L(_sky, "camRight"); _sUp = L(_sky, "camUp"); _sFwd = L(_sky, "camFwd"); _sTan = L(_sky, "tanHalf");
+        _sVignette = L(_sky, "vignette"); _lRes = L(_lit, "resolution"); _lVignette = L(_lit, "vignette");
+
+        FontSet.LoadAll(Log);
+        _ready = true;
+    }
+
+    private Shader LoadShader(string? vs, string fs, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs!, fs);
+        if (!IsOwn(s)) Log?.Invoke($"the {name} shader did not compile; falling back to raylib's default shader");
+        return s;
+    }
+
+    private static bool IsOwn(Shader s) => s.Locs != null && s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    private void Release()
+    {
+        if (!_ready) return;
+        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
+        _meshes.Clear();
+        foreach (var (tex, _) in _sprites.Values) Raylib.UnloadTexture(tex);
+        _sprites.Clear();
+        Raylib.UnloadMaterial(_litMat); // also unloads its shader
+        Raylib.UnloadMaterial(_blobMat);
+        Raylib.UnloadMaterial(_skyMat);
+        Raylib.UnloadMesh(_skyQuad);
+        FontSet.UnloadAll();
+        _ready = false;
+    }
+
+    public void Dispose()
+    {
+        _window.Closing -= Release;
+        if (_window.IsOpen) Release();
+    }
+
+    private bool TryGetMesh(MeshId id, out Mesh mesh)
+    {
+        if (!MeshLibrary.TryGetData(id, out var data, out var version))
+        {
+            if (_badMeshes.Add(id.Value)) Log?.Invoke($"draw item refers to unknown mesh id {id.Value}; skipped");
+            mesh = default;
+            return false;
+        }
+        if (_meshes.TryGetValue(id.Value, out var cached))
+        {
+            if (cached.version == version) { mesh = cached.mesh; return true; }
+            Raylib.UnloadMesh(cached.mesh);
+        }
+        mesh = Upload(data);
+        _meshes[id.Value] = (mesh, version);
+        return true;
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        data.Positions.CopyTo(v);
+        data.Normals.CopyTo(n);
+        data.Uvs.CopyTo(t);
+        for (int i = 0; i < data.Indices.Length; i++) ix[i] = (ushort)data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private bool TryGetSprite(SpriteId id, out Texture2D tex)
+    {
+        tex = default;
+        var e = SpriteLibrary.Get(id);
+        if (e == null) return false;
+        if (_sprites.TryGetValue(id.Value, out var cached))
+        {
+            if (cached.version == e.Version) { tex = cached.tex; return true; }
+            Raylib.UnloadTexture(cached.tex);
+        }
+        fixed (byte* p = e.Rgba)
+        {
+            var img = new Image { Data = p, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _sprites[id.Value] = (tex, e.Version);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- 3D
+
+    private static Vector3 Linear(Vector3 srgb) =>
+        new(MathF.Pow(Math.Max(srgb.X, 0f), 2.2f), MathF.Pow(Math.Max(srgb.Y, 0f), 2.2f), MathF.Pow(Math.Max(srgb.Z, 0f), 2.2f));
+
+    private void SetAtmosphere(Shader s, int camPos, int sunDir, int sunColor, int sunTint, int zenith, int horizon, int fog,
+        CameraView cam, Atmosphere atm)
+    {
+        SetVec3(s, camPos, cam.Position);
+        SetVec3(s, sunDir, SafeNormalize(atm.SunDirection));
+        SetVec3(s, sunColor, Linear(atm.SunColor) * atm.SunIntensity);
+        SetVec3(s, sunTint, Linear(atm.SunColor));
+        SetVec3(s, zenith, Linear(atm.SkyZenith));
+        SetVec3(s, horizon, Linear(atm.SkyHorizon));
+        SetVec2(s, fog, new Vector2(atm.FogDensity, atm.FogStart));
+    }
+
+    private void DrawSky(CameraView cam, Atmosphere atm, int w, int h, Vector4 vignette)
+    {
+        SetAtmosphere(_sky, _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, cam, atm);
+        SetVec2(_sky, _sRes, new Vector2(w, h));
+        SetVec4(_sky, _sVignette, vignette);
+        SetVec3(_sky, _sRight, cam.Right);
+        SetVec3(_sky, _sUp, cam.Up);
+        SetVec3(_sky, _sFwd, cam.Forward);
+        float tanY = MathF.Tan(CameraMath.FovRadians(cam) * 0.5f);
+        SetVec2(_sky, _sTan, new Vector2(tanY * w / h, tanY));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyQuad, _skyMat, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private int Draw3D(RenderFrame frame, int w, int h)
+    {
+        var cam = frame.Camera;
+        var atm = frame.Atmosphere;
+        bool sky = frame.DrawSky && IsOwn(_sky);
+        if (!_meshesOk || (frame.Items.Count == 0 && frame.Shadows.Count == 0 && !sky)) return 0;
+        var vignette = frame.Vignette ? new Vector4(atm.VignetteColor, atm.VignetteStrength) : Vector4.Zero;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(CameraMath.ProjectionMatrix(cam, (float)w / h)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(CameraMath.ViewMatrix(cam)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetAtmosphere(_lit, _lCamPos, _lSunDir, _lSunColor, _lSunTint, _lZenith, _lHorizon, _lFog, cam, atm);
+        SetVec3(_lit, _lAmbSky, Linear(atm.AmbientSky) * atm.AmbientIntensity);
+        SetVec3(_lit, _lAmbGround, Linear(atm.AmbientGround) * atm.AmbientIntensity);
+        SetVec2(_lit, _lGroundDark, new Vector2(atm.GroundDarkening, atm.GroundDarkeningHeight));
+        SetVec2(_lit, _lRes, new Vector2(w, h));
+        SetVec4(_lit, _lVignette, vignette);
+
+        BuildGroups(frame.Items);
+        int calls = 0;
+        foreach (var key in _groupOrder)
+            if (!key.Blended) calls += DrawGroup(key, frame.Items);
+        if (sky)
+        {
+            DrawSky(cam, atm, w, h, vignette);
+            calls++;
+        }
+
+        if (frame.Shadows.Count > 0 && TryGetMesh(MeshShape.Plane, out var plane))
+        {
+            SetAtmosphere(_blob, _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, cam, atm);
+            SetVec3(_blob, _bShade, ShadowShade(atm));
+            int n = Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows);
+            EnsureInstances(n);
+            for (int i = 0; i < n; i++) _instances[i] = BlobMatrix(frame.Shadows[i]);
+            Rlgl.DisableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.SetBlendMode(BlendMode.Multiplied);
+            fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(plane, _blobMat, p, n);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+            calls++;
+        }
+
+        Rlgl.DisableDepthMask();
+        foreach (var key in _groupOrder)
+            if (key.Blended) calls += DrawGroup(key, frame.Items);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        return calls;
+    }
+
+    /// <summary>How much a full shadow multiplies the (gamma-encoded) ground: sun cut by 85 %, ambient by 55 %.</summary>
+    private static Vector3 ShadowShade(Atmosphere atm)
+    {
+        var sun = Linear(atm.SunColor) * atm.SunIntensity * MathF.Max(SafeNormalize(atm.SunDirection).Y, 0f);
+        var amb = Linear(atm.AmbientSky) * atm.AmbientIntensity;
+        var lit = sun + amb;
+        var shadowed = sun * 0.15f + amb * 0.45f;
+        static float G(float v) => MathF.Pow(Math.Clamp(v, 0f, 1f), 1f / 2.2f);
+        return new Vector3(G(shadowed.X / MathF.Max(lit.X, 1e-3f)), G(shadowed.Y / MathF.Max(lit.Y, 1e-3f)), G(shadowed.Z / MathF.Max(lit.Z, 1e-3f)));
+    }
+
+    private static Matrix4x4 BlobMatrix(in BlobShadow b)
+    {
+        float soft = MathF.Max(b.Softness, 0.02f);
+        var size = new Vector2(MathF.Max(b.Size.X, 0.01f), MathF.Max(b.Size.Y, 0.01f));
+        var m = Matrix4x4.CreateScale(size.X + soft, 1f, size.Y + soft)
+                * Matrix4x4.CreateRotationY(b.Rotation * MathF.PI / 180f)
+                * Matrix4x4.CreateTranslation(b.Center + new Vector3(0f, 0.015f, 0f));
+        m.M14 = size.X;
+        m.M24 = size.Y;
+        m.M34 = soft;
+        m.M44 = Math.Clamp(b.Opacity, 0f, 1f);
+        return Matrix4x4.Transpose(m);
+    }
+
+    private void BuildGroups(List<DrawItem> items)
+    {
+        foreach (var list in _groups.Values) list.Clear();
+        _groupOrder.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var m = it.Material;
+            if (m is null) continue;
+            if (m.Color.W <= 0f) continue;
+            bool patterned = m.Pattern != TexturePattern.None;
+            var key = new GroupKey(
+                it.Mesh.Value,
+                m.Pattern,
+                patterned ? m.Tiling : Vector2.One,
+                patterned ? m.TextureOffset : Vector2.Zero,
+                patterned ? m.EffectivePatternColor.AsVector3() : Vector3.Zero,
+                m.Unlit,
+                it.World.GetDeterminant() < 0f,
+                m.Color.W < 0.999f);
+            if (!_groups.TryGetValue(key, out var list))
+            {
+                list = new List<int>();
+                _groups[key] = list;
+            }
+            if (list.Count == 0) _groupOrder.Add(key);
+            list.Add(i);
+        }
+        // big surfaces (ground, road) last: props drawn first hide ground pixels from the costlier full passes
+        _groupOrder.Sort((a, b) => GroupExtent(a, items).CompareTo(GroupExtent(b, items)));
+    }
+
+    private float GroupExtent(GroupKey key, List<DrawItem> items)
+    {
+        var m = items[_groups[key][0]].World;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Max(sx, MathF.Max(sy, sz));
+    }
+
+    private int DrawGroup(GroupKey key, List<DrawItem> items)
+    {
+        var list = _groups[key];
+        if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh)) return 0;
+        EnsureInstances(list.Count);
+        for (int k = 0; k < list.Count; k++)
+        {
+            var it = items[list[k]];
+            var m = it.World;
+            var c = it.Material.Color;
+            m.M14 = c.X;
+            m.M24 = c.Y;
+            m.M34 = c.Z;
+            m.M44 = MathF.Round(Math.Clamp(it.Material.Gloss, 0f, 1f) * 255f) + 256f * MathF.Round(Math.Clamp(c.W, 0f, 1f) * 255f);
+            _instances[k] = Matrix4x4.Transpose(m);
+        }
+        SetInt(_lit, _lPattern, (int)key.Pattern);
+        SetInt(_lit, _lUnlit, key.Unlit ? 1 : 0);
+        SetVec2(_lit, _lTiling, key.Tiling);
+        SetVec2(_lit, _lOffset, key.Offset);
+        SetVec3(_lit, _lPatternColor, Linear(key.PatternColor));
+        // the view mirrors (camera +X is screen right), so outward faces wind clockwise on screen
+        Rlgl.SetCullFace(key.Mirrored ? CullBack : CullFront);
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _litMat, p, list.Count);
+        return 1;
+    }
+
+    private void EnsureInstances(int n)
+    {
+        if (_instances.Length < n) _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    private static void SetVec3(Shader s, int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetVec2(Shader s, int loc, Vector2 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
+    }
+
+    private static void SetVec4(Shader s, int loc, Vector4 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetInt(Shader s, int loc, int v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
+    }
+
+    // ---------------------------------------------------------------- UI
+
+    private static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255));
+
+    private static Rectangle ToRec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 24);
+
+    private static void RoundedRect(Rect r, float radius, Color c)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float minSide = MathF.Min(r.Width, r.Height);
+        radius = Math.Clamp(radius, 0f, minSide * 0.5f);
+        if (radius < 0.5f) Raylib.DrawRectangleRec(ToRec(r), c);
+        else Raylib.DrawRectangleRounded(ToRec(r), radius * 2f / minSide, Segments(radius), c);
+    }
+
+    private void DrawUi(UiList ui)
+    {
+        if (ui.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        _scissors.Clear();
+        var cmds = ui.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            var col = ToColor(c.Color);
+            switch (c.Kind)
+            {
+                case UiCommandKind.RoundedRect:
+                    RoundedRect(c.Rect, c.Radius, col);
+                    break;
+                case UiCommandKind.RoundedRectOutline:
+                {
+                    float t = MathF.Max(c.Thickness, 0.5f);
+                    var inner = c.Rect.Inflate(-t);
+                    if (inner.Width <= 0f || inner.Height <= 0f) { RoundedRect(c.Rect, c.Radius, col); break; }
+                    float minSide = MathF.Min(inner.Width, inner.Height);
+                    float r = Math.Clamp(c.Radius - t, 0f, minSide * 0.5f);
+                    Raylib.DrawRectangleRoundedLinesEx(ToRec(inner), r * 2f / minSide, Segments(c.Radius), t, col);
+                    break;
+                }
+                case UiCommandKind.SoftShadow:
+                {
+                    const int layers = 6;
+                    var layerCol = ToColor(c.Color with { W = c.Color.W / layers * 1.6f });
+                    for (int k = layers; k >= 1; k--)
+                    {
+                        float grow = c.Thickness * k / layers;
+                        RoundedRect(c.Rect.Inflate(grow - c.Thickness * 0.35f), c.Radius + grow, layerCol);
+                    }
+                    break;
+                }
+                case UiCommandKind.Circle:
+                    if (c.Radius > 0f) Raylib.DrawCircleSector(c.A, c.Radius, 0f, 360f, Math.Clamp((int)(c.Radius * 0.8f), 12, 72), col);
+                    break;
+                case UiCommandKind.Ring:
+                    if (c.Radius > 0f)
+                        Raylib.DrawRing(c.A, MathF.Max(c.Radius - c.Thickness, 0f), c.Radius, 0f, 360f,
+                            Math.Clamp((int)(c.Radius * 0.8f), 12, 72), col);
+                    break;
+                case UiCommandKind.Triangle:
+                {
+                    var (a, b, cc) = (c.A, c.B, c.C);
+                    if ((b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X) > 0f) (b, cc) = (cc, b);
+                    Raylib.DrawTriangle(a, b, cc, col);
+                    break;
+                }
+                case UiCommandKind.Line:
+                    Raylib.DrawLineEx(c.A, c.B, MathF.Max(c.Thickness, 0.5f), col);
+                    break;
+                case UiCommandKind.Image:
+                    DrawImage(c, col);
+                    break;
+                case UiCommandKind.Text:
+                    DrawText(c, col);
+                    break;
+                case UiCommandKind.PushScissor:
+                {
+                    var r = c.Rect;
+                    if (_scissors.Count > 0) r = Intersect(r, _scissors[^1]);
+                    _scissors.Add(r);
+                    ApplyScissor(r);
+                    break;
+                }
+                case UiCommandKind.PopScissor:
+                    if (_scissors.Count == 0) break;
+                    _scissors.RemoveAt(_scissors.Count - 1);
+                    if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
+                    else Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        if (_scissors.Count > 0) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void ApplyScissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max((int)MathF.Ceiling(r.Width), 0),
+            Math.Max((int)MathF.Ceiling(r.Height), 0));
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.Right, b.Right), btm = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x, y, MathF.Max(r - x, 0f), MathF.Max(btm - y, 0f));
+    }
+
+    private void DrawImage(in UiCommand c, Color col)
+    {
+        var r = c.Rect;
+        if (r.Width <= 0f || r.Height <= 0f || c.Fill <= 0f) return;
+        bool hasTex = TryGetSprite(c.Sprite, out var tex);
+        float tw = hasTex ? tex.Width : 1f, th = hasTex ? tex.Height : 1f;
+        float f = c.Fill;
+        switch (c.FillMethod)
+        {
+            case FillMethod.Radial360 when f < 1f:
+                DrawRadial(r, hasTex ? tex.Id : Rlgl.GetTextureIdDefault(), f, c.FillOrigin, col);
+                return;
+            case FillMethod.Horizontal when f < 1f:
+            {
+                bool fromRight = c.FillOrigin >= 0.5f;
+                var dst = fromRight ? new Rect(r.Right - r.Width * f, r.Y, r.Width * f, r.Height) : r with { Width = r.Width * f };
+                var src = fromRight ? new Rectangle(tw * (1f - f), 0f, tw * f, th) : new Rectangle(0f, 0f, tw * f, th);
+                Blit(hasTex, tex, src, dst, col);
+                return;
+            }
+            case FillMethod.Vertical when f < 1f:
+            {
+                bool fromTop = c.FillOrigin >= 0.5f;
+                var dst = fromTop ? r with { Height = r.Height * f } : new Rect(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f);
+                var src = fromTop ? new Rectangle(0f, 0f, tw, th * f) : new Rectangle(0f, th * (1f - f), tw, th * f);
+                Blit(hasTex, tex, src, dst, col);
+                return;
+            }
+            default:
+                Blit(hasTex, tex, new Rectangle(0f, 0f, tw, th), r, col);
+                return;
+        }
+    }
+
+    private static void Blit(bool hasTex, Texture2D tex, Rectangle src, Rect dst, Color col)
+    {
+        if (hasTex) Raylib.DrawTexturePro(tex, src, ToRec(dst), Vector2.Zero, 0f, col);
+        else Raylib.DrawRectangleRec(ToRec(dst), col);
+    }
+
+    /// <summary>A clockwise pie of the rect's picture, starting at <paramref name="startDeg"/> clockwise from 12 o'clock.</summary>
+    private static void DrawRadial(Rect r, uint texId, float fill, float startDeg, Color col)
+    {
+        const int steps = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(steps * fill));
+        var centre = r.Center;
+        float start = startDeg * MathF.PI / 180f, sweep = fill * MathF.Tau;
+        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector2 Edge(float ang, out Vector2 uv)
+        {
+            // a ray from the centre clipped to the rect edge
+            var d = new Vector2(MathF.Sin(ang), -MathF.Cos(ang));
+            float sx = MathF.Abs(d.X) > 1e-6f ? r.Width * 0.5f / MathF.Abs(d.X) : float.MaxValue;
+            float sy = MathF.Abs(d.Y) > 1e-6f ? r.Height * 0.5f / MathF.Abs(d.Y) : float.MaxValue;
+            var p = centre + d * MathF.Min(sx, sy);
+            uv = new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+            return p;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = start + sweep * i / n, a1 = start + sweep * (i + 1) / n;
+            var p0 = Edge(a0, out var uv0);
+            var p1 = Edge(a1, out var uv1);
+            // segments never span a corner at 48 steps? they may: split at the middle for safety
+            var pm = Edge((a0 + a1) * 0.5f, out var uvm);
+            Vtx(centre, new Vector2(0.5f, 0.5f)); Vtx(pm, uvm); Vtx(p0, uv0);
+            Vtx(centre, new Vector2(0.5f, 0.5f)); Vtx(p1, uv1); Vtx(pm, uvm);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        static void Vtx(Vector2 p, Vector2 uv)
+        {
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private static void DrawText(in UiCommand c, Color col)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.SizePx <= 0f) return;
+        var font = FontSet.Get(c.Font);
+        float size = c.SizePx;
+        float spacing = FontSet.Spacing(c.Font, size, c.Tracking);
+        var lines = c.Wrap ? FontSet.Wrap(c.Text, size, c.Font, c.Rect.Width, c.Tracking) : [.. c.Text.Split('\n')];
+        float lineH = size * FontSet.LineHeightEm;
+        float total = size + (lines.Count - 1) * lineH;
+        float y = c.VAlign switch
+        {
+            VAlign.Top => c.Rect.Y,
+            VAlign.Bottom => c.Rect.Bottom - total,
+            _ => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
+        };
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                float w = FontSet.MeasureLine(line, size, c.Font, c.Tracking);
+                float x = c.HAlign switch
+                {
+                    HAlign.Left => c.Rect.X,
+                    HAlign.Right => c.Rect.Right - w,
+                    _ => c.Rect.X + (c.Rect.Width - w) * 0.5f,
+                };
+                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, col);
+            }
+            y += lineH;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Groundwork.Platform.Rendering;
+
+/// <summary>
+/// The game window. Open it only after <see cref="DisplayCheck.CanOpenDisplay"/> said yes (Open checks again
+/// and throws instead of crashing). Esc never closes it; F11 toggles fullscreen when <see cref="HandleF11"/> is set.
+/// </summary>
+public sealed class RaylibWindow
+{
+    private bool _open;
+    private int _windowedW, _windowedH;
+
+    /// <summary>Called just before the window closes, while GPU resources can still be released.</summary>
+    public event Action? Closing;
+
+    public bool IsOpen => _open;
+    public bool HandleF11 { get; set; } = true;
+    public int Width => _open ? Raylib.GetScreenWidth() : 0;
+    public int Height => _open ? Raylib.GetScreenHeight() : 0;
+    public bool IsFullscreen => _open && Raylib.IsWindowFullscreen();
+
+    /// <summary>True once the user asked to close the window (title-bar button, Alt+F4).</summary>
+    public bool ShouldClose
+    {
+        get
+        {
+            if (!_open) return true;
+            if (HandleF11 && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            return Raylib.WindowShouldClose();
+        }
+    }
+
+    /// <param name="targetFps">0 = uncapped.</param>
+    public void Open(int width, int height, string title, bool resizable = true, int targetFps = 60, bool msaa = true)
+    {
+        if (_open) throw new InvalidOperationException("The window is already open.");
+        if (!DisplayCheck.CanOpenDisplay(out var reason))
+            throw new InvalidOperationException("Cannot open a window: " + reason);
+        var flags = ConfigFlags.VSyncHint;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(width, 64), Math.Max(height, 64), title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 driver?).");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+        _windowedW = width;
+        _windowedH = height;
+    }
+
+    public void SetTargetFps(int fps)
+    {
+        if (_open) Raylib.SetTargetFPS(Math.Max(fps, 0));
+    }
+
+    /// <summary>Switches between a window and borderless fullscreen on the current monitor.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open) return;
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedW = Raylib.GetScreenWidth();
+            _windowedH = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedW, _windowedH);
+        }
+    }
+
+    /// <summary>Saves what is on screen now (call after a frame was drawn) as a PNG at exactly this path.</summary>
+    public bool SaveScreenshot(string fullPath, out string error)
+    {
+        error = "";
+        if (!_open) { error = "no window is open"; return false; }
+        try
+        {
+            var full = Path.GetFullPath(fullPath);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(img, full)) { error = "could not write " + full; return false; }
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    public bool SaveScreenshot(string fullPath) => SaveScreenshot(fullPath, out _);
+
+    public void Close()
+    {
+        if (!_open) return;
+        try { Closing?.Invoke(); }
+        finally
+        {
+            Raylib.CloseWindow();
+            _open = false;
+        }
+    }
+}

@@ -1,0 +1,228 @@
+namespace Groundwork.Platform.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's passes.</summary>
+internal static class Shaders
+{
+    private const string Common = """
+        uniform vec3 camPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;      // linear, times intensity
+        uniform vec3 sunTint;       // linear, for the sky disc and glow
+        uniform vec3 skyZenith;     // linear
+        uniform vec3 skyHorizon;    // linear
+        uniform vec2 fogParams;     // density, start distance
+        uniform vec2 resolution;    // framebuffer size in pixels
+        uniform vec4 vignette;      // sRGB colour, strength (0 = off)
+
+        vec3 skyColor(vec3 dir) {
+            float t = pow(max(dir.y, 0.0), 0.55);
+            vec3 c = mix(skyHorizon, skyZenith, t);
+            // s^n as exp(n (s - 1)): the same curve near the sun, far cheaper than pow on software GL
+            float s = dot(dir, sunDir) - 1.0;
+            c += sunTint * (exp(900.0 * s) * 3.0 + exp(24.0 * s) * 0.18);
+            return c;
+        }
+
+        vec3 fogColor(vec3 viewDir) {
+            vec3 level = vec3(viewDir.x, 0.0, viewDir.z);
+            float l = length(level);
+            return skyColor(l > 1e-4 ? level / l : vec3(0.0, 0.0, 1.0));
+        }
+
+        float fogAmount(float dist) {
+            return 1.0 - exp(-fogParams.x * max(dist - fogParams.y, 0.0));
+        }
+
+        vec3 toneAndGamma(vec3 c) {
+            float m = max(c.r, max(c.g, c.b));
+            if (m > 0.8) {
+                float k = 0.8 + 0.2 * (1.0 - exp(-(m - 0.8) / 0.2));
+                c *= k / m;
+            }
+            return pow(clamp(c, 0.0, 1.0), vec3(1.0 / 2.2));
+        }
+
+        """;
+
+    private const string VignetteFn = """
+        vec3 applyVignette(vec3 c) {
+            if (vignette.a <= 0.0) return c;
+            vec2 uv = gl_FragCoord.xy / resolution;
+            float aspect = resolution.x / resolution.y;
+            float r = length(vec2((uv.x - 0.5) * aspect, uv.y - 0.5)) / (0.5 * length(vec2(aspect, 1.0))); // 1 at the corners
+            return mix(c, vignette.rgb, vignette.a * smoothstep(0.45, 1.15, r));
+        }
+        """;
+
+    /// <summary>Instanced lit meshes. Per instance: the model matrix with sRGB colour in the spare row and gloss/alpha packed in the last slot.</summary>
+    public static readonly string LitVertex = "#version 330\n" + Common + """
+
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvTiling;
+        uniform vec2 uvOffset;
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec3 fragAlbedo;
+        out vec2 fragGlossAlpha;
+        out vec4 fragFog;
+        void main() {
+            vec4 c0 = instanceTransform[0];
+            vec4 c1 = instanceTransform[1];
+            vec4 c2 = instanceTransform[2];
+            vec4 c3 = instanceTransform[3];
+            mat4 model = mat4(vec4(c0.xyz, 0.0), vec4(c1.xyz, 0.0), vec4(c2.xyz, 0.0), vec4(c3.xyz, 1.0));
+            fragAlbedo = pow(max(vec3(c0.w, c1.w, c2.w), vec3(0.0)), vec3(2.2));
+            float glossAlpha = c3.w;
+            float a = floor(glossAlpha / 256.0);
+            fragGlossAlpha = vec2((glossAlpha - a * 256.0) / 255.0, a / 255.0);
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            fragWorld = wp.xyz;
+            fragUv = vertexTexCoord * uvTiling + uvOffset;
+            vec3 toEye = camPos - wp.xyz;
+            float dist = length(toEye);
+            fragFog = vec4(fogColor(-toEye / max(dist, 1e-4)), fogAmount(dist));
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public static readonly string LitFragment = "#version 330\n" + Common + VignetteFn + """
+
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec3 fragAlbedo;
+        in vec2 fragGlossAlpha;
+        in vec4 fragFog;
+        uniform vec3 ambSky;        // linear, times intensity
+        uniform vec3 ambGround;
+        uniform vec2 groundDark;    // factor at y = 0, height where it reaches 1
+        uniform int pattern;
+        uniform vec3 patternColor;  // linear
+        uniform int unlit;
+        out vec4 finalColor;
+
+        float band(float x, float width) {
+            float f = fract(x);
+            float w = clamp(fwidth(x), 1e-4, 0.25);
+            return 1.0 - smoothstep(width - w, width + w, f);
+        }
+
+        float hash(vec2 p) {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
+
+        float valueNoise(vec2 p) {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(i), b = hash(i + vec2(1.0, 0.0)), c = hash(i + vec2(0.0, 1.0)), d = hash(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float patternMix(vec2 uv) {
+            if (pattern == 1) { return mod(floor(uv.x) + floor(uv.y), 2.0); }
+            if (pattern == 2) { return valueNoise(uv * 4.0); }
+            if (pattern == 3) { return band(uv.x, 0.5); }
+            if (pattern == 4) {
+                float row = floor(uv.y * 2.0);
+                float bu = uv.x + 0.5 * mod(row, 2.0);
+                return max(band(bu, 0.06), band(uv.y * 2.0, 0.12));
+            }
+            if (pattern == 5) { return band(uv.x, 0.3); }
+            if (pattern == 6) { return band((uv.x + uv.y) * 0.5, 0.5); }
+            return 0.0;
+        }
+
+        void main() {
+            vec3 albedo = fragAlbedo;
+            if (pattern != 0) albedo = mix(albedo, patternColor, clamp(patternMix(fragUv), 0.0, 1.0));
+            vec3 V = normalize(camPos - fragWorld);
+            vec3 color;
+            if (unlit != 0) {
+                color = albedo;
+            } else {
+                vec3 N = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+                if (dot(N, V) < 0.0) N = -N;
+                float ndl = max(dot(N, sunDir), 0.0);
+                vec3 hemi = mix(ambGround, ambSky, N.y * 0.5 + 0.5);
+                float h = clamp(fragWorld.y / max(groundDark.y, 1e-3), 0.0, 1.0);
+                float dark = mix(1.0, mix(groundDark.x, 1.0, h), 1.0 - max(N.y, 0.0));
+                vec3 H = normalize(sunDir + V);
+                float nh = max(dot(N, H), 0.0);
+                float n2 = nh * nh, n4 = n2 * n2, n8 = n4 * n4, n16 = n8 * n8;
+                float spec = ndl > 0.0 ? n16 * n16 * n16 * 0.6 * fragGlossAlpha.x : 0.0; // (N.H)^48
+                color = albedo * (sunColor * ndl + hemi) * dark + sunColor * spec;
+            }
+            color = mix(color, fragFog.rgb, fragFog.a);
+            finalColor = vec4(applyVignette(toneAndGamma(color)), fragGlossAlpha.y);
+        }
+        """;
+
+    /// <summary>Soft rounded-rect ground shadows, instanced on the unit plane. Per instance: size x/z, softness, opacity.</summary>
+    public const string BlobVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragLocal;
+        out vec4 fragBlob;
+        out vec3 fragWorld;
+        void main() {
+            vec4 c0 = instanceTransform[0];
+            vec4 c1 = instanceTransform[1];
+            vec4 c2 = instanceTransform[2];
+            vec4 c3 = instanceTransform[3];
+            mat4 model = mat4(vec4(c0.xyz, 0.0), vec4(c1.xyz, 0.0), vec4(c2.xyz, 0.0), vec4(c3.xyz, 1.0));
+            fragBlob = vec4(c0.w, c1.w, c2.w, c3.w);
+            fragLocal = (vertexTexCoord - 0.5) * (fragBlob.xy + vec2(fragBlob.z));
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            fragWorld = wp.xyz;
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public static readonly string BlobFragment = "#version 330\n" + Common + """
+
+        in vec2 fragLocal;
+        in vec4 fragBlob;
+        in vec3 fragWorld;
+        uniform vec3 shadeColor;   // framebuffer multiplier under a full shadow
+        out vec4 finalColor;
+        void main() {
+            vec2 halfSize = fragBlob.xy * 0.5;
+            float r = min(halfSize.x, halfSize.y) * 0.7;
+            vec2 q = abs(fragLocal) - (halfSize - vec2(r));
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            float soft = max(fragBlob.z, 0.02);
+            float o = 1.0 - smoothstep(-soft * 0.5, soft * 0.5, d);
+            o *= fragBlob.w * (1.0 - fogAmount(length(camPos - fragWorld)));
+            finalColor = vec4(shadeColor * o, o);
+        }
+        """;
+
+    /// <summary>A full-screen quad at the far plane: drawn after opaque meshes, it only fills pixels nothing covered.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        """;
+
+    public static readonly string SkyFragment = "#version 330\n" + Common + VignetteFn + """
+
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camFwd;
+        uniform vec2 tanHalf;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camFwd + camRight * (ndc.x * tanHalf.x) + camUp * (ndc.y * tanHalf.y));
+            finalColor = vec4(applyVignette(toneAndGamma(skyColor(dir))), 1.0);
+        }
+        """;
+}
