@@ -1,0 +1,130 @@
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Platform.Input;
+
+/// <summary>
+/// The control set of one panel (a machine's sticks and buttons): key and gamepad bindings for named axes
+/// and buttons. Put it on the panel object; while the group is not active and enabled, nothing under it
+/// (its bindings, joysticks and hold buttons) publishes anything, so its axes read 0.
+/// </summary>
+public sealed class ControlGroup : Behaviour
+{
+    public string groupName = "";
+
+    internal readonly List<(string axis, Key negative, Key positive)> keyAxes = new();
+    internal readonly List<(string axis, GamepadAxis stick, bool invert)> stickAxes = new();
+    internal readonly List<(string axis, GamepadButton negative, GamepadButton positive)> padAxes = new();
+    internal readonly List<(string button, Key key)> keyButtons = new();
+    internal readonly List<(string button, GamepadButton pad)> padButtons = new();
+
+    /// <summary>negativeKey gives −1, positiveKey +1, both 0. Key.Null leaves that side unbound.</summary>
+    public ControlGroup Bind(string axis, Key negativeKey, Key positiveKey) { keyAxes.Add((axis, negativeKey, positiveKey)); return this; }
+    /// <summary>A gamepad stick axis: dead zone 0.1, full (exactly ±1) from 0.9 on. invert flips the sign (sticks read Y down).</summary>
+    public ControlGroup BindStick(string axis, GamepadAxis stick, bool invert = false) { stickAxes.Add((axis, stick, invert)); return this; }
+    public ControlGroup BindPad(string axis, GamepadButton negative, GamepadButton positive) { padAxes.Add((axis, negative, positive)); return this; }
+    /// <summary>A named button held with a key (an on-screen hold button of that name does the same).</summary>
+    public ControlGroup BindButton(string button, Key key) { keyButtons.Add((button, key)); return this; }
+    public ControlGroup BindButton(string button, GamepadButton pad) { padButtons.Add((button, pad)); return this; }
+
+    internal static bool Allows(Component c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+            foreach (var g in t.gameObject.GetComponents<ControlGroup>())
+                if (!g.isActiveAndEnabled) return false;
+        return true;
+    }
+
+    protected internal override void OnEnable() => ControlAxes.Register(this);
+    protected internal override void OnDisable() => ControlAxes.Unregister(this);
+}
+
+/// <summary>Anything on screen that publishes named axes or buttons (joysticks, hold buttons).</summary>
+internal interface IAxisSource
+{
+    /// <summary>Adds this source's share of the axis; true when it publishes that axis at all.</summary>
+    void AddAxis(string axis, ref float sum);
+    bool HoldsButton(string button);
+}
+
+/// <summary>
+/// Named axes in −1..1 and named buttons, from on-screen joysticks and hold buttons, keys, the gamepad and
+/// injected values (those hold until set again). The sources add up and the sum is clamped, so a full stick
+/// or a key gives exactly ±1 and opposite keys cancel.
+/// </summary>
+public static class ControlAxes
+{
+    sealed class State
+    {
+        public readonly List<ControlGroup> groups = new();
+        public readonly List<IAxisSource> sources = new();
+        public HashSet<string> buttonsHeld = new(StringComparer.Ordinal), buttonsPrev = new(StringComparer.Ordinal);
+    }
+
+    static World? stateWorld;
+    static State? state;
+
+    static State S
+    {
+        get
+        {
+            if (!ReferenceEquals(stateWorld, World.Current) || state == null) { state = new State(); stateWorld = World.Current; }
+            return state;
+        }
+    }
+
+    internal static void Register(ControlGroup g) { if (!S.groups.Contains(g)) S.groups.Add(g); }
+    internal static void Unregister(ControlGroup g) => S.groups.Remove(g);
+    internal static void Register(IAxisSource s) { if (!S.sources.Contains(s)) S.sources.Add(s); }
+    internal static void Unregister(IAxisSource s) => S.sources.Remove(s);
+
+    public const float StickDeadZone = 0.1f, StickFull = 0.9f;
+
+    /// <summary>A stick reading shaped for play: 0 inside the dead zone, exactly ±1 from <see cref="StickFull"/> on.</summary>
+    public static float ShapeStick(float raw)
+    {
+        if (!float.IsFinite(raw)) return 0f;
+        float a = MathF.Abs(raw);
+        if (a <= StickDeadZone) return 0f;
+        if (a >= StickFull) return MathF.Sign(raw);
+        return MathF.Sign(raw) * (a - StickDeadZone) / (StickFull - StickDeadZone);
+    }
+
+    public static float GetAxis(string name)
+    {
+        var feed = InputFeed.Current.Ready();
+        float sum = 0f;
+        foreach (var g in S.groups)
+        {
+            if (!g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            foreach (var (axis, neg, pos) in g.keyAxes)
+                if (axis == name) sum += (pos != Key.Null && feed.KeyHeld(pos) ? 1f : 0f) - (neg != Key.Null && feed.KeyHeld(neg) ? 1f : 0f);
+            foreach (var (axis, stick, invert) in g.stickAxes)
+                if (axis == name) sum += ShapeStick(feed.PadAxis(stick)) * (invert ? -1f : 1f);
+            foreach (var (axis, neg, pos) in g.padAxes)
+                if (axis == name) sum += (feed.PadHeld(pos) ? 1f : 0f) - (feed.PadHeld(neg) ? 1f : 0f);
+        }
+        foreach (var s in S.sources) s.AddAxis(name, ref sum);
+        if (feed.TryInjectedAxis(name, out var v)) sum += v;
+        return Math.Clamp(sum, -1f, 1f);
+    }
+
+    public static bool GetButton(string name) { InputFeed.Current.Ready(); return S.buttonsHeld.Contains(name); }
+    public static bool GetButtonDown(string name) { InputFeed.Current.Ready(); return S.buttonsHeld.Contains(name) && !S.buttonsPrev.Contains(name); }
+    public static bool GetButtonUp(string name) { InputFeed.Current.Ready(); return !S.buttonsHeld.Contains(name) && S.buttonsPrev.Contains(name); }
+
+    /// <summary>Once per frame, after the pointers were routed: which named buttons are held now.</summary>
+    internal static void UpdateButtons(InputFeed feed)
+    {
+        var s = S;
+        (s.buttonsPrev, s.buttonsHeld) = (s.buttonsHeld, s.buttonsPrev);
+        s.buttonsHeld.Clear();
+        foreach (var g in s.groups)
+        {
+            if (!g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            foreach (var (button, key) in g.keyButtons) if (feed.KeyHeld(key)) s.buttonsHeld.Add(button);
+            foreach (var (button, pad) in g.padButtons) if (feed.PadHeld(pad)) s.buttonsHeld.Add(button);
+        }
+        foreach (var src in s.sources.ToArray())
+            if (src is HoldButton hb) hb.UpdateHold(feed, s.buttonsHeld);
+    }
+}

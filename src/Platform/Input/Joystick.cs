@@ -1,0 +1,175 @@
+using System.Numerics;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Platform.Input;
+
+/// <summary>
+/// An on-screen stick: a ring of Ø264 reference pixels with a Ø108 knob. A pointer that goes down inside the
+/// ring drags the knob; the offset from the centre over the ring's radius is the value (a pointer past the rim
+/// counts as full, so straight along an axis reads exactly ±1). Let go, it reads 0.
+/// It publishes <see cref="horizontalAxis"/> (right +) and <see cref="verticalAxis"/> (up +).
+/// </summary>
+public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitArea, IAxisSource
+{
+    public const float RingDiameter = 264f, KnobDiameter = 108f;
+
+    public string horizontalAxis = "Horizontal";
+    public string verticalAxis = "Vertical";
+    /// <summary>How far the knob travels for a full value, reference pixels (the ring's radius by default).</summary>
+    public float travel = RingDiameter * 0.5f;
+
+    public Vector4 ringFill = ColorUtil.FromHex("#1C2733", 0.47f);
+    public Vector4 rimColor = new(1, 1, 1, 0.43f);
+    public Vector4 guideColor = new(1, 1, 1, 0.16f);
+    public Vector4 chevronColor = new(1, 1, 1, 0.55f);
+    public Vector4 knobColor = ColorUtil.FromHex("#FFC526");
+    public Vector4 knobCentre = ColorUtil.FromHex("#FFD452");
+    public Vector4 knobUnderside = ColorUtil.FromHex("#D08F00");
+
+    /// <summary>x right, y up, each −1..1, inside the unit circle.</summary>
+    public Vector2 value { get; private set; }
+    public bool isHeld => pointer >= 0;
+    int pointer = -1;
+
+    protected internal override void Awake()
+    {
+        var r = UIRect.Of(gameObject);
+        if (r.sizeDelta == new Vector2(100, 100)) r.sizeDelta = new Vector2(RingDiameter);
+    }
+
+    protected internal override void OnEnable() => ControlAxes.Register(this);
+    protected internal override void OnDisable()
+    {
+        ControlAxes.Unregister(this);
+        OnPointerCancel();
+    }
+
+    public bool RaycastHit(Rect rect, Vector2 point)
+    {
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        return Vector2.DistanceSquared(point, rect.Center) <= radius * radius;
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!e.interactable) return;
+        pointer = e.pointerId;
+        Follow(e);
+    }
+
+    public void OnPointerDrag(PointerEventData e) { if (e.pointerId == pointer) Follow(e); }
+
+    public void OnPointerUp(PointerEventData e) { if (e.pointerId == pointer) OnPointerCancel(); }
+
+    public void OnPointerCancel() { pointer = -1; value = Vector2.Zero; }
+
+    void Follow(PointerEventData e)
+    {
+        float t = travel * e.scale;
+        if (t <= 0) { value = Vector2.Zero; return; }
+        var d = (e.position - e.rect.Center) / t;
+        d.Y = -d.Y;
+        float len = d.Length();
+        if (len > 1f) d /= len;
+        value = new Vector2(Snap(d.X), Snap(d.Y));
+    }
+
+    static float Snap(float v) => MathF.Abs(v) >= 0.9999f ? MathF.Sign(v) : MathF.Abs(v) < 1e-6f ? 0f : v;
+
+    void IAxisSource.AddAxis(string axis, ref float sum)
+    {
+        if (!isActiveAndEnabled || !ControlGroup.Allows(this)) return;
+        if (axis == horizontalAxis) sum += value.X;
+        if (axis == verticalAxis) sum += value.Y;
+    }
+
+    bool IAxisSource.HoldsButton(string button) => false;
+
+    public void Paint(in UiPaint p)
+    {
+        var c = p.Rect.Center;
+        float s = p.Scale;
+        float R = MathF.Min(p.Rect.Width, p.Rect.Height) * 0.5f;
+        var list = p.List;
+        list.Circle(c, R, p.Apply(ringFill, Vector4.One));
+        list.Ring(c, R, 3f * s, p.Apply(rimColor, Vector4.One));
+        list.Ring(c, R * 0.52f, 1.5f * s, p.Apply(guideColor, Vector4.One));
+        float cr = R * 0.59f, cw = 9f * s, ch = 7f * s;
+        var col = p.Apply(chevronColor, Vector4.One);
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(1, 0), 2 => new Vector2(0, 1), _ => new Vector2(-1, 0) };
+            var side = new Vector2(-dir.Y, dir.X);
+            var tip = c + dir * (cr + ch);
+            var baseMid = c + dir * cr;
+            list.Triangle(tip, baseMid + side * cw, baseMid - side * cw, col);
+        }
+        var knob = c + new Vector2(value.X, -value.Y) * travel * s;
+        float kr = KnobDiameter * 0.5f * s;
+        list.Circle(knob + new Vector2(0, 4f * s), kr, p.Apply(knobUnderside, Vector4.One));
+        list.Circle(knob, kr, p.Apply(knobColor, Vector4.One));
+        list.Circle(knob, kr * 0.78f, p.Apply(knobCentre, Vector4.One));
+    }
+}
+
+/// <summary>
+/// An on-screen button held down for as long as the pointer (or its key) stays on it: pedals, crane up/down.
+/// While held it publishes <see cref="value"/> on <see cref="axis"/> (when set) and holds the named button
+/// <see cref="buttonName"/> (the object's name when empty); onPress and onRelease fire on the changes.
+/// </summary>
+public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
+{
+    public string? axis;
+    public float value = 1f;
+    public string buttonName = "";
+    /// <summary>A key that holds the button too (Key.Null: none).</summary>
+    public Key key = Key.Null;
+    public readonly ButtonEvent onPress = new(), onRelease = new();
+
+    public bool isHeld { get; private set; }
+    int pointer = -1;
+    bool pointerHeld;
+
+    public string effectiveButtonName => string.IsNullOrEmpty(buttonName) ? gameObject.name : buttonName;
+
+    protected internal override void OnEnable() => ControlAxes.Register(this);
+    protected internal override void OnDisable()
+    {
+        ControlAxes.Unregister(this);
+        pointer = -1;
+        pointerHeld = false;
+        if (isHeld) { isHeld = false; onRelease.Invoke(); }
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!e.interactable || pointerHeld) return;
+        pointer = e.pointerId;
+        pointerHeld = true;
+    }
+
+    public void OnPointerDrag(PointerEventData e) { }
+    public void OnPointerUp(PointerEventData e) { if (e.pointerId == pointer) OnPointerCancel(); }
+    public void OnPointerCancel() { pointer = -1; pointerHeld = false; }
+
+    internal void UpdateHold(InputFeed feed, HashSet<string> buttonsHeld)
+    {
+        bool allowed = isActiveAndEnabled && ControlGroup.Allows(this);
+        bool now = allowed && (pointerHeld || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
+        if (now != isHeld)
+        {
+            isHeld = now;
+            if (now) onPress.Invoke(); else onRelease.Invoke();
+        }
+        if (now) buttonsHeld.Add(effectiveButtonName);
+    }
+
+    void IAxisSource.AddAxis(string name, ref float sum)
+    {
+        if (isHeld && !string.IsNullOrEmpty(axis) && axis == name && isActiveAndEnabled) sum += value;
+    }
+
+    bool IAxisSource.HoldsButton(string button) => isHeld && button == effectiveButtonName;
+}
