@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Graphics;
 
@@ -41,17 +42,14 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world) => CameraMath.WorldToScreenPoint(View(), world, Screen.width, Screen.height);
 }
 
-/// <summary>The window's size in pixels (the host keeps it current; headless runs use 1280x720).</summary>
-public static class Screen
+/// <summary>The screen sleep timeout: a desktop never dims for a game, so setting it is only logged.</summary>
+public static class SleepTimeout
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
-    /// <summary>Screen sleep timeout: the desktop has none; setting it is only logged.</summary>
-    public static int sleepTimeout
-    {
-        get => sleep;
-        set { sleep = value; Log.Write($"screen sleep timeout {(value < 0 ? "never sleep" : value + " s")}"); }
-    }
-    static int sleep;
     public const int NeverSleep = -1;
+    static int value;
+    public static int Value
+    {
+        get => value;
+        set { SleepTimeout.value = value; Log.Write($"screen sleep timeout {(value < 0 ? "never sleep" : value + " s")}"); }
+    }
 }

@@ -2,6 +2,7 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Hosting;
 
@@ -35,8 +36,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
         }
         renderer = new RaylibRenderer(window) { Log = Log.Write };
         input = new RaylibInput(window);
-        Screen.width = window.Width;
-        Screen.height = window.Height;
+        Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();
         return true;
     }
@@ -45,8 +45,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
     {
         if (input == null) return;
         var raw = input.Poll();
-        Screen.width = Math.Max(1, window.Width);
-        Screen.height = Math.Max(1, window.Height);
+        Screen.SetSize(window.Width, window.Height);
         InputSink?.Invoke(raw);
     }
 
