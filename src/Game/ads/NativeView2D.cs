@@ -1,0 +1,282 @@
+using System.Globalization;
+using Groundwork.Platform.Ads;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Ads;
+
+/// <summary>
+/// The interface layouts of a native ad: an app-install layout and a content layout, each filled
+/// from an ad's assets, registered with the ad and then shown.
+/// </summary>
+public abstract class NativeView2D : MonoBehaviour
+{
+    public GameObject? AppInstallParentObject;
+    public Image? AppInstallAdchoicesLogo;
+    public List<GameObject> appInstallImages = new();
+    public Image? AppInstallIcon;
+    public Text? AppInstallHeadLineText, AppInstallBodyText, AppInstallPrice, AppInstallCallToAction, AppInstallStore;
+    public GameObject? ContentParentObject;
+    public Image? ContentAdAdchoicesLogo;
+    public List<GameObject> contentAdImages = new();
+    public Text? ContentAdHeadingText, ContentAdAdvertiserText, ContentAdBodyText, ContentAdCalltoActionText;
+    public NativeAppInstallAd? appInstallAd;
+    public NativeContentAd? contentAd;
+
+    static string Now() => Time.realtimeSinceStartup.ToString(CultureInfo.InvariantCulture);
+
+    static void SetText(Text? t, string value) { if (t != null) t.text = value; }
+
+    static void SetPicture(Image? img, AdTexture? tex) { if (img != null && tex != null) img.sprite = tex.SpriteName; }
+
+    /// <summary>Puts image i of the ad into slot i, for as many slots and images as there are.</summary>
+    protected static void FillSlots(string prefix, List<GameObject> slots, List<AdTexture>? images)
+    {
+        if (images == null) return;
+        for (int i = 0; i < slots.Count && i < images.Count; i++)
+        {
+            var img = slots[i]?.GetComponent<Image>();
+            if (img == null) continue;
+            int sw = 0, sh = 0;
+            if (img.sprite != null && SpriteLibrary.TryGet(img.sprite, out var id)) SpriteLibrary.TryGetSize(id, out sw, out sh);
+            Log.Write(prefix + i + "] Width: " + sw + " Height: " + sh + "  = getImage Width: " + images[i].width + "  height: " + images[i].height);
+            img.sprite = images[i].SpriteName;
+        }
+    }
+
+    protected void FillAppInstall(NativeAppInstallAd ad, AdTexture? icon, AdTexture? choices, Func<List<AdTexture>> images)
+    {
+        SetPicture(AppInstallIcon, icon);
+        SetPicture(AppInstallAdchoicesLogo, choices);
+        Log.Write("Before" + Now());
+        var list = images();
+        Log.Write("After" + Now());
+        FillSlots("AppInstall Image [", appInstallImages, list);
+        ad.RegisterIconImageGameObject(AppInstallIcon?.gameObject);
+        Log.Write("registering appinstall");
+        ad.RegisterAdChoicesLogoGameObject(AppInstallAdchoicesLogo?.gameObject);
+        ad.RegisterImageGameObjects(appInstallImages);
+        SetText(AppInstallHeadLineText, NativeText.Headline(ad.GetHeadlineText()));
+        SetText(AppInstallBodyText, NativeText.Body(ad.GetBodyText()));
+        SetText(AppInstallPrice, ad.GetPrice());
+        SetText(AppInstallStore, ad.GetStore());
+        SetText(AppInstallCallToAction, ad.GetCallToActionText());
+        ad.RegisterHeadlineTextGameObject(AppInstallHeadLineText?.gameObject);
+        ad.RegisterBodyTextGameObject(AppInstallBodyText?.gameObject);
+        ad.RegisterPriceGameObject(AppInstallPrice?.gameObject);
+        ad.RegisterStoreGameObject(AppInstallStore?.gameObject);
+        ad.RegisterCallToActionGameObject(AppInstallCallToAction?.gameObject);
+        Log.Write("Registered appinstall");
+        AppInstallParentObject?.SetActive(true);
+    }
+
+    protected void FillContent(NativeContentAd ad, AdTexture? choices, string cta, string body, string headline, string advertiser, Func<List<AdTexture>> images)
+    {
+        Log.Write("Before" + Now());
+        var list = images();
+        Log.Write("After" + Now());
+        Log.Write(list.Count.ToString(CultureInfo.InvariantCulture));
+        SetPicture(ContentAdAdchoicesLogo, choices);
+        SetText(ContentAdCalltoActionText, cta);
+        SetText(ContentAdBodyText, NativeText.Body(body));
+        SetText(ContentAdHeadingText, NativeText.Headline(headline));
+        SetText(ContentAdAdvertiserText, NativeText.Advertiser(advertiser));
+        Log.Write("downloading content ad");
+        list = images();
+        Log.Write("downloaded main image");
+        FillSlots("ContentAd Image [", contentAdImages, list);
+        Log.Write("registering content ad");
+        ad.RegisterImageGameObjects(contentAdImages);
+        ad.RegisterCallToActionGameObject(ContentAdCalltoActionText?.gameObject);
+        ad.RegisterHeadlineTextGameObject(ContentAdHeadingText?.gameObject);
+        ad.RegisterBodyTextGameObject(ContentAdBodyText?.gameObject);
+        ad.RegisterAdChoicesLogoGameObject(ContentAdAdchoicesLogo?.gameObject);
+        ad.RegisterAdvertiserTextGameObject(ContentAdAdvertiserText?.gameObject);
+        Log.Write("Registered content ad");
+        ContentParentObject?.SetActive(true);
+    }
+
+    protected void HideLayouts()
+    {
+        AppInstallParentObject?.SetActive(false);
+        ContentParentObject?.SetActive(false);
+    }
+}
+
+/// <summary>A native ad view fed by the ad mediator: it takes one ready ad, app-install first, and keeps it.</summary>
+public sealed class AdmobNativeAdvancedLoader : NativeView2D
+{
+    public bool ShowStatus;
+
+    protected internal override void Start() => HideLayouts();
+
+    protected internal override void Update()
+    {
+        var sdk = KorviSdk.Instance;
+        if (sdk == null) return;
+        if (sdk.NativeAppInstallAdReady && !ShowStatus && sdk.nativeappinstalltemp is { } ai)
+        {
+            sdk.NativeAppInstallAdReady = false;
+            ShowStatus = true;
+            appInstallAd = ai;
+            var s = sdk.appInstallAdStorage;
+            FillAppInstall(ai, s.AppInstallIcon, s.AdchoicesIcon, () => s.AllTextures ?? new());
+        }
+        if (sdk.NativeContentAdReady && !ShowStatus && sdk.nativecontentadtemp is { } ca)
+        {
+            sdk.NativeContentAdReady = false;
+            ShowStatus = true;
+            contentAd = ca;
+            var s = sdk.contentAdStorage;
+            FillContent(ca, s.AdChoicesLogo, s.CallToActionText, s.BodyText, s.HeadlineText, s.AdvertiserText, () => s.ImageTextures ?? new());
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        var sdk = KorviSdk.Instance;
+        if (sdk != null && !sdk.IsDestroyed && sdk.isActiveAndEnabled) sdk.RequestNativeAdvancedDelayed();
+    }
+}
+
+/// <summary>A native ad view with a request of its own: an app-install (1) or a content ad (2).</summary>
+public sealed class AdmobNative : NativeView2D
+{
+    public string AdUnitID = "ca-app-pub-3940256099942544/2247696110";
+    public int NativeType = 1;
+    public bool appInstallAdLoaded, contentAdLoaded;
+
+    protected internal override void Start()
+    {
+        HideLayouts();
+        Request();
+    }
+
+    public void Request()
+    {
+        if (NativeType == (int)NativeAdType.Content) RequestNativeContentAd();
+        else if (NativeType == (int)NativeAdType.AppInstall) RequestNativeAppInstallAd();
+    }
+
+    public void RequestNativeAppInstallAd()
+    {
+        var loader = new AdLoader(AdUnitID, appInstall: true);
+        loader.OnAppInstallAdLoaded += HandleNativeAppInstallAdLoaded;
+        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
+        loader.LoadAd(AdRequest.Empty());
+    }
+
+    public void RequestNativeContentAd()
+    {
+        var loader = new AdLoader(AdUnitID, content: true);
+        loader.OnContentAdLoaded += HandleNativeContentAdLoaded;
+        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
+        loader.LoadAd(AdRequest.Empty());
+    }
+
+    void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs e)
+    {
+        Log.Write("Native ad failed to load: " + e.Message);
+        if (IsDestroyed) return;
+        gameObject.SetActive(false);
+        if (AdsConfig.DevelopmentBuild) Log.Write("Deactivating native Object");
+        appInstallAdLoaded = contentAdLoaded = false;
+    }
+
+    void HandleNativeAppInstallAdLoaded(object? sender, NativeAdEventArgs<NativeAppInstallAd> e)
+    {
+        Log.Write("App install ad loaded.");
+        appInstallAd = e.nativeAd;
+        appInstallAdLoaded = true;
+    }
+
+    void HandleNativeContentAdLoaded(object? sender, NativeAdEventArgs<NativeContentAd> e)
+    {
+        Log.Write("Content ad loaded.");
+        contentAd = e.nativeAd;
+        contentAdLoaded = true;
+    }
+
+    protected internal override void Update()
+    {
+        if (appInstallAdLoaded && appInstallAd is { } ai)
+        {
+            appInstallAdLoaded = false;
+            FillAppInstall(ai, ai.GetIconTexture(), ai.GetAdChoicesLogoTexture(), ai.GetImageTextures);
+        }
+        if (contentAdLoaded && contentAd is { } ca)
+        {
+            contentAdLoaded = false;
+            FillContent(ca, ca.GetAdChoicesLogoTexture(), ca.GetCallToActionText(), ca.GetBodyText(), ca.GetHeadlineText(), ca.GetAdvertiserText(), ca.GetImageTextures);
+        }
+    }
+}
+
+/// <summary>A custom template native ad drawn into one picture; a button over it reports clicks.</summary>
+public sealed class AdMobNativeAdvance : MonoBehaviour
+{
+    public bool adLoaded;
+    public CustomTemplateAd? customNativeTemplateAd;
+    public const int NATIVE_AD_TEMPLATE_1 = 10063170;
+    public const int NATIVE_AD_TEMPLATE_2 = 10085730;
+    public AdTexture? mainImageTexture;
+    public string headline = "";
+    public const string AdUnitId = "ca-app-pub-5580166453219301/4117306021";
+    public const string TemplateId = "10085730";
+    public Image? imgMain;
+    /// <summary>Template ids to ask for; the studio's one template by default.</summary>
+    internal string[] requestTemplates = [TemplateId];
+    internal AdLoader? loader;
+
+    protected internal override void Start()
+    {
+        Log.Write("mobile ads initialised for application ca-app-pub-3940256099942544~3347511713");
+        adLoaded = false;
+        RequestNativeAd();
+    }
+
+    public void RequestNativeAd()
+    {
+        loader = new AdLoader(AdUnitId, false, false, requestTemplates);
+        loader.OnCustomTemplateAdLoaded += HandleCustomNativeAdLoaded;
+        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
+        loader.LoadAd(AdRequest.Empty());
+        Log.Write("Ad ID : " + loader.AdUnitId);
+    }
+
+    void HandleCustomNativeAdLoaded(object? sender, NativeAdEventArgs<CustomTemplateAd> e)
+    {
+        customNativeTemplateAd = e.nativeAd;
+        adLoaded = true;
+    }
+
+    void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs e) => Log.Write("Ad Loader fail event received with message: " + e.Message);
+
+    protected internal override void Update()
+    {
+        if (!adLoaded || customNativeTemplateAd is not { } ad) return;
+        mainImageTexture = ad.GetTexture2D("Image2");
+        headline = ad.GetText("Headline") ?? "";
+        Log.Write("temlate id : " + ad.GetTemplateId());
+        foreach (var n in ad.GetAvailableAssetNames()) Log.Write("available assets name : " + n);
+        if (ad.GetTemplateId() == NATIVE_AD_TEMPLATE_1.ToString(CultureInfo.InvariantCulture))
+        {
+            if (imgMain != null && mainImageTexture != null) imgMain.sprite = mainImageTexture.SpriteName;
+            Log.Write("template 1 displayed");
+        }
+        else if (ad.GetTemplateId() == NATIVE_AD_TEMPLATE_2.ToString(CultureInfo.InvariantCulture))
+        {
+            Log.Write("template 2 displayed");
+            if (imgMain != null && mainImageTexture != null) imgMain.sprite = mainImageTexture.SpriteName;
+        }
+        adLoaded = false;
+    }
+
+    public void AdClicked()
+    {
+        customNativeTemplateAd?.PerformClick("MainImage");
+        customNativeTemplateAd?.RecordImpression();
+        Log.Write("Clicking on native MainImage");
+    }
+}

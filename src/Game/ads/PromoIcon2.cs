@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Xml.Linq;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Web;
+
+namespace Groundwork.Game.Ads;
+
+/// <summary>A small promotion icon: the picture of one of the studio's games, opening its store page when tapped.</summary>
+public sealed class PromoIcon2 : MonoBehaviour
+{
+    public string promoText = "";
+    public string thumbURL = "";
+    public string link = "";
+    public readonly string crossPromoXMLUrlIOS = GamesList.IosIconPath;
+    public readonly string crossPromoXMLUrlWeb = GamesList.AndroidIconPath;
+    public readonly string crossPromoXMLUrlAndroid = GamesList.AndroidIconPath;
+    public Image? promoImage;
+    public int countAds = 3;
+    static double pickGame;
+
+    int selfRestarts;
+    Routine? fetching;
+    PromoPicture? picture;
+    static int pictureSerial;
+    readonly string spriteName = "promo/icon/" + Interlocked.Increment(ref pictureSerial);
+
+    internal WebDownload? listDownload;
+    public int fetchesDone;
+
+    CanvasGroup? Group => GetComponent<CanvasGroup>();
+
+    /// <summary>The icon is on screen.</summary>
+    public bool IsShown => Group is { } g ? g.alpha >= 1 : false;
+
+    protected internal override void Awake()
+    {
+        foreach (var b in GetComponentsInChildren<Button>(true))
+            if (b.name == "btn_goPromoGame") { b.onClick.RemoveAllListeners(); b.onClick.AddListener(goPromoGame); }
+    }
+
+    protected internal override void Start() => Restart();
+
+    void Show(bool on)
+    {
+        if (Group is not { } g) return;
+        g.alpha = on ? 1 : 0;
+        g.interactable = on;
+        g.blocksRaycasts = on;
+    }
+
+    void Restart()
+    {
+        if (!isActiveAndEnabled) return;
+        fetching?.Stop();
+        listDownload?.Abort();
+        fetching = StartCoroutine(Fetch());
+    }
+
+    IEnumerator Fetch()
+    {
+        Show(false);
+        string url = AdsConfig.Url(AdsConfig.ByPlatform(crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb));
+        var download = listDownload = WebDownload.Text(url);
+        yield return new WaitUntil(() => download.isDone);
+        fetchesDone++;
+        if (download.error != null)
+        {
+            Log.Write("Korvi icon ERROR: " + download.error);
+            yield break;
+        }
+        var doc = GamesList.Parse(download.text, "promotion icon list", Log.Write);
+        if (doc == null) yield break;
+        try
+        {
+            ProcessGamesCount(GamesList.Select(doc, "games/count"));
+            ProcessGames(GamesList.Select(doc, "games/game"));
+        }
+        catch (GamesList.BadListException e)
+        {
+            Log.Write("promotion icon list: processing stopped: " + e.Message);
+        }
+    }
+
+    public void ProcessGamesCount(IEnumerable<XElement> nodes)
+    {
+        foreach (var n in nodes) countAds = GamesList.Id(n);
+    }
+
+    public void ProcessGames(IEnumerable<XElement> nodes)
+    {
+        if (pickGame < countAds) pickGame += 1; else pickGame = 1;
+        foreach (var game in nodes)
+        {
+            if (GamesList.Id(game) != pickGame) continue;
+            promoText = GamesList.Child(game, "promoText");
+            thumbURL = GamesList.Child(game, "thumbURL");
+            link = GamesList.Child(game, "Link");
+            if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
+            {
+                Log.Write("korvi icon name matched");
+                if (++selfRestarts > Math.Max(1, (int)countAds))
+                {
+                    Log.Write("promotion icon list: every pick is this game; the icon stays hidden");
+                    selfRestarts = 0;
+                    return;
+                }
+                Restart();
+                return;
+            }
+            selfRestarts = 0;
+            Log.Write("starting thumb setting : " + WebLog.Quote(thumbURL, 160));
+            StartCoroutine(setThumb());
+        }
+    }
+
+    IEnumerator setThumb()
+    {
+        picture?.Abort();
+        var p = picture = PromoPicture.Start(thumbURL, spriteName);
+        yield return new WaitUntil(() => p.isDone);
+        if (p != picture) yield break;
+        if (p.progress >= 1f)
+        {
+            if (promoImage != null) promoImage.sprite = p.sprite;
+            Show(true);
+            Log.Write("promotion icon shown: " + WebLog.Quote(promoText, 80));
+        }
+    }
+
+    public void goPromoGame()
+    {
+        UrlOpener.Open(link);
+        Restart();
+    }
+
+    internal static void ResetShared() => pickGame = 0;
+}
