@@ -136,7 +136,8 @@ public sealed class InterstitialAd
         var c = TestCreatives.Next();
         AdsRuntime.Current.Present(new FullScreenAd("Interstitial: " + c.Headline, UnitId, 0, c.Image, null,
             _ => OnAdClosed?.Invoke(this, EventArgs.Empty)));
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        // like a real network, the opening is reported on a later frame
+        AdsRuntime.Current.After(0, () => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
 
     public void Destroy() { destroyed = true; }
@@ -195,8 +196,11 @@ public sealed class RewardedVideo
         AdsRuntime.Current.Present(new FullScreenAd("Video: " + c.Headline, UnitId, MobileAds.VideoSeconds, c.Image,
             () => OnAdRewarded?.Invoke(this, new Reward(10, "coins")),
             _ => OnAdClosed?.Invoke(this, EventArgs.Empty)));
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
-        OnAdStarted?.Invoke(this, EventArgs.Empty);
+        AdsRuntime.Current.After(0, () =>
+        {
+            OnAdOpening?.Invoke(this, EventArgs.Empty);
+            OnAdStarted?.Invoke(this, EventArgs.Empty);
+        });
     }
 
     internal void RaiseLeaving() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);

@@ -1,0 +1,87 @@
+using Groundwork.Game.Ads;
+using Groundwork.Game.Scenes;
+using Groundwork.Platform.Ads;
+using Groundwork.Platform.Core;
+using static Groundwork.Game.Tests.Ads.AdsFixture;
+
+namespace Groundwork.Game.Tests.Ads;
+
+public class CoverAndTestPanelTests
+{
+    static KorviSdk SceneStartMediator() =>
+        Mediator(false, null, Seq(false, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY), Seq(false, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.ADMOBINTERSTITIAL));
+
+    [Theory]
+    [InlineData(AdFill.Test, false)]   // the interstitial has not arrived yet: Unknown
+    [InlineData(AdFill.NoFill, true)]  // it failed: NotLoaded
+    public void AnyStateButLoadedFadesTheCoverInOneSecond(AdFill fill, bool waitForFailure)
+    {
+        Fresh(fill);
+        var sdk = SceneStartMediator();
+        if (waitForFailure) World.Current.Run(1f);
+        Assert.NotEqual(InterstitalState.Loaded, sdk.DoneWithAds);
+        var cover = AdsSetup.BuildCover();
+        World.Current.Run(0.5f);
+        Assert.InRange(cover.BlackScreen!.alpha, 0.4f, 0.6f);
+        World.Current.Run(0.6f);
+        Assert.False(cover.BlackScreen.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ALoadedInterstitialKeepsTheCoverUntilItCloses()
+    {
+        Fresh();
+        var sdk = SceneStartMediator();
+        World.Current.Run(1f);
+        Assert.Equal(InterstitalState.Loaded, sdk.DoneWithAds);
+        var cover = AdsSetup.BuildCover();
+        Assert.True(cover.adinternetcheck);
+        World.Current.Run(10f);
+        Assert.Equal(1f, cover.BlackScreen!.alpha);
+        Assert.NotNull(AdsRuntime.Current.Showing);
+        AdsRuntime.Current.CloseShowing();
+        World.Current.Run(1.1f);
+        Assert.False(cover.BlackScreen.gameObject.activeSelf);
+        Assert.True(cover.adbool);
+    }
+
+    [Fact]
+    public void SampleSendsItsAnalyticsAndCountsClicks()
+    {
+        Fresh();
+        var dir = Directory.CreateTempSubdirectory("gw-analytics");
+        Analytics.UseDataFolder(dir.FullName);
+        SceneStartMediator();
+        using (World.Current.Batch())
+        {
+            var s = new GameObject("Sample").AddComponent<Sample>();
+            s.text = new GameObject("t").AddComponent<Groundwork.Platform.UI.Text>();
+            s.pnDone = new GameObject("pnDone");
+            s.pnDone.SetActive(false);
+        }
+        World.Current.Step();
+        var sample = Objects.FindObjectOfType<Sample>()!;
+        sample.ButtonClick();
+        Assert.Equal(" Button Clicked 0", sample.text!.text);
+        Assert.True(sample.pnDone!.activeSelf);
+        Assert.Equal(["Main Menu", "Level : 1"], Analytics.EventNames);
+        Assert.Contains($"Gender set : Male Birth year: {DateTime.Now.Year - 28}", Log.Lines);
+        var file = File.ReadAllLines(Path.Combine(dir.FullName, "analytics.jsonl"));
+        Assert.Equal(4, file.Length);
+        Assert.Contains(file, l => l.Contains("\"event\":\"Level : 1\""));
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void AdTestSceneBuildsWithAMediatorMadeOnDemand()
+    {
+        Fresh();
+        KorviSdk.CreateWhenMissing = () => AdsSetup.Build();
+        SceneManager.SetBuildList([AdsSetup.AdTestScene]);
+        SceneManager.LoadNow("adtest");
+        World.Current.Run(1f);
+        Assert.Contains("ad mediator made on demand: this scene was started without the first scene", Log.Lines);
+        Assert.NotNull(World.Current.FindAny("ButtonClick"));
+        Assert.NotNull(KorviSdk.Instance.crossPromo);
+    }
+}
