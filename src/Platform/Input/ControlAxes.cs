@@ -10,6 +10,11 @@ namespace Groundwork.Platform.Input;
 public sealed class ControlGroup : Behaviour
 {
     public string groupName = "";
+    /// <summary>
+    /// While this group is active, the keys it binds belong to it alone: other groups' bindings of the same
+    /// keys read nothing (a machine's joint keys over the driving keys).
+    /// </summary>
+    public bool claimsKeys;
 
     internal readonly List<(string axis, Key negative, Key positive)> keyAxes = new();
     internal readonly List<(string axis, GamepadAxis stick, bool invert)> stickAxes = new();
@@ -97,7 +102,9 @@ public static class ControlAxes
         {
             if (!g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
             foreach (var (axis, neg, pos) in g.keyAxes)
-                if (axis == name) sum += (pos != Key.Null && feed.KeyHeld(pos) ? 1f : 0f) - (neg != Key.Null && feed.KeyHeld(neg) ? 1f : 0f);
+                if (axis == name)
+                    sum += (pos != Key.Null && feed.KeyHeld(pos) && !ClaimedElsewhere(g, pos) ? 1f : 0f)
+                         - (neg != Key.Null && feed.KeyHeld(neg) && !ClaimedElsewhere(g, neg) ? 1f : 0f);
             foreach (var (axis, stick, invert) in g.stickAxes)
                 if (axis == name) sum += ShapeStick(feed.PadAxis(stick)) * (invert ? -1f : 1f);
             foreach (var (axis, neg, pos) in g.padAxes)
@@ -106,6 +113,18 @@ public static class ControlAxes
         foreach (var s in S.sources) s.AddAxis(name, ref sum);
         if (feed.TryInjectedAxis(name, out var v)) sum += v;
         return Math.Clamp(sum, -1f, 1f);
+    }
+
+    /// <summary>True when another active group that claims its keys binds this key.</summary>
+    static bool ClaimedElsewhere(ControlGroup self, Key key)
+    {
+        foreach (var g in S.groups)
+        {
+            if (g == self || !g.claimsKeys || !g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            foreach (var (_, neg, pos) in g.keyAxes)
+                if (neg == key || pos == key) return true;
+        }
+        return false;
     }
 
     public static bool GetButton(string name) { InputFeed.Current.Ready(); return S.buttonsHeld.Contains(name); }
