@@ -14,16 +14,16 @@ public static class BusyIndicator
 {
     const int Dots = 12;
     static World? world;
-    static bool running, large;
+    static bool running, big;
     static double startedAt;
 
     public static bool IsRunning => running && ReferenceEquals(world, World.Current);
-    public static bool IsLarge => large;
+    public static bool IsLarge => big;
 
     /// <summary>Shows the spinner (large: 1.6 times the size, for full-screen waits).</summary>
-    public static void Start(bool isLarge = false)
+    public static void Start(bool large = false)
     {
-        large = isLarge;
+        big = large;
         if (IsRunning) return;
         running = true;
         startedAt = Time.realExact;
@@ -31,7 +31,7 @@ public static class BusyIndicator
         if (!ReferenceEquals(world, World.Current)) world = World.Current;
         painters.Remove(Paint);
         painters.Add(Paint);
-        Log.Write($"busy indicator on{(isLarge ? " (large)" : "")}");
+        Log.Write($"busy indicator on{(large ? " (large)" : "")}");
     }
 
     public static void Stop()
@@ -46,8 +46,8 @@ public static class BusyIndicator
     {
         if (!IsRunning) return;
         float k = Screen.height / 1080f;
-        float radius = (large ? 58f : 36f) * k;
-        float dot = (large ? 9f : 6f) * k;
+        float radius = (big ? 58f : 36f) * k;
+        float dot = (big ? 9f : 6f) * k;
         var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         double t = Time.realExact - startedAt;
         int lead = (int)(t * Dots) % Dots; // one step per dot, a turn a second
