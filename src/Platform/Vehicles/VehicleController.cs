@@ -245,7 +245,17 @@ public sealed class VehicleController : Behaviour
     static float Clamp1(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 
     // ------------------------------------------------------------------ per step
+    /// <summary>Stopwatch ticks spent in the vehicles' own step work (benchmarks read it).</summary>
+    internal static long TicksSpent;
+
     void OnPreStep(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PreStep(dt);
+        TicksSpent += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    void PreStep(float dt)
     {
         if (rb == null || !isActiveAndEnabled) return;
         if (!VehicleHooks.TryRead(rb, out var s)) return;
@@ -356,6 +366,13 @@ public sealed class VehicleController : Behaviour
 
     // ------------------------------------------------------------------ per sub-step
     void OnPreSubStep(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubStep(dt);
+        TicksSpent += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    void SubStep(float dt)
     {
         if (rb == null || asleep || !isActiveAndEnabled || rays.Count == 0) return;
         if (!VehicleHooks.TryRead(rb, out var s)) return;
