@@ -188,3 +188,26 @@ public class VehicleTests
         Assert.True(truck.CurrentSpeed > 15f);
     }
 }
+
+public class DrivingControlsTests
+{
+    [Fact]
+    public void Keys_of_the_driving_controls_drive_the_vehicle_through_the_named_axes()
+    {
+        World.Reset(new ManualClock());
+        PhysicsWorld.AddGroundPlane();
+        var truck = VehicleRig.Truck(Vector3.Zero, out _);
+        truck.input = null; // the driving controls
+        DrivingControls.Bind(new GameObject("DrivePanel").AddComponent<Groundwork.Platform.Input.ControlGroup>());
+        World.Current.Run(1f);
+        Groundwork.Platform.Input.Inject.KeyDown(Groundwork.Platform.Input.Key.W);
+        World.Current.Run(2f);
+        Assert.Equal(1f, truck.ThrottleInput);
+        Assert.True(truck.SignedSpeed > 8f);
+        Groundwork.Platform.Input.Inject.KeyDown(Groundwork.Platform.Input.Key.Space);
+        World.Current.Run(0.2f);
+        Assert.True(truck.BrakeInput);
+        World.Current.Run(3f);
+        Assert.True(truck.CurrentSpeed < 0.5f);
+    }
+}
