@@ -1,11 +1,16 @@
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes;
+using Groundwork.Platform.Audio;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Effects;
 using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Storage;
 using Groundwork.Platform.Web;
 
 namespace Groundwork.Game;
 
-/// <summary>Starts the game: data folder, log, preferences, build list, first scene, the loop.</summary>
+/// <summary>Starts the game: data folder, log, preferences and settings, ads, the build list, the first scene, input replay and recording, the loop.</summary>
 public static class Boot
 {
     public static int Run(HostOptions options)
@@ -18,12 +23,44 @@ public static class Boot
             Console.Error.WriteLine($"groundwork: the data folder cannot be used: {e.Message}");
             return ExitCodes.Usage;
         }
+
+        // input to replay is read before anything starts, so a bad file is a usage error
+        List<ReplayEvent>? replayEvents = null;
+        if (options.ReplayFile != null)
+        {
+            try { replayEvents = ReplayScript.Load(options.ReplayFile); }
+            catch (ReplayFormatException e) { return Usage($"--replay: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Usage($"--replay: {e.Message}"); }
+        }
+        if (options.Scene != null && options.Level == null && SceneIndex(options.Scene) < 0)
+            return Usage($"--scene: there is no scene named '{options.Scene}' ({string.Join(", ", GameScenes.BuildList().Select(s => s.Name))})");
+
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
         StorageLog.Sink = Log.Write;
         WebLog.Sink = Log.Write;
         World.Reset();
+        EngineSetup.Install(options.Headless);
         PlayerPrefs.Use(PreferenceStore.OpenInDataFolder(dataDir));
+        Preferences.Forget();
+        var settings = GameSettings.Open(dataDir);
+        GameAudio.MasterVolume = settings.MasterVolume;
+        Action<GameSettings> applySettings = s => GameAudio.MasterVolume = s.MasterVolume;
+        GameSettings.Changed += applySettings;
         UrlOpener.Enabled = !options.Headless;
+        var adsServer = AdsSetup.Configure(options, dataDir);
+
+        bool autoplay = options.Autoplay;
+        if (autoplay)
+        {
+            int level = options.Level ?? Preferences.Instance.Level;
+            if (!Autoplay.Has(level))
+            {
+                Log.Write(Autoplay.Missing(level));
+                Log.CloseFile();
+                adsServer?.Dispose();
+                return ExitCodes.NoAutoplay;
+            }
+        }
 
         IFrontEnd? frontEnd = null;
         if (!options.Headless)
@@ -33,17 +70,67 @@ public static class Boot
             {
                 Console.Error.WriteLine($"groundwork: cannot open a window: {reason}. Run with --headless, or under xvfb-run.");
                 Log.CloseFile();
+                adsServer?.Dispose();
                 return ExitCodes.NoDisplay;
             }
             frontEnd = desktop;
         }
 
-        SceneManager.SetBuildList(new[] { new SceneDefinition("sandbox", _ => new GameObject("Ground")) });
+        SceneManager.SetBuildList(GameScenes.BuildList());
         var host = new GameHost(options);
-        SceneManager.LoadNow(options.Scene ?? "sandbox");
+        Action<Scene> onLoaded = scene => OnSceneLoaded(scene, host, autoplay);
+        SceneManager.sceneLoaded += onLoaded;
+
+        InputRecorder? recorder = null;
+        if (options.RecordFile != null)
+        {
+            try { recorder = InputRecorder.ToFile(options.RecordFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Write($"--record: {e.Message}; not recording"); }
+        }
+        if (replayEvents != null) new ReplayPlayer(replayEvents, Path.GetFileName(options.ReplayFile!)).Attach(host);
+
+        if (options.Level is int n || autoplay)
+        {
+            GameplayScene.TestLevel = options.Level ?? Preferences.Instance.Level;
+            SceneManager.LoadNow(GameScenes.Gameplay);
+        }
+        else if (options.Scene != null) SceneManager.LoadNow(options.Scene);
+        else SceneManager.LoadNow(0);
+
         int code = host.Run(frontEnd);
+        SceneManager.sceneLoaded -= onLoaded;
+        GameSettings.Changed -= applySettings;
+        recorder?.Dispose();
+        Settle(settings);
+        adsServer?.Dispose();
         Log.CloseFile();
         return code;
+    }
+
+    static void OnSceneLoaded(Scene scene, GameHost host, bool autoplay)
+    {
+        // the platform's busy indicator ends with the scene that started it
+        BusyIndicator.Stop();
+        if (!autoplay || !string.Equals(scene.name, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase)) return;
+        var lm = Objects.FindObjectOfType<LevelManager>();
+        int level = lm != null && lm.testLevel ? lm.testLevelNum : Preferences.Instance.Level;
+        if (!Autoplay.Start(level))
+        {
+            Log.Write(Autoplay.Missing(level));
+            host.Quit(ExitCodes.NoAutoplay);
+        }
+    }
+
+    static void Settle(GameSettings settings) => settings.Save();
+
+    static int SceneIndex(string name) =>
+        GameScenes.BuildList().FindIndex(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    static int Usage(string message)
+    {
+        Console.Error.WriteLine($"groundwork: {message}");
+        Console.Error.WriteLine(HostOptions.Usage);
+        return ExitCodes.Usage;
     }
 
     static int Bench(string name)

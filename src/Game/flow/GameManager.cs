@@ -1,0 +1,158 @@
+using System.Collections;
+using Groundwork.Platform.Animation;
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Flow;
+
+/// <summary>
+/// Owns everything around play in the gameplay scene: the control groups of the level, the black fades,
+/// the level-complete, game-over and pause panels and their buttons, the unlock of the next level and the
+/// ad requests at level complete and pause. Machines and tasks only call LevelComplete, GameOver and blackScreen.
+/// </summary>
+public sealed class GameManager : MonoBehaviour
+{
+    public GameObject? driveControls, execControls, drillControls, animBtn, thirdPerson;
+    public GameObject? pnLevelComplete, pnGamePlay, pnGameOver, pnPause, nextButton, pnPleaseWait;
+    public LevelManager? levelManager;
+    public SoundId buttonClick = SoundId.Click;
+    public Image? blkScreen;
+
+    bool isOver, levelselectioncheck;
+    /// <summary>While set, pause does nothing and a game over opens no panel. Nothing in the level flow sets it.</summary>
+    public bool isCompleted;
+    SoundSource? audioSource;
+
+    public const float FadeSeconds = 1f, BlackHold = 0.5f, OpeningHold = 0.5f;
+
+    protected internal override void Start()
+    {
+        Mediator.HideBanner();
+        levelselectioncheck = false;
+        startblackScreen();
+        switch (Preferences.Instance.Level)
+        {
+            case 1: case 3: case 8: case 9: case 10: driveControls?.SetActive(true); break;
+            case 2: driveControls?.SetActive(true); drillControls?.SetActive(true); break;
+            case 4: driveControls?.SetActive(true); execControls?.SetActive(true); break;
+            case 5: animBtn?.SetActive(true); break;
+            case 6: case 7: thirdPerson?.SetActive(true); break;
+        }
+        var holder = GameObject.Find("GameManager") ?? gameObject;
+        audioSource = holder.GetComponent<SoundSource>() ?? holder.AddComponent<SoundSource>();
+        FlowAudio.Paused = false;
+        levelManager ??= FindObjectOfType<LevelManager>();
+    }
+
+    protected internal override void Update()
+    {
+        // Esc (the back key) pauses, and on the pause panel resumes
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (pnPause != null && pnPause.activeSelf) btn_resume();
+        else if (pnGamePlay != null && pnGamePlay.activeSelf) btn_pause();
+    }
+
+    // ---------------------------------------------------------------- fades
+    /// <summary>The opening fade: black at once, clearing from 0.5 s to 1.5 s.</summary>
+    public void startblackScreen()
+    {
+        if (blkScreen == null) return;
+        var img = blkScreen;
+        img.alpha = 1f;
+        img.gameObject.SetActive(true);
+        img.TweenFade(0f, FadeSeconds).SetDelay(OpeningHold).SetEase(Ease.Linear)
+            .OnComplete(() => img.gameObject.SetActive(false));
+    }
+
+    /// <summary>A fade through black that hides a cut: fully black from 1.0 s to 1.5 s after the call, clear at 2.5 s.</summary>
+    public void blackScreen()
+    {
+        if (blkScreen == null) return;
+        var img = blkScreen;
+        img.alpha = 0f;
+        img.gameObject.SetActive(true);
+        img.TweenFade(1f, FadeSeconds).SetEase(Ease.Linear).OnComplete(() =>
+            img.TweenFade(0f, FadeSeconds).SetDelay(BlackHold).SetEase(Ease.Linear)
+               .OnComplete(() => img.gameObject.SetActive(false)));
+    }
+
+    // ---------------------------------------------------------------- the end of a level
+    public void LevelComplete()
+    {
+        if (levelselectioncheck) return;
+        levelselectioncheck = true;
+        var prefs = Preferences.Instance;
+        pnLevelComplete?.SetActive(true);
+        if (prefs.Level > 9) nextButton?.SetActive(false);
+        Log.Write("levelcomplete");
+        Log.Write(prefs.LevelUnlock.ToString());
+        Log.Write(prefs.Level.ToString());
+        if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock <= 9)
+        {
+            Log.Write("prefs");
+            prefs.LevelUnlock = prefs.LevelUnlock + 1;
+        }
+        Mediator.ShowSequence(2);
+        Mediator.ShowBanner();
+    }
+
+    public void GameOver()
+    {
+        if (isOver) return;
+        isOver = true;
+        Log.Write("Game Over Fun");
+        StartCoroutine(GameOverPanel());
+    }
+
+    IEnumerator GameOverPanel()
+    {
+        yield return new WaitForSeconds(2f);
+        if (isCompleted) yield break;
+        pnGameOver?.SetActive(true);
+        pnGamePlay?.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- buttons
+    public void btn_pause()
+    {
+        if (isCompleted) return;
+        pnGamePlay?.SetActive(false);
+        pnPause?.SetActive(true);
+        Mediator.ShowSequence(2);
+        Mediator.ShowBanner();
+    }
+
+    public void btn_resume()
+    {
+        Time.timeScale = 1f;
+        pnGamePlay?.SetActive(true);
+        pnPause?.SetActive(false);
+        FlowAudio.ListenerEnabled = true;
+        Mediator.HideBanner();
+    }
+
+    public void btn_Next()
+    {
+        var prefs = Preferences.Instance;
+        int roots = levelManager?.Levels.Count ?? 10;
+        if (prefs.Level < roots) prefs.Level = prefs.Level + 1;
+        SceneManager.LoadScene("LoadingScene");
+    }
+
+    public void btn_Replay() => SceneManager.LoadScene("LoadingScene");
+
+    public void btn_MainMenu() => StartCoroutine(ToMainMenu());
+
+    IEnumerator ToMainMenu()
+    {
+        pnPleaseWait?.SetActive(true);
+        Time.timeScale = 1f;
+        yield return new WaitForSeconds(0.5f);
+        SceneManager.LoadScene("mainMenu");
+    }
+
+    public void btn_moreFun() => FlowAudio.PlayClick(audioSource, buttonClick);
+    public void btn_rate_Now() => FlowAudio.PlayClick(audioSource, buttonClick);
+}

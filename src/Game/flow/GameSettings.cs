@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Json;
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Game.Flow;
+
+/// <summary>
+/// The desktop settings (master volume, fullscreen, interface scale), kept in settings.json in the data folder,
+/// apart from the saved progress. A missing or unreadable file gives the defaults and a log line.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "options.json";
+    public const float MinScale = 0.8f, MaxScale = 1.25f;
+
+    public float MasterVolume { get; private set; } = 0.8f;
+    public bool Fullscreen { get; private set; }
+    public float InterfaceScale { get; private set; } = 1f;
+
+    string? path;
+
+    /// <summary>The settings of this run (defaults until <see cref="Open"/>).</summary>
+    public static GameSettings Current { get; private set; } = new();
+
+    /// <summary>Switches the window to fullscreen or back; set by the start-up when a window exists.</summary>
+    public static Action<bool>? FullscreenSwitch { get; set; }
+    /// <summary>Called whenever a value changes (the start-up applies volume and fullscreen).</summary>
+    public static event Action<GameSettings>? Changed;
+
+    public static GameSettings Open(string dataDir)
+    {
+        var s = new GameSettings { path = Path.Combine(dataDir, FileName) };
+        s.Read();
+        Current = s;
+        return s;
+    }
+
+    /// <summary>Settings that are never written (tests).</summary>
+    public static GameSettings InMemory() => Current = new GameSettings();
+
+    void Read()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 64 * 1024) { Log.Write($"settings: {FileName} is too large; using the defaults"); return; }
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { Log.Write($"settings: {FileName} is not an object; using the defaults"); return; }
+            if (root.TryGetProperty("masterVolume", out var v) && v.TryGetDouble(out double vol)) MasterVolume = Clamp01((float)vol);
+            if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False) Fullscreen = f.GetBoolean();
+            if (root.TryGetProperty("interfaceScale", out var sc) && sc.TryGetDouble(out double scale)) InterfaceScale = ClampScale((float)scale);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"settings: {FileName} could not be read ({e.GetType().Name}); using the defaults");
+        }
+    }
+
+    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    static float ClampScale(float v) => float.IsFinite(v) ? Math.Clamp(v, MinScale, MaxScale) : 1f;
+
+    public void SetMasterVolume(float v) { MasterVolume = Clamp01(v); Changed?.Invoke(this); }
+    public void SetInterfaceScale(float v) { InterfaceScale = ClampScale(v); Changed?.Invoke(this); }
+
+    public void SetFullscreen(bool on)
+    {
+        Fullscreen = on;
+        FullscreenSwitch?.Invoke(on);
+        Changed?.Invoke(this);
+    }
+
+    /// <summary>Writes the file (through a temporary file, so a crash never leaves half a file).</summary>
+    public bool Save()
+    {
+        if (path == null) return false;
+        try
+        {
+            var json = "{\n" +
+                $"  \"masterVolume\": {MasterVolume.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
+                $"  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n" +
+                $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)}\n" +
+                "}\n";
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, json);
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"settings: {FileName} could not be written ({e.GetType().Name})");
+            return false;
+        }
+    }
+}

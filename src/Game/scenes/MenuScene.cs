@@ -1,0 +1,235 @@
+using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes;
+
+/// <summary>
+/// The main menu over a slowly panning view of the site: play (level select), settings, help, more games and
+/// exit down the left; rate us and remove ads as round buttons top right.
+/// </summary>
+public static class MenuScene
+{
+    public const string VersionLine = "v0.1  ·  prototype build";
+
+    public static void Build(Scene scene)
+    {
+        GameScenes.Persistent();
+        BuildSiteView(dim: false);
+        var root = UiKit.Canvas("MenuCanvas");
+        var menuObject = new GameObject("MainMenuUI");
+        var menu = menuObject.AddComponent<MainMenuUI>();
+
+        // ---- the main panel
+        var main = UiKit.Group(root, "MainMenu");
+        var mt = main.transform;
+        var scrim = UiBuild.Rect(mt, "scrim", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
+        scrim.gameObject.AddComponent<Scrim>();
+        UiKit.Title(mt, "title", "GROUNDWORK", 124, new Vector2(124, -122), new Vector2(1100, 140), TextAlign.Left, null, Anchor.TopLeft, new Vector2(0, 1));
+        var bar = UiBuild.Rect(mt, "hazard", new Vector2(129, -262), new Vector2(975, 16), Anchor.TopLeft, new Vector2(0, 1));
+        bar.gameObject.AddComponent<HazardStripes>();
+        UiKit.Label(mt, "tagline", "DIG  ·  LOAD  ·  BUILD", 27, new Vector2(129, -296), new Vector2(800, 40), TextAlign.Left, FontStyle.Body,
+            UiColors.Text, Anchor.TopLeft, new Vector2(0, 1), tracking: 7);
+
+        float x = 129, y = 420, w = 470;
+        UiKit.ToyButton(mt, "btn_Play", "PLAY", GlyphKind.Play, true, new Vector2(x, -y), new Vector2(w, 100), menu.btn_Play, Anchor.TopLeft, new Vector2(0, 1));
+        y += 100 + 22;
+        foreach (var (name, label, glyph, act) in new (string, string, GlyphKind, Action)[]
+        {
+            ("btn_settings", "Settings", GlyphKind.Gear, menu.btn_settings),
+            ("btn_help", "Help", GlyphKind.Help, menu.btn_help),
+            ("btn_More_Fun", "More games", GlyphKind.Grid, menu.btn_More_Fun),
+            ("btn_Exit", "Exit", GlyphKind.Exit, menu.btn_Exit),
+        })
+        {
+            UiKit.ToyButton(mt, name, label, glyph, false, new Vector2(x, -y), new Vector2(w, 88), act, Anchor.TopLeft, new Vector2(0, 1));
+            y += 88 + 22;
+        }
+        UiKit.RoundButton(mt, "btn_RateUs", GlyphKind.Star, new Vector2(-78, -74), menu.btn_RateUs, Anchor.TopRight, glyphColor: UiColors.Accent);
+        UiKit.Label(mt, "rateCaption", "RATE US", 19, new Vector2(-78, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
+        UiKit.RoundButton(mt, "btn_RemoveAds", GlyphKind.NoAds, new Vector2(-182, -74), menu.btn_RemoveAds, Anchor.TopRight);
+        UiKit.Label(mt, "adsCaption", "NO ADS", 19, new Vector2(-182, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
+        UiKit.Label(mt, "version", VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,
+            ColorUtil.FromHex("#B9C3CF", 0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
+        AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 160), 168, Anchor.BottomRight);
+
+        menu.MainMenu = main.gameObject;
+        menu.panelLevel = BuildLevelSelect(root, menu, main.gameObject).gameObject;
+        menu.helpScreen = BuildHelp(root, menu).gameObject;
+        menu.exit_Panel = BuildExit(root, menu).gameObject;
+        menu.settingsPanel = BuildSettings(root, menu).gameObject;
+    }
+
+    // ------------------------------------------------------------------ level select
+    static UIRect BuildLevelSelect(Transform root, MainMenuUI menu, GameObject main)
+    {
+        var panel = UiKit.Group(root, "LevelSelection", active: false);
+        var sel = panel.gameObject.AddComponent<LevelSelection>();
+        sel.mainMenu = main;
+        sel.levelSelection = panel.gameObject;
+        sel.menu = menu;
+        var t = panel.transform;
+        var dim = UiBuild.Rect(t, "scrim", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
+        dim.gameObject.AddComponent<Scrim>().endAt = 1.6f;
+        UiKit.Title(t, "title", "Choose a level", 84, new Vector2(129, -96), new Vector2(1200, 110), TextAlign.Left, null, Anchor.TopLeft, new Vector2(0, 1));
+        UiKit.Label(t, "subtitle", ("THE " + Stories.Client + " CONTRACT").ToUpperInvariant(), 24, new Vector2(134, -206), new Vector2(1200, 36),
+            TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.TopLeft, new Vector2(0, 1), tracking: 3);
+        var grid = UiBuild.Rect(t, "grid", new Vector2(0, -60), new Vector2(1560, 600));
+        for (int i = 0; i < 10; i++)
+        {
+            int level = i + 1;
+            int col = i % 5, row = i / 5;
+            var pos = new Vector2(-624 + col * 312, 150 - row * 300);
+            var b = UiBuild.Button(grid.transform, "btnSelectLevel" + level, pos, new Vector2(280, 264), UiColors.Secondary, () => sel.btnSelectLevel(level), 22);
+            var img = b.GetComponent<Image>()!;
+            img.lipHeight = 7; img.lipColor = UiColors.SecondaryLip; img.shadowSpread = 12; img.outlineThickness = 1.5f; img.outlineColor = new Vector4(1, 1, 1, 0.1f);
+            var bt = b.transform;
+            var num = UiBuild.Image(bt, "badge", new Vector2(0, 46), new Vector2(118), UiColors.Accent);
+            num.shape = ImageShape.Circle; num.lipHeight = 5; num.raycastTarget = false;
+            UiKit.Label(num.transform, "number", level.ToString(), 66, new Vector2(0, 2), new Vector2(118, 100), TextAlign.Center, FontStyle.Title, UiColors.Ink);
+            UiKit.Label(bt, "caption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+            var name = UiKit.Label(bt, "name", Stories.Name(level), 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
+            name.wrap = true;
+            var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#0E151D", 0.72f), 22, Anchor.Stretch);
+            lockImg.raycastTarget = false;
+            UiKit.Icon(lockImg.transform, "padlock", GlyphKind.Lock, new Vector2(0, 40), 76, UiColors.Dim);
+            UiKit.Label(lockImg.transform, "lockedCaption", "LOCKED", 21, new Vector2(0, -40), new Vector2(200, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
+            sel.levels.Add(b);
+        }
+        UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0));
+        return panel;
+    }
+
+    // ------------------------------------------------------------------ help, exit, settings
+    static UIRect BuildHelp(Transform root, MainMenuUI menu)
+    {
+        var panel = UiKit.Group(root, "helpScreen", active: false);
+        var t = panel.transform;
+        UiKit.Dimmer(t, 0.5f);
+        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1180, 760));
+        var bt = body.transform;
+        UiKit.Title(bt, "title", "How to play", 72, new Vector2(0, 300), new Vector2(1000, 100), TextAlign.Center);
+        var lines = new (string key, string what)[]
+        {
+            ("W A S D", "drive the machine, steer the truck"),
+            ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
+            ("Mouse", "click the buttons, drag to look around"),
+            ("Esc", "pause the game, or step back in the menus"),
+            ("Story", "the panel at the top says what the client wants next"),
+        };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = 170 - i * 88;
+            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 60), ColorUtil.FromHex("#F3F1EA"), 10);
+            key.lipHeight = 5; key.lipColor = ColorUtil.FromHex("#9AA3AE");
+            UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 60), TextAlign.Center, FontStyle.Body, UiColors.Ink);
+            UiKit.Label(bt, "what" + i, lines[i].what, 30, new Vector2(-200, y), new Vector2(720, 60), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
+        }
+        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -290), new Vector2(360, 96), menu.btn_help_Back, chevron: false);
+        return panel;
+    }
+
+    static UIRect BuildExit(Transform root, MainMenuUI menu)
+    {
+        var panel = UiKit.Group(root, "exit_Panel", active: false);
+        var t = panel.transform;
+        UiKit.Dimmer(t, 0.55f);
+        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(860, 420));
+        var bt = body.transform;
+        UiKit.Title(bt, "title", "Leave the site?", 68, new Vector2(0, 120), new Vector2(800, 90), TextAlign.Center);
+        UiKit.Label(bt, "body", "Your progress is saved. The machines will wait for you.", 30, new Vector2(0, 35), new Vector2(760, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        UiKit.ToyButton(bt, "btn_Exit_No", "Stay", GlyphKind.Back, true, new Vector2(-190, -110), new Vector2(340, 96), menu.btn_Exit_No, chevron: false);
+        UiKit.ToyButton(bt, "btn_Exit_Yes", "Quit", GlyphKind.Exit, false, new Vector2(190, -110), new Vector2(340, 88), menu.btn_Exit_Yes, chevron: false);
+        return panel;
+    }
+
+    static UIRect BuildSettings(Transform root, MainMenuUI menu)
+    {
+        var panel = UiKit.Group(root, "settingsPanel", active: false);
+        var t = panel.transform;
+        UiKit.Dimmer(t, 0.5f);
+        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1000, 640));
+        var bt = body.transform;
+        UiKit.Title(bt, "title", "Settings", 72, new Vector2(0, 235), new Vector2(900, 100), TextAlign.Center);
+        var s = GameSettings.Current;
+
+        Row(bt, 110, GlyphKind.Speaker, "Master volume");
+        var volume = SliderRow(bt, "sliderVolume", 110, 0, 1, s.MasterVolume);
+        volume.onValueChanged.AddListener(v => GameSettings.Current.SetMasterVolume(v));
+
+        Row(bt, 0, GlyphKind.Screen, "Fullscreen");
+        var toggleBox = UiBuild.Image(bt, "toggleFullscreen", new Vector2(290, 0), new Vector2(120, 60), UiColors.BarTrack, 30);
+        var knob = UiBuild.Image(toggleBox.transform, "on", Vector2.Zero, new Vector2(0, 0), UiColors.Accent, 30, Anchor.Stretch);
+        knob.raycastTarget = false;
+        UiKit.Icon(knob.transform, "check", GlyphKind.Check, Vector2.Zero, 34, UiColors.Ink);
+        var toggle = toggleBox.gameObject.AddComponent<Toggle>();
+        toggle.checkmark = knob.gameObject;
+        toggle.SetIsOnWithoutNotify(s.Fullscreen);
+        toggle.onValueChanged.AddListener(on => GameSettings.Current.SetFullscreen(on));
+
+        Row(bt, -110, GlyphKind.Scale, "Interface size");
+        var scale = SliderRow(bt, "sliderScale", -110, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
+        scale.onValueChanged.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
+
+        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -230), new Vector2(360, 96), menu.btn_settings_Back, chevron: false);
+        return panel;
+    }
+
+    static void Row(Transform parent, float y, GlyphKind icon, string label)
+    {
+        UiKit.Icon(parent, "icon_" + label, icon, new Vector2(-400, y), 44, UiColors.Accent);
+        UiKit.Label(parent, "label_" + label, label, 34, new Vector2(-350, y), new Vector2(400, 60), TextAlign.Left, FontStyle.Body, UiColors.Text, pivot: new Vector2(0, 0.5f));
+    }
+
+    static Slider SliderRow(Transform parent, string name, float y, float min, float max, float value)
+    {
+        var track = UiBuild.Image(parent, name, new Vector2(230, y), new Vector2(360, 22), UiColors.BarTrack, 11);
+        var fill = UiBuild.Image(track.transform, "fill", Vector2.Zero, Vector2.Zero, UiColors.Accent, 11, Anchor.Stretch);
+        fill.fillMethod = FillMethod.Horizontal; fill.raycastTarget = false;
+        var handle = UiBuild.Image(track.transform, "handle", Vector2.Zero, new Vector2(44), UiColors.KnobCentre);
+        handle.shape = ImageShape.Circle; handle.lipHeight = 4; handle.raycastTarget = false;
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.minValue = min; slider.maxValue = max;
+        slider.fill = fill;
+        slider.handle = handle.GetComponent<UIRect>();
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    // ------------------------------------------------------------------ the view of the site
+    /// <summary>The menus' backdrop: an excavator at work beside the mixer, the school's frame rising behind, a slow pan.</summary>
+    public static void BuildSiteView(bool dim)
+    {
+        var root = Node(null, "SiteView").transform;
+        SiteBackdrop.Country(root, 50);
+        Box(root, "site", new Vector3(2, -0.05f, 14), new Vector3(70, 0.1f, 60), Palette.Earth);
+        Box(root, "road", new Vector3(10, -0.01f, 14), new Vector3(7, 0.04f, 60), Palette.Gravel);
+        var ex = ExcavatorModel.Build(root, "excavator", new Vector3(2.2f, 0, 5.5f), -118);
+        ex.lBow.localEulerAngles = new Vector3(0, 0, 28);
+        ex.arm.localEulerAngles = new Vector3(0, 0, -62);
+        MixerModel.Build(root, "mixer", new Vector3(9.5f, 0, 11f), -150);
+        Props.BuildingFrame(root, new Vector3(-6, 0, 30), 4, 2, 3);
+        SiteBackdrop.TowerCrane(root, new Vector3(22, 0, 40), -20);
+        Props.Hut(root, new Vector3(-12, 0, 12), 70);
+        Props.Heap(root, "gravel", new Vector3(-4, 0, 10), 3f, 1.55f, Palette.Gravel, false);
+        Props.Heap(root, "sand", new Vector3(-9, 0, 20), 3.4f, 1.75f, Palette.Sand, false);
+        Props.Pallet(root, new Vector3(1.5f, 0, 0.5f), Palette.Bricks);
+        foreach (var p in new[] { new Vector3(6.5f, 0, 2), new Vector3(4.4f, 0, -1.5f), new Vector3(-1, 0, 13), new Vector3(13, 0, 4), new Vector3(8, 0, 18) })
+            Props.Cone(root, p);
+        Props.FenceRun(root, new Vector2(-30, 40), new Vector2(30, 40), false);
+        Props.FenceRun(root, new Vector2(-30, -8), new Vector2(-30, 40), false);
+        Props.FenceRun(root, new Vector2(30, -8), new Vector2(30, 40), false);
+
+        var cam = Node(null, "Main Camera", new Vector3(-1.5f, 6.2f, -12.5f), new Vector3(17, 14, 0));
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 42f;
+        cam.AddComponent<SlowPan>();
+        if (dim) cam.GetComponent<SlowPan>()!.degreesPerSecond = 1f;
+    }
+}

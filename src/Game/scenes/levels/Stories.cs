@@ -1,0 +1,96 @@
+namespace Groundwork.Game.Scenes.Levels;
+
+/// <summary>
+/// The words of the campaign: the builder's contract for the new Medical School on the edge of town, told
+/// level by level. Each level has a name, a one-line mission for the top of the screen and the story of its
+/// briefing; level 10 ends with the credits.
+/// </summary>
+public static class Stories
+{
+    public const string Client = "Riverside Medical School";
+
+    public static readonly string[] Names =
+    [
+        "Clearing the plot",
+        "Piles for the foundations",
+        "Steel on the move",
+        "Sand and gravel",
+        "Water for the site",
+        "Walls go up",
+        "The ground-floor slab",
+        "Bricks and paint",
+        "The upper floors",
+        "Opening day",
+    ];
+
+    /// <summary>One line per level (entry 0 is level 1): what to do, as the mission panel shows it.</summary>
+    public static readonly string[] Missions =
+    [
+        "Push the old wall off the plot",
+        "Drill every pile point",
+        "Lift the steel onto the truck",
+        "Tip the sand, then load the mixer",
+        "Load the mixer and build the well",
+        "Set the wall modules on their marks",
+        "Pour the slab and paint the floor",
+        "Bring the bricks and paint the walls",
+        "Pour the upper floors",
+        "Place the gate and hand over the keys",
+    ];
+
+    /// <summary>The briefing of each level (level 1 opens with a conversation instead).</summary>
+    public static readonly string[] Briefings =
+    [
+        "The contract is signed: Riverside wants its new Medical School on the old depot plot. " +
+        "First the old boundary wall has to go. Take the bulldozer and push the broken wall into the drop zone.",
+
+        "The survey is back and the ground is soft. The school needs piles under every column. " +
+        "Drive the drilling rig to each marked point and hold the drill down until the hole is done.",
+
+        "Last night's storm scattered the reinforcing steel across the yard. " +
+        "Use the truck crane's magnet to pick up the steel and set it on the flatbed. Mind the power line.",
+
+        "The footings need concrete, and concrete needs sand and gravel. " +
+        "Drive the tipper to the marker and tip the sand, then use the excavator to load gravel into the mixer.",
+
+        "No water on site means no concrete. Load the mixer with the front loader, " +
+        "then dig out and line the well beside the site hut, ring by ring.",
+
+        "The precast wall modules have arrived. Climb into the tower crane, " +
+        "hook each module and lower it onto its marked position. Slow and steady: the client is watching.",
+
+        "Time for the ground-floor slab. Back the mixer up to the pump, pour until every fill mark is level, " +
+        "then paint the floor of the entrance hall.",
+
+        "The classrooms need walls. Bring the brick pallets in with the loader and the pallet jack, " +
+        "unload the trailer, and give the lecture hall its first coat of paint.",
+
+        "Two more floors to go. Keep the mixer turning and pump concrete into the upper slabs " +
+        "until the marks rise to the top. The trailer with the fittings is on its way.",
+
+        "Opening day is tomorrow. Tip the last load, set the entrance gate parts with the tower crane, " +
+        "and show the dean around the finished Medical School.",
+    ];
+
+    public const string CreditsTitle = "The Medical School is open";
+
+    /// <summary>The end credits of level 10, one line each; lines starting with '#' are headings.</summary>
+    public static readonly string[] Credits =
+    [
+        "# Groundwork",
+        "Ten levels, one building, and a lot of concrete.",
+        "",
+        "# Built by",
+        "Game design and levels — the Groundwork team",
+        "Machines and physics — the machines crew",
+        "Engine, drawing and sound — the platform crew",
+        "Menus, flow and story — the flow crew",
+        "",
+        "# Thanks",
+        "Everyone who drove a digger into a fence while testing",
+        "",
+        "Thank you for playing!",
+    ];
+
+    public static string Name(int level) => level >= 1 && level <= Names.Length ? Names[level - 1] : "";
+}

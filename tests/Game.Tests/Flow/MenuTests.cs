@@ -1,0 +1,207 @@
+using System.Numerics;
+using Groundwork.Game.Flow;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Effects;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+public class MenuTests
+{
+    static LevelSelection LevelSelect(int unlock, bool multiple)
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.LevelUnlock = unlock;
+        LevelSelection sel = null!;
+        FlowFixture.BuildList(new SceneDefinition("MainMenu", _ =>
+        {
+            var panel = new GameObject("LevelSelection");
+            sel = panel.AddComponent<LevelSelection>();
+            sel.levelSelection = panel;
+            sel.mainMenu = new GameObject("MainMenu");
+            sel.multipleLocks = multiple;
+            for (int i = 0; i < 10; i++)
+            {
+                var b = new GameObject("btnSelectLevel" + (i + 1)).AddComponent<Button>();
+                b.transform.SetParent(panel.transform, false);
+                var lockChild = new GameObject("lock");
+                lockChild.transform.SetParent(b.transform, false);
+                lockChild.AddComponent<Image>();
+                sel.levels.Add(b);
+                sel.multipleLockSprite.Add("lock" + i);
+            }
+        }));
+        SceneManager.LoadNow("MainMenu");
+        World.Current.Step();
+        return sel;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    [InlineData(10, false)]
+    public void Buttons_above_the_unlocked_level_are_locked_with_their_picture(int unlock, bool multiple)
+    {
+        var sel = LevelSelect(unlock, multiple);
+        for (int i = 0; i < 10; i++)
+        {
+            var lockChild = sel.levels[i].transform.Find("lock")!.gameObject;
+            bool locked = i + 1 > unlock;
+            Assert.Equal(!locked, sel.levels[i].interactable);
+            Assert.Equal(locked, lockChild.activeSelf);
+            if (locked) Assert.Equal(multiple ? "lock" + i : "lock", lockChild.GetComponent<Image>()!.sprite);
+        }
+    }
+
+    [Fact]
+    public void Choosing_a_level_stores_it_and_goes_to_the_loading_screen_with_the_busy_indicator()
+    {
+        var sel = LevelSelect(3, false);
+        sel.btnSelectLevel(3);
+        Assert.Equal(3, Preferences.Instance.Level);
+        Assert.True(BusyIndicator.IsRunning && BusyIndicator.IsLarge);
+        World.Current.Step();
+        Assert.Equal("LoadingScene", FlowFixture.ActiveScene);
+    }
+
+    [Fact]
+    public void The_splash_bounces_its_logo_in_and_loads_the_menu_after_three_seconds()
+    {
+        FlowFixture.Fresh();
+        GameObject logo = null!;
+        FlowFixture.BuildList(new SceneDefinition("Splash", _ =>
+        {
+            logo = new GameObject("logo");
+            logo.transform.localScale = new Vector3(0.3f);
+            new GameObject("Splash").AddComponent<SplashScene>().logo = logo;
+        }));
+        SceneManager.LoadNow("Splash");
+        World.Current.Run(0.5f);
+        // the in-bounce ease stays near its start for the first half
+        Assert.InRange(logo.transform.localScale.X, 0.29f, 0.5f);
+        World.Current.Run(0.6f);
+        Assert.Equal(1f, logo.transform.localScale.X, 4);
+        World.Current.Run(1.8f);
+        Assert.Equal("Splash", FlowFixture.ActiveScene);
+        World.Current.Run(0.2f);
+        Assert.Equal("MainMenu", FlowFixture.ActiveScene);
+    }
+
+    /// <summary>A gameplay scene whose background preparation reaches its end after the given seconds of game time.</summary>
+    static SceneDefinition SlowGameplay(float seconds) => new("Gameplay", _ => new GameObject("gameplay content"), () => Preparing(seconds));
+
+    static IEnumerable<float> Preparing(float seconds)
+    {
+        float start = Time.time;
+        while (Time.time - start < seconds) yield return (Time.time - start) / seconds;
+    }
+
+    [Theory]
+    // seconds the load needs, earliest and latest switch (seconds after the loading scene started)
+    [InlineData(2f, 9.2f, 9.3f)]
+    [InlineData(12f, 12.2f, 12.3f)]
+    public void The_loading_screen_switches_when_both_the_bar_and_the_load_are_done(float loadSeconds, float earliest, float latest)
+    {
+        FlowFixture.Fresh();
+        Loading loading = null!;
+        FlowFixture.BuildList(new SceneDefinition("LoadingScene", _ =>
+        {
+            loading = new GameObject("Loading").AddComponent<Loading>();
+            loading.fill = new GameObject("fill").AddComponent<Image>();
+            loading.Image = new GameObject("Image").AddComponent<Image>();
+            var black = new GameObject("blackImage");
+            loading.blackImage = black.AddComponent<Image>();
+            black.SetActive(false);
+            loading.level = "gameplay";
+        }), SlowGameplay(loadSeconds));
+        SceneManager.LoadNow("LoadingScene");
+        float start = Time.time;
+        var fill = loading.fill!;
+        var progress = loading.Image!;
+        float seen = -1, blackAt = -1;
+        while (FlowFixture.ActiveScene == "LoadingScene")
+        {
+            World.Current.Step();
+            float t = Time.time - start;
+            if (FlowFixture.ActiveScene != "LoadingScene") { seen = t; break; }
+            if (blackAt < 0 && loading.blackImage!.gameObject.activeSelf) blackAt = t;
+            Assert.True(t < 20, "the loading screen never switched");
+            if (MathF.Abs(t - 4.5f) < 0.01f) Assert.InRange(fill.fillAmount, 0.47f, 0.53f); // the bar is linear over 9 s
+        }
+        Assert.InRange(seen, earliest, latest);
+        Assert.InRange(seen - blackAt, 0.15f, 0.25f);
+        Assert.Equal(1f, progress.fillAmount);
+        Assert.Equal("Gameplay", FlowFixture.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(Key.Seven, 0f)]
+    [InlineData(Key.Eight, 0.05f)]
+    [InlineData(Key.Nine, 0.3f)]
+    [InlineData(Key.Zero, 1f)]
+    public void The_development_keys_set_the_time_scale(Key key, float scale)
+    {
+        FlowFixture.Fresh();
+        new GameObject("keys").AddComponent<KeyPressPaused>();
+        Time.timeScale = 0.5f;
+        World.Current.Step();
+        Inject.KeyTap(key);
+        World.Current.Step();
+        Assert.Equal(scale, Time.timeScale);
+        Inject.KeyTap(Key.Five);
+        World.Current.Step();
+        Assert.Equal(scale, Time.timeScale);
+    }
+
+    [Fact]
+    public void Only_the_first_kept_object_survives_and_the_screen_never_sleeps()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.BuildList(new SceneDefinition("A", _ => { new GameObject("first").AddComponent<StayAwake>(); new GameObject("firstD").AddComponent<DontDestroyOnLoad>(); }),
+            new SceneDefinition("B", _ => { new GameObject("second").AddComponent<StayAwake>(); new GameObject("secondD").AddComponent<DontDestroyOnLoad>(); }));
+        SceneManager.LoadNow("A");
+        World.Current.Step();
+        SceneManager.LoadNow("B");
+        World.Current.Step();
+        Assert.NotNull(World.Current.FindAny("first"));
+        Assert.NotNull(World.Current.FindAny("firstD"));
+        Assert.Null(World.Current.FindAny("second"));
+        Assert.Null(World.Current.FindAny("secondD"));
+        Assert.Contains("Dont destroy : secondD", Log.Lines);
+        Assert.Equal(2, Log.Count("screen sleep timeout never sleep"));
+    }
+
+    [Fact]
+    public void Main_menu_panels_switch_and_escape_steps_back()
+    {
+        FlowFixture.Fresh();
+        MainMenuUI menu = null!;
+        FlowFixture.BuildList(new SceneDefinition("MainMenu", _ =>
+        {
+            menu = new GameObject("MainMenuUI").AddComponent<MainMenuUI>();
+            GameObject Panel(string n, bool on) { var o = new GameObject(n); o.SetActive(on); return o; }
+            menu.MainMenu = Panel("MainMenu", true);
+            menu.panelLevel = Panel("LevelSelection", false);
+            menu.helpScreen = Panel("helpScreen", false);
+            menu.exit_Panel = Panel("exit_Panel", false);
+        }));
+        Time.timeScale = 0f;
+        SceneManager.LoadNow("MainMenu");
+        World.Current.Step();
+        Assert.Equal(1f, Time.timeScale);
+        menu.btn_help();
+        Assert.True(menu.helpScreen!.activeSelf && !menu.MainMenu!.activeSelf);
+        Inject.KeyTap(Key.Escape);
+        FlowFixture.Steps(2);
+        Assert.True(!menu.helpScreen.activeSelf && menu.MainMenu.activeSelf);
+        Inject.KeyTap(Key.Escape);
+        FlowFixture.Steps(2);
+        Assert.True(menu.exit_Panel!.activeSelf);
+        menu.btn_Exit_No();
+        Assert.False(menu.exit_Panel.activeSelf);
+        menu.btn_Play();
+        Assert.True(menu.panelLevel!.activeSelf && !menu.MainMenu.activeSelf);
+    }
+}

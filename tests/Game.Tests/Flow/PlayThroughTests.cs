@@ -1,0 +1,112 @@
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Storage;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>The real scenes, played as a new player meets them, and the command line for playing a level.</summary>
+public class PlayThroughTests
+{
+    [Fact]
+    public void A_new_player_accepts_the_policy_and_reaches_level_one_through_the_menus()
+    {
+        FlowFixture.Fresh();
+        var dir = Directory.CreateTempSubdirectory("gw-e2e-");
+        try
+        {
+            var prefsPath = Path.Combine(dir.FullName, "prefs.txt");
+            PlayerPrefs.Use(new PreferenceStore(prefsPath));
+            Preferences.Forget();
+            SceneManager.SetBuildList(GameScenes.BuildList());
+            SceneManager.LoadNow(0);
+            var replay = new ReplayPlayer(ReplayScript.Parse(
+                "0.5 click OnClickContinueButton\n" +
+                "5.0 click btn_Play\n" +
+                "6.5 click btnSelectLevel1\n"));
+            var scenes = new List<string>();
+            Button[] levelButtons = [];
+            float t = 0;
+            while (!Log.Contains("level 1"))
+            {
+                replay.Pump();
+                World.Current.Step();
+                t += 1f / 60f;
+                var now = FlowFixture.ActiveScene;
+                if (scenes.Count == 0 || scenes[^1] != now) scenes.Add(now);
+                if (levelButtons.Length == 0 && World.Current.FindAny("LevelSelection") is { activeInHierarchy: true } sel)
+                {
+                    FlowFixture.Steps(1);
+                    levelButtons = sel.GetComponentsInChildren<Button>().Where(b => b.name.StartsWith("btnSelectLevel")).ToArray();
+                }
+                Assert.True(t < 30, "level 1 did not start; scenes: " + string.Join(" → ", scenes));
+            }
+            Assert.Equal([GameScenes.Consent, GameScenes.Splash, GameScenes.MainMenu, GameScenes.Loading, GameScenes.Gameplay], scenes);
+            Assert.Equal(10, levelButtons.Length);
+            Assert.Equal(["btnSelectLevel1"], levelButtons.Where(b => b.interactable).Select(b => b.name));
+            Assert.InRange(t, 0.5f + 3f + 1.5f + 9.2f, 30f);
+
+            var onDisk = new PreferenceStore(prefsPath);
+            Assert.Equal(1, onDisk.GetInt("PolicyAgreed"));
+            Assert.Equal(1, onDisk.GetInt("level"));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    static int RunGame(params string[] args)
+    {
+        var err = Console.Error;
+        try
+        {
+            Console.SetError(new StringWriter());
+            return Boot.Run(HostOptions.Parse(args));
+        }
+        finally
+        {
+            Console.SetError(err);
+            World.Reset(new ManualClock());
+        }
+    }
+
+    static string[] Headless(string dataDir, params string[] more) =>
+        ["--headless", "--data-dir", dataDir, "--ads", "off", "--promo-url", "http://127.0.0.1:9", .. more];
+
+    [Fact]
+    public void The_command_line_starts_a_level_replays_input_and_names_bad_replay_lines()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-cli-");
+        try
+        {
+            Assert.Equal(ExitCodes.Ok, RunGame(Headless(dir.FullName, "--level", "3", "--until", "level 3", "--seconds", "20")));
+            Assert.Equal(3, new PreferenceStore(Path.Combine(dir.FullName, "prefs.txt")).GetInt("level"));
+
+            // a replay that pauses the level asks the mediator for placement 2
+            var pause = Path.Combine(dir.FullName, "pause.txt");
+            File.WriteAllText(pause, "# pause once the level runs\n2.0 click btn_pause\n");
+            Assert.Equal(ExitCodes.Ok, RunGame(Headless(dir.FullName, "--level", "2", "--replay", pause, "--until", "ads: placement 2 requested", "--seconds", "10")));
+            Assert.Equal(ExitCodes.UntilNotSeen, RunGame(Headless(dir.FullName, "--level", "2", "--until", "ads: placement 2 requested", "--seconds", "3")));
+
+            var bad = Path.Combine(dir.FullName, "bad.txt");
+            File.WriteAllText(bad, "1.0 click btn_pause\n2.0 jump high\n");
+            var err = new StringWriter();
+            var saved = Console.Error;
+            Console.SetError(err);
+            try { Assert.Equal(ExitCodes.Usage, Boot.Run(HostOptions.Parse(Headless(dir.FullName, "--replay", bad)))); }
+            finally { Console.SetError(saved); }
+            Assert.Contains("line 2", err.ToString());
+
+            for (int level = 1; level <= 10; level++)
+            {
+                if (Autoplay.Has(level)) continue;
+                Log.Clear();
+                Assert.Equal(ExitCodes.NoAutoplay, RunGame(Headless(dir.FullName, "--level", level.ToString(), "--autoplay")));
+                Assert.Contains($"no autoplay for level {level}", Log.Lines);
+                break;
+            }
+        }
+        finally { dir.Delete(true); }
+    }
+}
