@@ -9,6 +9,8 @@ public sealed class MissionUI : MonoBehaviour
     public Text? txtMission;
     public GameObject? panelMission;
     public List<string> missions = new();
+    /// <summary>The small button that reopens the panel; shown only while the panel is closed.</summary>
+    public GameObject? openButton;
     /// <summary>The pill grows with its text: at least this wide, else the text plus this margin (reference pixels).</summary>
     public float minWidth = 560f, textMargin = 162f;
 
@@ -21,6 +23,7 @@ public sealed class MissionUI : MonoBehaviour
 
     protected internal override void LateUpdate()
     {
+        if (openButton != null && panelMission != null && openButton.activeSelf == panelMission.activeSelf) openButton.SetActive(!panelMission.activeSelf);
         if (panelMission == null || txtMission == null || !panelMission.activeInHierarchy) return;
         var rect = panelMission.GetComponent<UIRect>();
         if (rect != null) rect.sizeDelta = rect.sizeDelta with { X = MathF.Max(minWidth, txtMission.preferredWidth + textMargin) };

@@ -52,7 +52,6 @@ public static class GameplayScene
         var gm = gmObject.AddComponent<GameManager>();
         gm.levelManager = levels;
 
-        SiteBackdrop.Country(null, 45);
         var cam = Node(null, "Main Camera", new Vector3(-3, 6.4f, -12), new Vector3(13, 19, 0));
         cam.AddComponent<Camera>().fieldOfView = 50f;
         var rig = cam.AddComponent<AnchorCamera>();
@@ -138,11 +137,11 @@ public static class GameplayScene
     static void DefaultSite(Transform levelRoot, int level)
     {
         var site = Node(levelRoot, "Site").transform;
-        SolidBox(site, "Ground", new Vector3(0, -0.1f, 10), new Vector3(90, 0.2f, 90), Palette.Earth);
-        Box(site, "road", new Vector3(14, 0.005f, 10), new Vector3(7, 0.02f, 90), Palette.Gravel);
-        Props.FenceRun(site, new Vector2(-42, 52), new Vector2(42, 52));
-        Props.FenceRun(site, new Vector2(-42, -32), new Vector2(-42, 52));
-        Props.FenceRun(site, new Vector2(42, -32), new Vector2(42, 52));
+        Site.Ground(site, new Vector2(84, 84), new Vector3(0, 0, 10));
+        Site.Road(site, new Vector3(0, 0, -60), new Vector2(8, 56));
+        Site.Road(site, new Vector3(14, 0, 10), new Vector2(7, 84));
+        Site.Fence(site, -42, 42, -32, 52, gateFrom: -4, gateTo: 4);
+        Site.Scenery(site, 11 + level, (new Vector2(0, -90), new Vector2(0, -32)));
         Props.Hut(site, new Vector3(-18, 0, -6), 90);
         Props.Toilet(site, new Vector3(-18, 0, -11), 90);
         foreach (var p in new[] { new Vector3(4, 0, 6), new Vector3(-4, 0, 6), new Vector3(9, 0, 16), new Vector3(-9, 0, 16) })
@@ -163,25 +162,33 @@ public static class GameplayScene
     // ---------------------------------------------------------------- HUD pieces
     static void KeyHints(Transform parent, (string a, string? b, string word)[] groups)
     {
-        var pill = UiBuild.Image(parent, "keyHints", new Vector2(0, 54), new Vector2(120 + groups.Length * 230, 58), UiColors.Panel, 29, Anchor.Bottom);
+        static float CapWidth(string k) => k.Length > 1 ? 24 + k.Length * 13 : 34;
+        static float WordWidth(string w) => FontSet.Measure(w, 21, FontStyle.Label).X;
+        const float capGap = 8, wordGap = 10, groupGap = 30, pad = 22;
+        float total = 0;
+        foreach (var (a, b, word) in groups)
+            total += CapWidth(a) + (b != null ? capGap + CapWidth(b) : 0) + wordGap + WordWidth(word) + groupGap;
+        total += 2 * pad - groupGap;
+        var pill = UiBuild.Image(parent, "keyHints", new Vector2(0, 54), new Vector2(total, 58), UiColors.Panel, 29, Anchor.Bottom);
         pill.raycastTarget = false;
-        float x = -(groups.Length - 1) * 115f;
+        float x = -total / 2 + pad;
         foreach (var (a, b, word) in groups)
         {
-            float cx = x - 50;
-            Keycap(pill.transform, a, new Vector2(cx, 0));
-            if (b != null) { cx += 44; Keycap(pill.transform, b, new Vector2(cx, 0)); }
-            UiKit.Label(pill.transform, "word_" + word, word, 21, new Vector2(cx + 28, 0), new Vector2(120, 40), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
-            x += 230;
+            x = Keycap(pill.transform, a, x);
+            if (b != null) x = Keycap(pill.transform, b, x + capGap);
+            x += wordGap;
+            UiKit.Label(pill.transform, "word_" + word, word, 21, new Vector2(x, 0), new Vector2(WordWidth(word) + 4, 40), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
+            x += WordWidth(word) + groupGap;
         }
-    }
 
-    static void Keycap(Transform parent, string key, Vector2 at)
-    {
-        float w = key.Length > 1 ? 24 + key.Length * 12 : 34;
-        var cap = UiBuild.Image(parent, "key_" + key, at + new Vector2(key.Length > 1 ? (w - 34) / 2 : 0, 0), new Vector2(w, 34), ColorUtil.FromHex("#F3F1EA"), 8);
-        cap.lipHeight = 3; cap.lipColor = ColorUtil.FromHex("#9AA3AE"); cap.raycastTarget = false;
-        UiKit.Label(cap.transform, "letter", key, 19, Vector2.Zero, new Vector2(w, 34), TextAlign.Center, FontStyle.Body, UiColors.Ink);
+        static float Keycap(Transform parent, string key, float left)
+        {
+            float w = CapWidth(key);
+            var cap = UiBuild.Image(parent, "key_" + key, new Vector2(left + w / 2, 0), new Vector2(w, 34), ColorUtil.FromHex("#F3F1EA"), 8);
+            cap.lipHeight = 3; cap.lipColor = ColorUtil.FromHex("#9AA3AE"); cap.raycastTarget = false;
+            UiKit.Label(cap.transform, "letter", key, 19, Vector2.Zero, new Vector2(w, 34), TextAlign.Center, FontStyle.Body, UiColors.Ink);
+            return left + w;
+        }
     }
 
     static GameObject BuildTaskProgress(Transform pt)
@@ -209,8 +216,8 @@ public static class GameplayScene
         var holder = UiKit.Group(pt, "Mission");
         var ui = holder.gameObject.AddComponent<MissionUI>();
         ui.missions = Stories.Missions.ToList();
-        UiKit.RoundButton(holder.transform, "btnOpenBriefing", GlyphKind.Exclamation, new Vector2(0, -36), ui.btnOpenBriefing, Anchor.Top, 60,
-            UiColors.Panel, UiColors.Accent);
+        ui.openButton = UiKit.RoundButton(holder.transform, "btnOpenBriefing", GlyphKind.Exclamation, new Vector2(0, -70), ui.btnOpenBriefing, Anchor.Top, 60,
+            UiColors.Panel, UiColors.Accent).gameObject;
         var panel = UiKit.Panel(holder.transform, "panelMission", new Vector2(0, -32), new Vector2(560, 76), Anchor.Top, new Vector2(0.5f, 1));
         panel.cornerRadius = 24;
         var t = panel.transform;
@@ -228,15 +235,15 @@ public static class GameplayScene
     static (GameObject story, Text text, Transform body) BuildStoryPanel(Transform pt)
     {
         var story = UiKit.Group(pt, "pnStory", active: false);
-        var body = UiKit.Panel(story.transform, "storyBody", new Vector2(0, MissionAI.HiddenY), new Vector2(1060, 210));
+        var body = UiKit.Panel(story.transform, "storyBody", new Vector2(0, MissionAI.HiddenY), new Vector2(1000, 196));
         var t = body.transform;
         var badge = UiBuild.Image(t, "badge", new Vector2(24 + 36, 20), new Vector2(72), UiColors.Accent, 0, Anchor.Left);
         badge.shape = ImageShape.Circle; badge.lipHeight = 4;
         UiKit.Icon(badge.transform, "helmet", GlyphKind.Helmet, new Vector2(0, -2), 44, UiColors.Ink);
         UiKit.Label(t, "caption", "SITE FOREMAN", 21, new Vector2(124, 70), new Vector2(400, 30), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
-        var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, -12), new Vector2(760, 140), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
+        var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, -14), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         text.wrap = true;
-        UiKit.ToyButton(t, "HideBriefening", "Got it", GlyphKind.Check, true, new Vector2(-24, -42), new Vector2(190, 80), () => MissionAI.Active?.HideBriefening(),
+        UiKit.ToyButton(t, "HideBriefening", "OK", GlyphKind.Check, true, new Vector2(-28, -30), new Vector2(190, 84), () => MissionAI.Active?.HideBriefening(),
             Anchor.Right, new Vector2(1, 0.5f), chevron: false);
         return (story.gameObject, text, body.transform);
     }

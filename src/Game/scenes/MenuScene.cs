@@ -96,10 +96,14 @@ public static class MenuScene
             UiKit.Label(bt, "caption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
             var name = UiKit.Label(bt, "name", Stories.Name(level), 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
             name.wrap = true;
-            var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#0E151D", 0.72f), 22, Anchor.Stretch);
+            var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
             lockImg.raycastTarget = false;
-            UiKit.Icon(lockImg.transform, "padlock", GlyphKind.Lock, new Vector2(0, 40), 76, UiColors.Dim);
-            UiKit.Label(lockImg.transform, "lockedCaption", "LOCKED", 21, new Vector2(0, -40), new Vector2(200, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
+            lockImg.outlineThickness = 1.5f; lockImg.outlineColor = new Vector4(1, 1, 1, 0.06f);
+            var ring = UiBuild.Image(lockImg.transform, "well", new Vector2(0, 46), new Vector2(118), ColorUtil.FromHex("#0E151D", 0.8f));
+            ring.shape = ImageShape.Circle; ring.raycastTarget = false;
+            UiKit.Icon(ring.transform, "padlock", GlyphKind.Lock, new Vector2(0, 0), 64, ColorUtil.FromHex("#7D8A99"));
+            UiKit.Label(lockImg.transform, "lockedCaption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, ColorUtil.FromHex("#7D8A99"), tracking: 1.5f);
+            UiKit.Label(lockImg.transform, "lockedName", "Locked", 26, new Vector2(0, -90), new Vector2(256, 40), TextAlign.Center, FontStyle.Body, ColorUtil.FromHex("#7D8A99"));
             sel.levels.Add(b);
         }
         UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0));
@@ -207,26 +211,24 @@ public static class MenuScene
     public static void BuildSiteView(bool dim)
     {
         var root = Node(null, "SiteView").transform;
-        SiteBackdrop.Country(root, 50);
-        Box(root, "site", new Vector3(2, -0.05f, 14), new Vector3(70, 0.1f, 60), Palette.Earth);
-        Box(root, "road", new Vector3(10, -0.01f, 14), new Vector3(7, 0.04f, 60), Palette.Gravel);
-        var ex = ExcavatorModel.Build(root, "excavator", new Vector3(2.2f, 0, 5.5f), -118);
-        ex.lBow.localEulerAngles = new Vector3(0, 0, 28);
-        ex.arm.localEulerAngles = new Vector3(0, 0, -62);
-        MixerModel.Build(root, "mixer", new Vector3(9.5f, 0, 11f), -150);
-        Props.BuildingFrame(root, new Vector3(-6, 0, 30), 4, 2, 3);
-        SiteBackdrop.TowerCrane(root, new Vector3(22, 0, 40), -20);
-        Props.Hut(root, new Vector3(-12, 0, 12), 70);
-        Props.Heap(root, "gravel", new Vector3(-4, 0, 10), 3f, 1.55f, Palette.Gravel, false);
-        Props.Heap(root, "sand", new Vector3(-9, 0, 20), 3.4f, 1.75f, Palette.Sand, false);
-        Props.Pallet(root, new Vector3(1.5f, 0, 0.5f), Palette.Bricks);
-        foreach (var p in new[] { new Vector3(6.5f, 0, 2), new Vector3(4.4f, 0, -1.5f), new Vector3(-1, 0, 13), new Vector3(13, 0, 4), new Vector3(8, 0, 18) })
+        Site.Ground(root, new Vector2(70, 64), new Vector3(4, 0, 16));
+        Site.Road(root, new Vector3(13, 0, 16), new Vector2(7, 64));
+        Site.Scenery(root, 3, (new Vector2(-8, -40), new Vector2(-8, -16)));
+        var ex = ExcavatorModel.Build(root, "excavator", new Vector3(4.5f, 0, 7.5f), -125);
+        ex.lBow.localEulerAngles = new Vector3(0, 0, 22);
+        ex.arm.localEulerAngles = new Vector3(0, 0, -70);
+        MixerModel.Build(root, "mixer", new Vector3(12.5f, 0, 13f), -160);
+        Props.BuildingFrame(root, new Vector3(4, 0, 34), 4, 2, 3);
+        SiteBackdrop.TowerCrane(root, new Vector3(30, 0, 44), -15);
+        Props.Hut(root, new Vector3(-10, 0, 18), 80);
+        Props.Heap(root, "gravel", new Vector3(-2, 0, 14), 3f, 1.55f, Palette.Gravel, false);
+        Props.Heap(root, "sand", new Vector3(-6, 0, 24), 3.4f, 1.75f, Palette.Sand, false);
+        Props.Pallet(root, new Vector3(6f, 0, 2.5f), Palette.Bricks);
+        foreach (var p in new[] { new Vector3(10f, 0, 4), new Vector3(8.5f, 0, 0.5f), new Vector3(1, 0, 15), new Vector3(16.5f, 0, 6), new Vector3(10, 0, 22) })
             Props.Cone(root, p);
-        Props.FenceRun(root, new Vector2(-30, 40), new Vector2(30, 40), false);
-        Props.FenceRun(root, new Vector2(-30, -8), new Vector2(-30, 40), false);
-        Props.FenceRun(root, new Vector2(30, -8), new Vector2(30, 40), false);
+        Site.Fence(root, -31, 39, -16, 48, gateFrom: 9, gateTo: 17);
 
-        var cam = Node(null, "Main Camera", new Vector3(-1.5f, 6.2f, -12.5f), new Vector3(17, 14, 0));
+        var cam = Node(null, "Main Camera", new Vector3(-2f, 6.2f, -14f), new Vector3(13, 17, 0));
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 42f;
         cam.AddComponent<SlowPan>();

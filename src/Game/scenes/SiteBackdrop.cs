@@ -6,35 +6,9 @@ using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes;
 
-/// <summary>The country around the site: grass, far hills and rows of trees (shared by every scene with a view).</summary>
+/// <summary>Set pieces of the menus' view of the site.</summary>
 public static class SiteBackdrop
 {
-    public static Transform Country(Transform? parent = null, float siteRadius = 45f)
-    {
-        var root = Node(parent, "Country").transform;
-        Box(root, "grass", new Vector3(0, -0.12f, 0), new Vector3(600, 0.2f, 600), Palette.Grass);
-        var rng = new Random(7);
-        for (int i = 0; i < 14; i++)
-        {
-            float a = i / 14f * MathF.Tau + 0.2f;
-            float d = 230 + rng.Next(0, 60);
-            var hill = Sphere(root, "hill", new Vector3(MathF.Cos(a) * d, -6, MathF.Sin(a) * d), new Vector3(120 + rng.Next(0, 60), 38 + rng.Next(0, 20), 90), i % 2 == 0 ? Palette.Hills : Palette.Foliage);
-            hill.transform.localEulerAngles = new Vector3(0, -a * EulerMath.Rad2Deg, 0);
-        }
-        // trees in loose rings outside the site fence
-        for (int ring = 0; ring < 2; ring++)
-        {
-            int n = ring == 0 ? 26 : 34;
-            for (int i = 0; i < n; i++)
-            {
-                float a = (i + rng.NextSingle() * 0.6f) / n * MathF.Tau;
-                float d = siteRadius + 10 + ring * 14 + rng.NextSingle() * 6;
-                Props.Tree(root, new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), 0.9f + rng.NextSingle() * 0.6f, (i + ring) % 3 == 0);
-            }
-        }
-        return root;
-    }
-
     /// <summary>A plain tower crane of boxes (mast, jib, counter-jib, cab, hook line).</summary>
     public static Transform TowerCrane(Transform parent, Vector3 at, float yaw)
     {

@@ -212,17 +212,19 @@ public sealed class Scrim : Graphic
     {
         var r = p.Rect;
         float end = r.Width * endAt;
-        float step = end / bands;
+        // bands on whole pixels, edge to edge, so no seam shows between them
+        float prev = MathF.Round(r.X);
         for (int i = 0; i < bands; i++)
         {
+            float next = MathF.Round(r.X + end * (i + 1) / bands);
+            if (next <= prev) continue;
             float t = (i + 0.5f) / bands * endAt;
             float a = t <= midAt ? startAlpha + (midAlpha - startAlpha) * (t / midAt)
                                  : midAlpha * (1f - (t - midAt) / (endAt - midAt));
-            l(p, new Rect(r.X + i * step, r.Y, step + 1f, r.Height), a);
+            p.List.RoundedRect(new Rect(prev, r.Y, next - prev, r.Height), 0, p.Apply(color with { W = MathF.Max(0, a) }, tint));
+            prev = next;
         }
     }
-
-    void l(in UiPaint p, Rect rect, float a) => p.List.RoundedRect(rect, 0, p.Apply(color with { W = a }, tint));
 }
 
 /// <summary>A vertical gradient over the whole element (backdrops of the splash and loading screens).</summary>
@@ -240,7 +242,8 @@ public sealed class VerticalGradient : Graphic
         for (int i = 0; i < bands; i++)
         {
             float t = (i + 0.5f) / bands;
-            p.List.RoundedRect(new Rect(r.X, r.Y + i * step, r.Width, step + 1f), 0, p.Apply(Vector4.Lerp(top, bottom, t), tint));
+            float y0 = MathF.Round(r.Y + i * step), y1 = MathF.Round(r.Y + (i + 1) * step);
+            p.List.RoundedRect(new Rect(r.X, y0, r.Width, y1 - y0), 0, p.Apply(Vector4.Lerp(top, bottom, t), tint));
         }
     }
 }
