@@ -15,7 +15,7 @@ public static class Boot
 {
     public static int Run(HostOptions options)
     {
-        if (options.Bench != null) return Bench(options.Bench);
+        if (options.Bench != null) return Bench(options.Bench, options);
         string dataDir;
         try { dataDir = DataFolder.Resolve(options.DataDir); }
         catch (Exception e)
@@ -74,6 +74,9 @@ public static class Boot
                 return ExitCodes.NoDisplay;
             }
             frontEnd = desktop;
+            GameAudio.Init();
+            if (settings.Fullscreen) desktop.SetFullscreen(true);
+            GameSettings.FullscreenSwitch = desktop.SetFullscreen;
         }
 
         SceneManager.SetBuildList(GameScenes.BuildList());
@@ -100,6 +103,7 @@ public static class Boot
         int code = host.Run(frontEnd);
         SceneManager.sceneLoaded -= onLoaded;
         GameSettings.Changed -= applySettings;
+        GameSettings.FullscreenSwitch = null;
         recorder?.Dispose();
         Settle(settings);
         adsServer?.Dispose();
@@ -133,12 +137,26 @@ public static class Boot
         return ExitCodes.Usage;
     }
 
-    static int Bench(string name)
+    static readonly string[] Benches = ["core", "physics", "vehicles", "ads", "render", "render-detail"];
+
+    static int Bench(string name, HostOptions options)
     {
-        switch (name)
+        string? result = name switch
         {
-            case "core": Console.WriteLine(CoreBench.Run()); return ExitCodes.Ok;
-            default: Console.Error.WriteLine($"groundwork: no benchmark named '{name}' (core)"); return ExitCodes.Usage;
+            "core" => CoreBench.Run(),
+            "physics" => Groundwork.Platform.Physics.PhysicsBench.Run(),
+            "vehicles" => Groundwork.Platform.Vehicles.VehicleBench.Run(),
+            "ads" => Groundwork.Game.Ads.AdsBench.Run(),
+            "render" => RenderBench.Run(options),
+            "render-detail" => RenderBench.Run(options, detail: true),
+            _ => null,
+        };
+        if (result == null)
+        {
+            Console.Error.WriteLine($"groundwork: no benchmark named '{name}' ({string.Join(", ", Benches)})");
+            return ExitCodes.Usage;
         }
+        Console.WriteLine(result);
+        return result.StartsWith("render: cannot open", StringComparison.Ordinal) ? ExitCodes.NoDisplay : ExitCodes.Ok;
     }
 }

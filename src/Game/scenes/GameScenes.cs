@@ -17,6 +17,7 @@ public static class GameScenes
         new SceneDefinition(Loading, LoadingScene.Build),
         new SceneDefinition(Gameplay, GameplayScene.Build, gameplayPreparation ?? GameplayScene.Prepare),
         AdsSetup.AdTestScene,
+        Sandbox.SandboxScene.Definition,
     ];
 
     /// <summary>

@@ -20,6 +20,13 @@ public sealed class DesktopFrontEnd : IFrontEnd
     public static Action? Opened;
 
     public bool CloseRequested => window.ShouldClose;
+    public bool IsFullscreen => window.IsFullscreen;
+
+    /// <summary>Goes fullscreen or back to the window (the settings panel's switch; F11 toggles too).</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (window.IsOpen && window.IsFullscreen != on) window.ToggleFullscreen();
+    }
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
     public bool Open(HostOptions options, out string reason)
@@ -27,7 +34,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
         if (!DisplayCheck.CanOpenDisplay(out reason)) return false;
         try
         {
-            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60);
+            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: options.Msaa);
         }
         catch (Exception e)
         {
@@ -67,6 +74,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
     public void Dispose()
     {
+        Audio.GameAudio.Shutdown();
         renderer?.Dispose();
         window.Close();
     }

@@ -53,6 +53,19 @@ public sealed class GameHost
 
     public bool QuitRequested => exitCode != null;
 
+    /// <summary>One line at the end of a run: frames, game time against wall time, and the frame time spread
+    /// (in the window at 60 fps the spread includes the wait for the next frame; run --uncapped to see the work).</summary>
+    static string RunSummary(List<float> frameMs, double gameSeconds, double wallSeconds)
+    {
+        if (frameMs.Count == 0) return "run: no frames";
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        float P(int p) => sorted[Math.Min(sorted.Length - 1, sorted.Length * p / 100)];
+        double speed = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
+        return FormattableString.Invariant(
+            $"run: {frameMs.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {P(50):F2} ms, p99 {P(99):F2} ms, max {sorted[^1]:F2} ms");
+    }
+
     public int Run(IFrontEnd? frontEnd)
     {
         FrontEnd = frontEnd;
@@ -62,10 +75,12 @@ public sealed class GameHost
         double gameSeconds = 0;
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
+        var frameMs = new List<float>(1 << 14);
         try
         {
             while (true)
             {
+                long frameStart = Stopwatch.GetTimestamp();
                 float dt;
                 if (frontEnd == null) dt = HeadlessFrame;
                 else
@@ -80,6 +95,7 @@ public sealed class GameHost
                 frontEnd?.Draw();
                 world.EndFrame();
                 gameSeconds += dt;
+                frameMs.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
 
                 if (untilSeen) { exitCode ??= ExitCodes.Ok; }
                 if (frontEnd != null && frontEnd.CloseRequested) exitCode ??= ExitCodes.Ok;
@@ -94,6 +110,7 @@ public sealed class GameHost
         {
             frontEnd?.Dispose();
         }
+        Log.Write(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
         if (exitCode == ExitCodes.UntilNotSeen) Log.Write($"'{Options.Until}' was not logged within {Options.Seconds} s");
         return exitCode ?? ExitCodes.Ok;
     }

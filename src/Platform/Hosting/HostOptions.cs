@@ -20,13 +20,15 @@ public sealed class HostOptions
     public string Ads = "test";
     public bool Help;
     public bool Uncapped;
+    /// <summary>Ask for 4x multisampling (--msaa off turns it off; some drivers ignore the request).</summary>
+    public bool Msaa = true;
     public int Width = 1280, Height = 720;
     public string? Bench;
 
     public const string Usage =
         "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
         "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +
-        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--bench NAME] [--help]";
+        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--help]";
 
     public sealed class UsageException(string message) : Exception(message);
 
@@ -87,6 +89,13 @@ public sealed class HostOptions
                 case "--width": o.Width = PositiveInt(a, Value()); break;
                 case "--height": o.Height = PositiveInt(a, Value()); break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--msaa":
+                    {
+                        var v = Value();
+                        if (v is not ("on" or "off")) throw new UsageException($"--msaa takes on or off, not '{v}'");
+                        o.Msaa = v == "on";
+                        break;
+                    }
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");

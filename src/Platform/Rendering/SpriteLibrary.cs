@@ -64,6 +64,16 @@ public static class SpriteLibrary
     }
 
     /// <summary>Decodes PNG (and whatever else the native image loader was built with) into RGBA bytes.</summary>
+    static bool quieted;
+
+    /// <summary>Decoding works without a window; raylib's per-image info lines are kept out of the console.</summary>
+    static void QuietDecoder()
+    {
+        if (quieted) return;
+        quieted = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     public static bool TryDecodeImage(byte[] fileBytes, out int width, out int height, out byte[] rgba) =>
         TryDecodeImage(fileBytes, out width, out height, out rgba, out _);
 
@@ -78,6 +88,7 @@ public static class SpriteLibrary
         if (type is null) { error = "not a PNG, JPEG, BMP, GIF or QOI file"; return false; }
         try
         {
+            QuietDecoder();
             var img = Raylib.LoadImageFromMemory(type, fileBytes);
             if (img.Data == null || img.Width <= 0 || img.Height <= 0)
             {

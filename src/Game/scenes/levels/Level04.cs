@@ -145,6 +145,7 @@ public static class Level04
             reset.localPos = mission.playerPosition;
         }
         ctx.SetCameraAnchor(root, truck.transform);
+        root.gameObject.AddComponent<CameraFraming>();
         _ = truckBody;
         Last = b;
     }
@@ -231,5 +232,21 @@ public static class Level04
         Hud.KeyHints(panel.transform, new[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("↑", "↓", "drive") }, 118);
         panel.SetActive(false);
         return panel;
+    }
+}
+
+/// <summary>Frames the work of a level: the anchor camera's offset while the level plays.</summary>
+public sealed class CameraFraming : MonoBehaviour
+{
+    public Vector3 offset = new(-3f, 6.4f, -12f);
+    public Vector3 lookOffset = new(0, 1.2f, 2f);
+
+    protected internal override void Start()
+    {
+        var rig = FindObjectOfType<Groundwork.Platform.Cameras.AnchorCamera>();
+        if (rig == null) return;
+        rig.offset = offset;
+        rig.lookOffset = lookOffset;
+        rig.Snap();
     }
 }
