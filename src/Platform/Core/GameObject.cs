@@ -80,8 +80,18 @@ public sealed class GameObject
         return component != null;
     }
 
-    public T[] GetComponents<T>() where T : class =>
-        components.Where(c => !c.destroyed).OfType<T>().ToArray();
+    /// <summary>The live components of type T in order. Called every frame by input and layout, so it counts
+    /// first and allocates only when something matches.</summary>
+    public T[] GetComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in components) if (c is T && !c.destroyed) n++;
+        if (n == 0) return [];
+        var result = new T[n];
+        int i = 0;
+        foreach (var c in components) if (c is T t && !c.destroyed) result[i++] = t;
+        return result;
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -63,7 +63,7 @@ public sealed class GameHost
         float P(int p) => sorted[Math.Min(sorted.Length - 1, sorted.Length * p / 100)];
         double speed = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
         return FormattableString.Invariant(
-            $"run: {frameMs.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {P(50):F2} ms, p99 {P(99):F2} ms, max {sorted[^1]:F2} ms");
+            $"run: {frameMs.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {P(50):F2} ms, p99 {P(99):F2} ms, mean {frameMs.Average():F2} ms, max {sorted[^1]:F2} ms; {GC.CollectionCount(0)} collections, {Environment.WorkingSet / (1024 * 1024)} MB resident");
     }
 
     public int Run(IFrontEnd? frontEnd)
