@@ -81,9 +81,16 @@ public sealed class SandParticles : MonoBehaviour
         if (level == 7) { target = 7.84f; seconds = 10f; }
         else if (level == 9) { target = 10f; seconds = 15f; }
         else return;
-        other.transform.TweenLocalMoveY(target, seconds).OnComplete(() => FindObjectOfType<ProgressBar>()?.Progress(100));
         var box = other.GetComponent<BoxCollider>();
-        if (box != null) Destroy(box);
+        // the collider only goes at the end of the frame, and a second pour can hit the same mark in that frame:
+        // a mark whose collider is already switched off has been raised and counted
+        if (box != null && !box.enabled) return;
+        other.transform.TweenLocalMoveY(target, seconds).OnComplete(() => FindObjectOfType<ProgressBar>()?.Progress(100));
+        if (box != null)
+        {
+            box.enabled = false;
+            Destroy(box);
+        }
     }
 }
 
