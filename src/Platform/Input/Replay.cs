@@ -13,7 +13,7 @@ public sealed class ReplayFormatException(string source, int line, string messag
     public int LineNumber { get; } = line;
 }
 
-public enum ReplayVerb { Click, Press, Release, Axis, Key, KeyDown, KeyUp, PointerDown, PointerMove, PointerUp }
+public enum ReplayVerb { Click, Press, Release, Axis, Key, KeyDown, KeyUp, PointerDown, PointerMove, PointerUp, Screenshot }
 
 /// <summary>One line of a replay. Pointer X/Y are reference-canvas pixels (1920x1080, top-left origin).</summary>
 public readonly record struct ReplayEvent(double Time, ReplayVerb Verb, string Name = "", Key Key = Key.Null, float X = 0, float Y = 0, float Value = 0, int Line = 0)
@@ -35,6 +35,7 @@ public readonly record struct ReplayEvent(double Time, ReplayVerb Verb, string N
             ReplayVerb.KeyUp => $"{t} keyup {KeyNames.Format(Key)}",
             ReplayVerb.PointerDown => $"{t} pointer down {F(X)} {F(Y)}",
             ReplayVerb.PointerMove => $"{t} pointer move {F(X)} {F(Y)}",
+            ReplayVerb.Screenshot => $"{t} screenshot {Name}",
             _ => $"{t} pointer up {F(X)} {F(Y)}",
         };
     }
@@ -125,8 +126,11 @@ public static class ReplayScript
                     };
                     return new ReplayEvent(t, kind, X: Num(parts[3], "X"), Y: Num(parts[4], "Y"), Line: n);
                 }
+            case "screenshot":
+                if (parts.Length < 3) throw Bad("screenshot takes the path of a PNG file");
+                return new ReplayEvent(t, ReplayVerb.Screenshot, Name: Rest(2), Line: n);
             default:
-                throw Bad($"unknown verb '{Shorten(parts[1])}' (click, press, release, axis, key, keydown, keyup, pointer)");
+                throw Bad($"unknown verb '{Shorten(parts[1])}' (click, press, release, axis, key, keydown, keyup, pointer, screenshot)");
         }
     }
 
@@ -226,6 +230,10 @@ public sealed class ReplayPlayer
                     else Inject.PointerUp(p.X, p.Y);
                     break;
                 }
+            case ReplayVerb.Screenshot:
+                if (Hosting.GameHost.Current?.FrontEnd is { } front) front.SaveScreenshot(System.IO.Path.GetFullPath(e.Name));
+                else Log.Write($"{source} line {e.Line}: no window, no screenshot");
+                break;
         }
     }
 }

@@ -11,6 +11,7 @@ using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
+using Groundwork.Platform.Cameras;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
@@ -145,7 +146,9 @@ public static class Level04
             reset.localPos = mission.playerPosition;
         }
         ctx.SetCameraAnchor(root, truck.transform);
-        root.gameObject.AddComponent<CameraFraming>();
+        var framing = root.gameObject.AddComponent<CameraFraming>();
+        framing.tipper = truck.transform;
+        framing.bed = truckModel.trailer.transform;
         _ = truckBody;
         Last = b;
     }
@@ -219,6 +222,7 @@ public static class Level04
     {
         var panel = Node(holder, "excavatorPanel", Vector3.Zero);
         UIRect.Of(panel).anchor = Anchor.Stretch;
+        UIRect.Of(panel).sizeDelta = Vector2.Zero;
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "excavator";
         group.claimsKeys = true;
@@ -228,25 +232,70 @@ public static class Level04
              .BindStick("execHand", GamepadAxis.RightX).BindStick("execArm", GamepadAxis.RightY, invert: true);
         Hud.Joystick(panel.transform, "stickSlewBoom", Anchor.BottomLeft, new Vector2(236, 290), "execBody", "execLBow", "↔ SLEW   ↕ BOOM");
         Hud.Joystick(panel.transform, "stickBucketArm", Anchor.BottomRight, new Vector2(-236, 290), "execHand", "execArm", "↔ BUCKET   ↕ ARM");
-        // above the driving hints; the arrows drive while the letters work the arm
-        Hud.KeyHints(panel.transform, new[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("↑", "↓", "drive") }, 118);
+        // in place of the driving hints: the arrows drive while the letters work the arm
+        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("↑", "↓", "drive") });
+        panel.AddComponent<CoversDrivingHints>();
         panel.SetActive(false);
         return panel;
     }
 }
 
-/// <summary>Frames the work of a level: the anchor camera's offset while the level plays.</summary>
+/// <summary>
+/// Frames the work of a level: the anchor camera's offset while the level plays, and a side view while the
+/// tipper's bed is up, so the heap growing behind it is seen instead of filling the screen.
+/// </summary>
 public sealed class CameraFraming : MonoBehaviour
 {
     public Vector3 offset = new(-3f, 6.4f, -12f);
     public Vector3 lookOffset = new(0, 1.2f, 2f);
+    public Transform? tipper, bed;
+    public Vector3 tippingOffset = new(-11f, 5.5f, -4f);
+    public Vector3 tippingLookOffset = new(0, 1f, -3f);
+    /// <summary>How fast the view moves between the two framings (fraction per second).</summary>
+    public float blendSpeed = 1.5f;
+
+    AnchorCamera? rig;
+    float blend;
 
     protected internal override void Start()
     {
-        var rig = FindObjectOfType<Groundwork.Platform.Cameras.AnchorCamera>();
+        rig = FindObjectOfType<AnchorCamera>();
         if (rig == null) return;
         rig.offset = offset;
         rig.lookOffset = lookOffset;
         rig.Snap();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (rig == null || tipper == null || bed == null || rig.anchor != tipper) return;
+        float tilt = MathF.Abs(EulerMath.Wrap180(bed.localEulerAngles.X)) + MathF.Abs(EulerMath.Wrap180(bed.localEulerAngles.Z));
+        float target = tilt > 3f ? 1f : 0f;
+        blend = MoveTowards(blend, target, blendSpeed * Time.deltaTime);
+        float k = blend * blend * (3 - 2 * blend);
+        rig.offset = Vector3.Lerp(offset, tippingOffset, k);
+        rig.lookOffset = Vector3.Lerp(lookOffset, tippingLookOffset, k);
+    }
+
+    static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(v + step, target) : MathF.Max(v - step, target);
+}
+
+/// <summary>While a machine's own panel shows, the driving panel's key hints step aside (its strip sits in the same place).</summary>
+public sealed class CoversDrivingHints : MonoBehaviour
+{
+    GameObject? hidden;
+
+    protected internal override void OnEnable()
+    {
+        var hints = GameObject.Find("driveControls")?.transform.Find("keyHints");
+        if (hints == null || !hints.gameObject.activeSelf) return;
+        hidden = hints.gameObject;
+        hidden.SetActive(false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        hidden?.SetActive(true);
+        hidden = null;
     }
 }

@@ -30,32 +30,45 @@ public static class Hud
         return j;
     }
 
-    /// <summary>The strip of keycaps at the bottom centre: (negative key, positive key, what they move).</summary>
-    public static GameObject KeyHints(Transform panel, (string a, string b, string what)[] groups, float bottom = 54)
+    /// <summary>The strip of keycaps at the bottom centre: (first key, optional second key, what they do),
+    /// each word measured in the label font so nothing crowds at any interface scale.</summary>
+    public static GameObject KeyHints(Transform panel, (string a, string? b, string word)[] groups, float bottom = 54)
     {
-        float width = 0;
-        foreach (var g in groups) width += 34 * 2 + 18 + g.what.Length * 11 + 30;
-        width += 30;
-        var pill = UiBuild.Image(panel, "keyHints", new Vector2(0, bottom), new Vector2(width, 52), Slate, 26f, Anchor.Bottom);
+        static float CapWidth(string k) => k.Length > 1 ? 24 + k.Length * 13 : 34;
+        static float WordWidth(string w) => FontSet.Measure(w, 21, FontStyle.Label).X;
+        const float capGap = 8, wordGap = 10, groupGap = 30, pad = 22;
+        float total = 0;
+        foreach (var (a, b, word) in groups)
+            total += CapWidth(a) + (b != null ? capGap + CapWidth(b) : 0) + wordGap + WordWidth(word) + groupGap;
+        total += 2 * pad - groupGap;
+        var pill = UiBuild.Image(panel, "keyHints", new Vector2(0, bottom), new Vector2(total, 58), Slate, 29, Anchor.Bottom);
         pill.raycastTarget = false;
-        float x = -width / 2 + 30;
-        foreach (var (a, b, what) in groups)
+        float x = -total / 2 + pad;
+        foreach (var (a, b, word) in groups)
         {
-            foreach (var k in new[] { a, b })
-            {
-                var cap = UiBuild.Image(pill.transform, "key" + k, new Vector2(x + 17, 0), new Vector2(34, 34), ColorUtil.FromHex("#F3F1EA"), 8f);
-                cap.raycastTarget = false;
-                var kt = UiBuild.Text(cap.transform, "k", k, 19, Vector2.Zero, new Vector2(34, 34), TextAlign.Center, FontStyle.Body);
-                kt.color = Ink;
-                kt.raycastTarget = false;
-                x += k == a ? 34 + 18 : 34 + 8;
-            }
-            var wt = UiBuild.Text(pill.transform, "hint", what, 21, new Vector2(x + what.Length * 5.5f, 0), new Vector2(what.Length * 11 + 8, 34), TextAlign.Left, FontStyle.Label);
+            x = Keycap(pill.transform, a, x);
+            if (b != null) x = Keycap(pill.transform, b, x + capGap);
+            x += wordGap;
+            var wt = UiBuild.Text(pill.transform, "word_" + word, word, 21, new Vector2(x, 0), new Vector2(WordWidth(word) + 4, 40),
+                TextAlign.Left, FontStyle.Label, Anchor.Center, new Vector2(0, 0.5f));
             wt.color = TextColor;
             wt.raycastTarget = false;
-            x += what.Length * 11 + 30;
+            x += WordWidth(word) + groupGap;
         }
         return pill.gameObject;
+
+        static float Keycap(Transform parent, string key, float left)
+        {
+            float w = CapWidth(key);
+            var cap = UiBuild.Image(parent, "key_" + key, new Vector2(left + w / 2, 0), new Vector2(w, 34), ColorUtil.FromHex("#F3F1EA"), 8);
+            cap.lipHeight = 3;
+            cap.lipColor = ColorUtil.FromHex("#9AA3AE");
+            cap.raycastTarget = false;
+            var kt = UiBuild.Text(cap.transform, "letter", key, 19, Vector2.Zero, new Vector2(w, 34), TextAlign.Center, FontStyle.Body);
+            kt.color = Ink;
+            kt.raycastTarget = false;
+            return left + w;
+        }
     }
 
     /// <summary>A round HUD button (Ø84) with a glyph, at an anchor; named after its handler.</summary>
