@@ -111,6 +111,11 @@ public sealed class GameHost
             frontEnd?.Dispose();
         }
         Log.Write(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
+        if (frontEnd is DesktopFrontEnd desk)
+        {
+            var st = desk.LastStats;
+            Log.Write($"run: last frame drew {st.Items} items in {st.MeshDrawCalls} draw calls, {st.Shadows} shadows, {st.UiCommands} interface commands");
+        }
         if (exitCode == ExitCodes.UntilNotSeen) Log.Write($"'{Options.Until}' was not logged within {Options.Seconds} s");
         return exitCode ?? ExitCodes.Ok;
     }

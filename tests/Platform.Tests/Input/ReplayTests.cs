@@ -22,6 +22,7 @@ public class ReplayTests
     [InlineData("1 pointer down 10", "down|move|up and X Y")]
     [InlineData("1 pointer drag 10 20", "not down, move or up")]
     [InlineData("1 pointer up 10 x", "not a number")]
+    [InlineData("1 screenshot", "path of a PNG")]
     [InlineData("2.0", "expected")]
     public void A_malformed_line_is_rejected_naming_it(string bad, string why)
     {
@@ -37,10 +38,10 @@ public class ReplayTests
     {
         var events = ReplayScript.Parse(
             "# comment\r\n1.5 pointer move 960 540\r\n0 click btn_Play\n0.2 press btn_up\n0.9 release btn_up\n1 axis execBody -0.5\n" +
-            "1 key SEVEN\n1.1 keydown W\n1.2 keyup W\n1.5 pointer down 10 20\n1.6 pointer up 10 20\n");
+            "1 key SEVEN\n1.1 keydown W\n1.2 keyup W\n1.5 pointer down 10 20\n1.6 pointer up 10 20\n1.7 screenshot shots/after tip.png\n");
         Assert.Equal(
             new[] { "0 click btn_Play", "0.2 press btn_up", "0.9 release btn_up", "1 axis execBody -0.5", "1 key SEVEN", "1.1 keydown W",
-                    "1.2 keyup W", "1.5 pointer move 960 540", "1.5 pointer down 10 20", "1.6 pointer up 10 20" },
+                    "1.2 keyup W", "1.5 pointer move 960 540", "1.5 pointer down 10 20", "1.6 pointer up 10 20", "1.7 screenshot shots/after tip.png" },
             events.Select(e => e.Format()));
     }
 

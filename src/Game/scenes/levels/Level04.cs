@@ -249,8 +249,8 @@ public sealed class CameraFraming : MonoBehaviour
     public Vector3 offset = new(-3f, 6.4f, -12f);
     public Vector3 lookOffset = new(0, 1.2f, 2f);
     public Transform? tipper, bed;
-    public Vector3 tippingOffset = new(-11f, 5.5f, -4f);
-    public Vector3 tippingLookOffset = new(0, 1f, -3f);
+    public Vector3 tippingOffset = new(-14f, 6.5f, -5f);
+    public Vector3 tippingLookOffset = new(0, 0.6f, -3.5f);
     /// <summary>How fast the view moves between the two framings (fraction per second).</summary>
     public float blendSpeed = 1.5f;
 
