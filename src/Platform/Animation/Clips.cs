@@ -118,7 +118,7 @@ public sealed class AnimationClip
 }
 
 /// <summary>
-/// Plays named clips on the parts under its object: <see cref="Play"/> switches at once,
+/// Plays named clips on the pieces under its object: <see cref="Play"/> switches at once,
 /// <see cref="CrossFade"/> blends from the pose shown now to the new clip over some seconds. A clip
 /// played once holds its last pose and <see cref="isPlaying"/> turns false; a looping one goes on.
 /// Parts the new clip does not move return to the pose they had when the player first saw them.

@@ -48,7 +48,7 @@ public static class RenderBench
     /// <summary>The two scenes the game is sized by: one line each.</summary>
     public static string Run(HostOptions o) => Run(o, detail: false);
 
-    /// <param name="detail">Also measure the parts of the full scene alone (empty frame, tiles, props, HUD) to show where the time goes.</param>
+    /// <param name="detail">Also measure the pieces of the full scene alone (empty frame, tiles, props, HUD) to show where the time goes.</param>
     public static string Run(HostOptions o, bool detail)
     {
         var scenes = new List<BenchScene>

@@ -154,8 +154,8 @@ internal static class Shaders
                 vec3 H = normalize(sunDir + V);
                 float nh = max(dot(N, H), 0.0);
                 float n2 = nh * nh, n4 = n2 * n2, n8 = n4 * n4, n16 = n8 * n8;
-                float spec = ndl > 0.0 ? n16 * n16 * n16 * 0.6 * fragGlossAlpha.x : 0.0; // (N.H)^48
-                color = albedo * (sunColor * ndl + hemi) * dark + sunColor * spec;
+                float shine = ndl > 0.0 ? n16 * n16 * n16 * 0.6 * fragGlossAlpha.x : 0.0; // (N.H)^48
+                color = albedo * (sunColor * ndl + hemi) * dark + sunColor * shine;
             }
             color = mix(color, fragFog.rgb, fragFog.a);
             finalColor = vec4(applyVignette(toneAndGamma(color)), fragGlossAlpha.y);

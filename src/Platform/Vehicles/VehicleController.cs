@@ -13,7 +13,7 @@ public enum VehicleKind
     Tracked,
 }
 
-/// <summary>One wheel: where its centre sits on the modelled vehicle, and the part that shows it.</summary>
+/// <summary>One wheel: where its centre sits on the modelled vehicle, and the model piece that shows it.</summary>
 public sealed class VehicleWheel
 {
     /// <summary>The visible wheel (moved with the suspension, spun and steered); may be null.</summary>
