@@ -11,6 +11,38 @@ public sealed class WheelSet
     public readonly List<Transform> wheels = new();
     public readonly List<bool> steers = new();
     public float radius = 0.53f;
+
+    /// <summary>Two wheels on each axle at these lengthwise positions; the first axle steers.</summary>
+    public void Build(Transform truck, params float[] axles)
+    {
+        for (int i = 0; i < axles.Length; i++)
+        {
+            float z = axles[i];
+            bool steer = i == 0;
+            foreach (var x in new[] { -1.05f, 1.05f })
+            {
+                var w = Node(truck, $"wheel{(steer ? "F" : "R")}{(x < 0 ? "L" : "R")}{z:0}", new Vector3(x, radius, z)).transform;
+                Axle(w, "tyre", Vector3.Zero, 2 * radius, 0.42f, Palette.Rubber);
+                Axle(w, "hub", new Vector3(x < 0 ? -0.2f : 0.2f, 0, 0), 0.5f, 0.05f, Palette.Steel);
+                wheels.Add(w);
+                steers.Add(steer);
+            }
+        }
+    }
+
+    /// <summary>A cab shell of the given size with windscreen, side windows, grille and beacon; its floor at the node.</summary>
+    public static Transform Cab(Transform truck, Vector3 at, Vector3 size)
+    {
+        var cab = Node(truck, "cab", at).transform;
+        float front = size.Z / 2 + 0.01f, side = size.X / 2 + 0.01f, glassY = size.Y * 0.72f;
+        Box(cab, "shell", new Vector3(0, size.Y / 2 + 0.1f, 0), size, Palette.Paint);
+        Box(cab, "windscreen", new Vector3(0, glassY, front), new Vector3(size.X - 0.3f, size.Y * 0.46f, 0.03f), Palette.Glass);
+        Box(cab, "windowL", new Vector3(-side, glassY, size.Z * 0.1f), new Vector3(0.03f, size.Y * 0.4f, size.Z * 0.55f), Palette.Glass);
+        Box(cab, "windowR", new Vector3(side, glassY, size.Z * 0.1f), new Vector3(0.03f, size.Y * 0.4f, size.Z * 0.55f), Palette.Glass);
+        Box(cab, "grille", new Vector3(0, 0.45f, front), new Vector3(size.X - 0.75f, 0.5f, 0.03f), Palette.DarkSteel);
+        Box(cab, "beacon", new Vector3(0, size.Y + 0.15f, -0.2f), new Vector3(0.5f, 0.1f, 0.16f), Palette.Orange);
+        return cab;
+    }
 }
 
 /// <summary>
@@ -32,26 +64,10 @@ public sealed class DumpTruckModel
         var t = root.transform;
         Box(t, "chassis", new Vector3(0, 0.95f, -0.1f), new Vector3(1.1f, 0.35f, 6.6f), Palette.DarkSteel);
         Box(t, "bumper", new Vector3(0, 0.75f, 3.42f), new Vector3(2.4f, 0.3f, 0.16f), Palette.DarkSteel);
-        // cab
-        var cab = Node(t, "cab", new Vector3(0, 1.1f, 2.55f)).transform;
-        Box(cab, "shell", new Vector3(0, 0.95f, 0), new Vector3(2.4f, 1.7f, 1.6f), Palette.Paint);
-        Box(cab, "windscreen", new Vector3(0, 1.3f, 0.81f), new Vector3(2.1f, 0.8f, 0.03f), Palette.Glass);
-        Box(cab, "windowL", new Vector3(-1.21f, 1.3f, 0.1f), new Vector3(0.03f, 0.7f, 1.0f), Palette.Glass);
-        Box(cab, "windowR", new Vector3(1.21f, 1.3f, 0.1f), new Vector3(0.03f, 0.7f, 1.0f), Palette.Glass);
-        Box(cab, "grille", new Vector3(0, 0.45f, 0.81f), new Vector3(1.6f, 0.5f, 0.03f), Palette.DarkSteel);
+        var cab = WheelSet.Cab(t, new Vector3(0, 1.1f, 2.55f), new Vector3(2.4f, 1.7f, 1.6f));
         Box(cab, "lampL", new Vector3(-0.95f, 0.4f, 0.82f), new Vector3(0.3f, 0.16f, 0.03f), Palette.White);
         Box(cab, "lampR", new Vector3(0.95f, 0.4f, 0.82f), new Vector3(0.3f, 0.16f, 0.03f), Palette.White);
-        Box(cab, "beacon", new Vector3(0, 1.85f, -0.2f), new Vector3(0.5f, 0.1f, 0.16f), Palette.Orange);
-        // wheels: front axle steers
-        foreach (var (z, steer) in new[] { (2.45f, true), (-1.2f, false), (-2.5f, false) })
-            foreach (var x in new[] { -1.05f, 1.05f })
-            {
-                var w = Node(t, $"wheel{(steer ? "F" : "R")}{(x < 0 ? "L" : "R")}{z:0}", new Vector3(x, 0.53f, z)).transform;
-                Axle(w, "tyre", Vector3.Zero, 1.06f, 0.42f, Palette.Rubber);
-                Axle(w, "hub", new Vector3(x < 0 ? -0.2f : 0.2f, 0, 0), 0.5f, 0.05f, Palette.Steel);
-                m.wheels.wheels.Add(w);
-                m.wheels.steers.Add(steer);
-            }
+        m.wheels.Build(t, 2.45f, -1.2f, -2.5f);
         // tipping bed, hinged at the rear
         var bed = m.trailer = Node(t, "trailer", new Vector3(0, 1.25f, -3.35f));
         var b = bed.transform;
@@ -93,22 +109,8 @@ public sealed class MixerModel
         var t = root.transform;
         Box(t, "chassis", new Vector3(0, 0.95f, 0), new Vector3(1.2f, 0.35f, 8.2f), Palette.DarkSteel);
         Box(t, "deck", new Vector3(0, 1.2f, -1.0f), new Vector3(2.45f, 0.15f, 6.2f), Palette.DarkSteel);
-        var cab = Node(t, "cab", new Vector3(0, 1.1f, 3.2f)).transform;
-        Box(cab, "shell", new Vector3(0, 0.95f, 0), new Vector3(2.45f, 1.9f, 2.1f), Palette.Paint);
-        Box(cab, "windscreen", new Vector3(0, 1.35f, 1.06f), new Vector3(2.15f, 0.85f, 0.03f), Palette.Glass);
-        Box(cab, "windowL", new Vector3(-1.235f, 1.35f, 0.3f), new Vector3(0.03f, 0.75f, 1.1f), Palette.Glass);
-        Box(cab, "windowR", new Vector3(1.235f, 1.35f, 0.3f), new Vector3(0.03f, 0.75f, 1.1f), Palette.Glass);
-        Box(cab, "grille", new Vector3(0, 0.45f, 1.06f), new Vector3(1.7f, 0.5f, 0.03f), Palette.DarkSteel);
-        Box(cab, "beacon", new Vector3(0, 1.95f, -0.3f), new Vector3(0.5f, 0.1f, 0.16f), Palette.Orange);
-        foreach (var (z, steer) in new[] { (2.9f, true), (-1.7f, false), (-3.05f, false) })
-            foreach (var x in new[] { -1.05f, 1.05f })
-            {
-                var w = Node(t, $"wheel{(steer ? "F" : "R")}{(x < 0 ? "L" : "R")}{z:0}", new Vector3(x, 0.53f, z)).transform;
-                Axle(w, "tyre", Vector3.Zero, 1.06f, 0.42f, Palette.Rubber);
-                Axle(w, "hub", new Vector3(x < 0 ? -0.2f : 0.2f, 0, 0), 0.5f, 0.05f, Palette.Steel);
-                m.wheels.wheels.Add(w);
-                m.wheels.steers.Add(steer);
-            }
+        WheelSet.Cab(t, new Vector3(0, 1.1f, 3.2f), new Vector3(2.45f, 1.9f, 2.1f));
+        m.wheels.Build(t, 2.9f, -1.7f, -3.05f);
         // drum: local X forward, rear end up
         var drum = m.rotatePart = Node(t, "rotatePart", new Vector3(0, 2.55f, -0.7f), new Vector3(0, 270, -14));
         var d = drum.transform;
