@@ -156,7 +156,12 @@ public static class Boot
             Console.Error.WriteLine($"groundwork: no benchmark named '{name}' ({string.Join(", ", Benches)})");
             return ExitCodes.Usage;
         }
+        if (result.StartsWith("render: cannot open", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"groundwork: {result}. The render benchmark needs a window: run it under xvfb-run.");
+            return ExitCodes.NoDisplay;
+        }
         Console.WriteLine(result);
-        return result.StartsWith("render: cannot open", StringComparison.Ordinal) ? ExitCodes.NoDisplay : ExitCodes.Ok;
+        return ExitCodes.Ok;
     }
 }
