@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Xml.Linq;
+using Groundwork.Platform.Ads;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Web;
@@ -68,8 +69,10 @@ public sealed class CrossPromo : MonoBehaviour
         if (imgPromo512 == null) imgPromo512 = World.Current.FindAny("_promo512")?.GetComponent<Image>();
         if (thisCanv != null)
         {
+            // above every canvas of the game; the network's cover over a full-screen ad stays on top of it
             foreach (var c in FindObjectsOfType<Canvas>())
-                if (c != thisCanv && c.sortingOrder >= thisCanv.sortingOrder) thisCanv.sortingOrder = c.sortingOrder + 1;
+                if (c != thisCanv && !AdsRuntime.Current.IsAdCover(c.gameObject) && c.sortingOrder >= thisCanv.sortingOrder)
+                    thisCanv.sortingOrder = c.sortingOrder + 1;
             thisCanv.enabled = false;
         }
         if (Group is { } g) g.alpha = 0;

@@ -102,6 +102,20 @@ public abstract class NativeView2D : MonoBehaviour
         AppInstallParentObject?.SetActive(false);
         ContentParentObject?.SetActive(false);
     }
+
+    /// <summary>A layout is filled and on show.</summary>
+    public bool IsShowingAd => AppInstallParentObject is { activeSelf: true } || ContentParentObject is { activeSelf: true };
+
+    /// <summary>
+    /// The player tapped one of the objects of the shown layout; the ad counts the click when that object
+    /// was registered with it. False when no ad is shown or the object is not one of the ad's.
+    /// </summary>
+    public bool AssetClicked(GameObject? asset)
+    {
+        if (asset == null) return false;
+        if (appInstallAd != null && AppInstallParentObject is { activeSelf: true } && appInstallAd.Click(asset)) return true;
+        return contentAd != null && ContentParentObject is { activeSelf: true } && contentAd.Click(asset);
+    }
 }
 
 /// <summary>A native ad view fed by the ad mediator: it takes one ready ad, app-install first, and keeps it.</summary>

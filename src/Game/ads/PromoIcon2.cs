@@ -16,6 +16,8 @@ public sealed class PromoIcon2 : MonoBehaviour
     public readonly string crossPromoXMLUrlWeb = GamesList.AndroidIconPath;
     public readonly string crossPromoXMLUrlAndroid = GamesList.AndroidIconPath;
     public Image? promoImage;
+    /// <summary>The line under the icon; it takes the promoted game's title when the icon shows.</summary>
+    public Text? caption;
     public int countAds = 3;
     static double pickGame;
 
@@ -123,6 +125,7 @@ public sealed class PromoIcon2 : MonoBehaviour
         if (p.progress >= 1f)
         {
             if (promoImage != null) promoImage.sprite = p.sprite;
+            if (caption != null && !string.IsNullOrWhiteSpace(promoText)) caption.text = promoText;
             Show(true);
             Log.Write("promotion icon shown: " + WebLog.Quote(promoText, 80));
         }

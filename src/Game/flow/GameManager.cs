@@ -48,8 +48,10 @@ public sealed class GameManager : MonoBehaviour
 
     protected internal override void Update()
     {
-        // Esc (the back key) pauses, and on the pause panel resumes
+        // Esc (the back key) pauses, and on the pause panel resumes. A full-screen ad takes the key to close
+        // itself, and a finished level has its own panel, so neither pauses.
         if (!Input.GetKeyDown(Key.Escape)) return;
+        if (Mediator.FullScreenAdShowing || pnLevelComplete != null && pnLevelComplete.activeSelf) return;
         if (pnPause != null && pnPause.activeSelf) btn_resume();
         else if (pnGamePlay != null && pnGamePlay.activeSelf) btn_pause();
     }

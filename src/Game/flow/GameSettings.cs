@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text.Json;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Hosting;
 
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The desktop settings (master volume, fullscreen, interface scale), kept in settings.json in the data folder,
+/// The desktop settings (master volume, fullscreen, interface scale), kept in options.json in the data folder,
 /// apart from the saved progress. A missing or unreadable file gives the defaults and a log line.
 /// </summary>
 public sealed class GameSettings
@@ -24,6 +25,12 @@ public sealed class GameSettings
 
     /// <summary>Switches the window to fullscreen or back; set by the start-up when a window exists.</summary>
     public static Action<bool>? FullscreenSwitch { get; set; }
+    /// <summary>
+    /// Whether the window is fullscreen now, as the window itself says (F11 switches it without the settings);
+    /// null when there is no window.
+    /// </summary>
+    public static Func<bool?> WindowFullscreen { get; set; } = () => (GameHost.Current?.FrontEnd as DesktopFrontEnd)?.IsFullscreen;
+
     /// <summary>Called whenever a value changes (the start-up applies volume and fullscreen).</summary>
     public static event Action<GameSettings>? Changed;
 
@@ -69,6 +76,18 @@ public sealed class GameSettings
         Fullscreen = on;
         FullscreenSwitch?.Invoke(on);
         Changed?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Takes the window's state as the setting where the two differ (after F11, or a switch the window could
+    /// not make), without switching anything. True when the setting changed.
+    /// </summary>
+    public bool FollowWindow()
+    {
+        if (WindowFullscreen() is not bool now || now == Fullscreen) return false;
+        Fullscreen = now;
+        Changed?.Invoke(this);
+        return true;
     }
 
     /// <summary>Writes the file (through a temporary file, so a crash never leaves half a file).</summary>

@@ -13,8 +13,8 @@ public sealed class KorviPrivacyPolicyController : MonoBehaviour
 {
     public const string AgreedKey = "PolicyAgreed";
 
-    /// <summary>scheme://host of the studio's site that serves the policy page (a setting).</summary>
-    public static string PolicyHost { get; set; } = "https://groundwork.example";
+    /// <summary>scheme://host of the game's site that serves the policy page (a setting).</summary>
+    public static string PolicyHost { get; set; } = "https://www.groundworkgame.com";
     public static string DefaultPolicyLink => PolicyHost.TrimEnd('/') + "/privacy-policy.html";
 
     public string PrivacyPolicyLink = DefaultPolicyLink;
@@ -22,7 +22,12 @@ public sealed class KorviPrivacyPolicyController : MonoBehaviour
 
     protected internal override void Start()
     {
-        if (PlayerPrefs.GetInt(AgreedKey, 0) != 1) return;
+        if (PlayerPrefs.GetInt(AgreedKey, 0) != 1)
+        {
+            // no advertising on screen until the player has read and accepted the policy; the menu shows the banner
+            Mediator.HideBanner();
+            return;
+        }
         gameObject.SetActive(false);
         LoadNext();
         RunContinue();

@@ -17,6 +17,8 @@ public static class Mediator
     }
     public static void ShowBanner() => Sdk?.ShowBanner();
     public static void HideBanner() => Sdk?.HideBanner();
+    /// <summary>A full-screen ad covers the game: the back key is the ad's, to close it.</summary>
+    public static bool FullScreenAdShowing => Platform.Ads.AdsRuntime.Current.FullScreenAdShowing;
     public static string MoreFunURL() => Sdk?.MoreFunURL() ?? "";
     public static string RateUsURL() => Sdk?.RateUsURL() ?? "";
 }

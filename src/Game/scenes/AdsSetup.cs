@@ -156,7 +156,7 @@ public static class AdsSetup
     static readonly Vector4 Yellow = ColorUtil.FromHex("#F4C430");
     static readonly Vector4 Light = ColorUtil.FromHex("#F3EEE2");
 
-    /// <summary>The house panel's template (inactive): canvas, dimmer, title, picture, open and close buttons.</summary>
+    /// <summary>The house panel's template (inactive): canvas, dimmer, caption, title, picture, open and close buttons.</summary>
     public static GameObject BuildCrossPromoTemplate()
     {
         var canvas = UiBuild.Canvas("KorviCrossPromo", 100);
@@ -166,17 +166,19 @@ public static class AdsSetup
         panelRoot.AddComponent<CanvasGroup>().alpha = 0;
         var cp = panelRoot.AddComponent<CrossPromo>();
         var t = panelRoot.transform;
-        UiBuild.Image(t, "dimmer", Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0.72f), anchor: Anchor.Stretch);
-        var card = UiBuild.Panel(t, "card", new Vector2(0, 0), new Vector2(760, 900)).transform;
-        UiBuild.Text(card, "_t8t_title", "", 56, new Vector2(0, 370), new Vector2(680, 90), TextAlign.Center, FontStyle.Title).color = Light;
-        var pic = UiBuild.Image(card, "_promo512", new Vector2(0, 20), new Vector2(512, 512), Vector4.One, 28);
-        cp.imgPromo512 = pic;
-        cp.txtTitle = card.Find("_t8t_title")?.gameObject.GetComponent<Text>();
-        var open = UiBuild.Button(card, "btn_goPromoGame", new Vector2(0, -340), new Vector2(420, 110), Yellow);
-        open.GetComponent<Image>()!.lipHeight = 8;
-        UiBuild.Text(open.transform, "label", "Play now", 44, Vector2.Zero, new Vector2(400, 100), TextAlign.Center, FontStyle.Title).color = ColorUtil.FromHex("#1C2733");
-        var close = UiBuild.Button(card, "btn_closePromoGame", new Vector2(330, 400), new Vector2(84, 84), Light, cornerRadius: 42);
-        UiBuild.Text(close.transform, "label", "X", 44, Vector2.Zero, new Vector2(84, 84), TextAlign.Center, FontStyle.Title).color = ColorUtil.FromHex("#1C2733");
+        UiBuild.Image(t, "dimmer", Vector2.Zero, Vector2.Zero, new Vector4(0.04f, 0.07f, 0.1f, 0.78f), anchor: Anchor.Stretch);
+        // kept clear of a banner at the bottom of the screen
+        var card = UiBuild.Panel(t, "card", new Vector2(0, 40), new Vector2(740, 830)).transform;
+        card.gameObject.GetComponent<Image>()!.color = ColorUtil.FromHex("#1C2733", 0.97f);
+        UiKit.Label(card, "caption", "MORE FROM OUR SITE CREW", 21, new Vector2(0, 350), new Vector2(640, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
+        var title = UiKit.Label(card, "_t8t_title", "", 58, new Vector2(0, 292), new Vector2(600, 80), TextAlign.Center, FontStyle.Title, UiColors.Accent, tracking: 1);
+        title.gameObject.AddComponent<FitText>().minSize = 36;
+        cp.txtTitle = title;
+        var frame = UiBuild.Image(card, "frame", new Vector2(0, -8), new Vector2(480, 480), ColorUtil.FromHex("#0E151D", 0.6f), 96);
+        frame.raycastTarget = false;
+        cp.imgPromo512 = UiBuild.Image(card, "_promo512", new Vector2(0, -8), new Vector2(460, 460), Vector4.One, 92);
+        UiKit.ToyButton(card, "btn_goPromoGame", "Play now", GlyphKind.Play, true, new Vector2(0, -320), new Vector2(440, 100), () => { });
+        UiKit.RoundButton(card, "btn_closePromoGame", GlyphKind.Close, new Vector2(322, 367), () => { }, diameter: 72, fill: ColorUtil.FromHex("#0E151D", 0.8f));
         return canvas.gameObject;
     }
 
@@ -191,59 +193,136 @@ public static class AdsSetup
         return cover;
     }
 
-    /// <summary>The promotion icon (for the main menu): hidden until its picture has arrived.</summary>
+    /// <summary>
+    /// The promotion icon (for the main menu): the picture on a light tile with a "NEW" badge and the game's name
+    /// under it; hidden until its picture has arrived.
+    /// </summary>
     public static PromoIcon2 BuildPromoIcon(Transform parent, Vector2 position, float size = 200, Anchor anchor = Anchor.Center)
     {
-        var root = UiBuild.Rect(parent, "PromoIcon2", position, new Vector2(size, size + 44), anchor);
+        var root = UiBuild.Rect(parent, "PromoIcon2", position, new Vector2(size + 16, size + 52), anchor);
         root.gameObject.AddComponent<CanvasGroup>().alpha = 0;
         var icon = root.gameObject.AddComponent<PromoIcon2>();
+        float tile = size + 14;
+        var frame = UiBuild.Image(root.transform, "tile", new Vector2(0, 22), new Vector2(tile), ColorUtil.FromHex("#F6F3EA"), tile * 0.2f);
+        frame.shadowSpread = 12; frame.lipHeight = 5; frame.lipColor = ColorUtil.FromHex("#9AA3AE"); frame.raycastTarget = false;
         var b = UiBuild.Button(root.transform, "btn_goPromoGame", new Vector2(0, 22), new Vector2(size, size), Vector4.One, cornerRadius: size * 0.18f);
         icon.promoImage = b.GetComponent<Image>();
-        UiBuild.Text(root.transform, "label", "More games", 28, new Vector2(0, -size / 2), new Vector2(size + 60, 40), TextAlign.Center, FontStyle.Label).color = Light;
+        var badge = UiBuild.Image(root.transform, "newBadge", new Vector2(size / 2 - 26, 22 + size / 2 - 4), new Vector2(68, 30), UiColors.Badge, 15);
+        badge.raycastTarget = false; badge.lipHeight = 3; badge.lipColor = ColorUtil.FromHex("#A82A1C");
+        UiKit.Label(badge.transform, "label", "NEW", 20, new Vector2(0, 1), new Vector2(68, 30), TextAlign.Center, FontStyle.Title, UiColors.Text, tracking: 1);
+        icon.caption = UiKit.Label(root.transform, "label", "More games", 24, new Vector2(0, -size / 2 - 8), new Vector2(size + 80, 34), TextAlign.Center, FontStyle.Body, UiColors.Text);
+        icon.caption.gameObject.AddComponent<FitText>().minSize = 16;
         return icon;
     }
 
-    /// <summary>One native-ad view (mediator-fed), e.g. on the level-complete panel; hidden until an ad arrives.</summary>
+    /// <summary>The size of the native-ad card.</summary>
+    public static readonly Vector2 NativeCardSize = new(940, 210);
+
+    /// <summary>
+    /// One native-ad view (mediator-fed), e.g. under the level-complete panel: a card with the ad's picture
+    /// (marked "Ad"), headline, texts and call-to-action button; hidden until an ad arrives. A tap on the
+    /// picture, the icon or the button is reported to the ad.
+    /// </summary>
     public static AdmobNativeAdvancedLoader BuildNativeAdView(Transform parent, Vector2 position, Anchor anchor = Anchor.Center)
     {
-        var root = UiBuild.Rect(parent, "NativeAdView", position, new Vector2(620, 220), anchor);
+        var root = UiBuild.Rect(parent, "NativeAdView", position, NativeCardSize, anchor);
         var view = root.gameObject.AddComponent<AdmobNativeAdvancedLoader>();
 
-        var ai = UiBuild.Panel(root.transform, "AppInstallAd", Vector2.Zero, new Vector2(620, 220));
-        view.AppInstallParentObject = ai.gameObject;
+        var ai = NativeCard(root.transform, "AppInstallAd", view, out var aiImage);
         var at = ai.transform;
-        view.AppInstallIcon = UiBuild.Image(at, "icon", new Vector2(-230, 30), new Vector2(120, 120), Vector4.One, 18);
-        view.AppInstallAdchoicesLogo = UiBuild.Image(at, "adchoices", new Vector2(290, 90), new Vector2(24, 24), Vector4.One);
-        view.appInstallImages.Add(UiBuild.Image(at, "image0", new Vector2(200, -30), new Vector2(180, 94), Vector4.One, 8).gameObject);
-        view.AppInstallHeadLineText = Label(at, "headline", "", 30, new Vector2(10, 70), new Vector2(300, 40), FontStyle.Title);
-        view.AppInstallBodyText = Label(at, "body", "", 20, new Vector2(10, 10), new Vector2(300, 70), FontStyle.Body, wrap: true);
-        view.AppInstallPrice = Label(at, "price", "", 22, new Vector2(-230, -60), new Vector2(120, 30), FontStyle.Label);
-        view.AppInstallStore = Label(at, "store", "", 20, new Vector2(-230, -88), new Vector2(140, 30), FontStyle.Label);
-        var aiCta = UiBuild.Button(at, "btn_nativeInstall", new Vector2(10, -70), new Vector2(200, 56), Yellow);
-        view.AppInstallCallToAction = Label(aiCta.transform, "cta", "", 26, Vector2.Zero, new Vector2(190, 50), FontStyle.Title, dark: true);
-        ai.gameObject.SetActive(false);
+        view.AppInstallParentObject = ai;
+        view.appInstallImages.Add(aiImage);
+        view.AppInstallAdchoicesLogo = AdChoices(at);
+        var icon = UiBuild.Image(at, "icon", new Vector2(-96, 42), new Vector2(72), Vector4.One, 16);
+        ReportsClicks(icon, view);
+        view.AppInstallIcon = icon;
+        view.AppInstallHeadLineText = NativeHeadline(at, new Vector2(-44, 56), 464);
+        view.AppInstallStore = NativeCaption(at, "store", new Vector2(-44, 20), 300, TextAlign.Left, new Vector2(0, 0.5f));
+        view.AppInstallPrice = NativeCaption(at, "price", new Vector2(446, 20), 150, TextAlign.Right, new Vector2(1, 0.5f));
+        view.AppInstallBodyText = NativeBody(at);
+        view.AppInstallCallToAction = NativeButton(at, "btn_nativeInstall", view);
+        ai.SetActive(false);
 
-        var ca = UiBuild.Panel(root.transform, "ContentAd", Vector2.Zero, new Vector2(620, 220));
-        view.ContentParentObject = ca.gameObject;
+        var ca = NativeCard(root.transform, "ContentAd", view, out var caImage);
         var ct = ca.transform;
-        view.contentAdImages.Add(UiBuild.Image(ct, "image0", new Vector2(-200, 0), new Vector2(190, 100), Vector4.One, 8).gameObject);
-        view.ContentAdAdchoicesLogo = UiBuild.Image(ct, "adchoices", new Vector2(290, 90), new Vector2(24, 24), Vector4.One);
-        view.ContentAdHeadingText = Label(ct, "headline", "", 30, new Vector2(90, 70), new Vector2(380, 40), FontStyle.Title);
-        view.ContentAdBodyText = Label(ct, "body", "", 20, new Vector2(90, 10), new Vector2(380, 70), FontStyle.Body, wrap: true);
-        view.ContentAdAdvertiserText = Label(ct, "advertiser", "", 20, new Vector2(-200, -80), new Vector2(190, 30), FontStyle.Label);
-        var caCta = UiBuild.Button(ct, "btn_nativeOpen", new Vector2(90, -70), new Vector2(200, 56), Yellow);
-        view.ContentAdCalltoActionText = Label(caCta.transform, "cta", "", 26, Vector2.Zero, new Vector2(190, 50), FontStyle.Title, dark: true);
-        ca.gameObject.SetActive(false);
-        var badge = UiBuild.Text(root.transform, "adBadge", "Ad", 18, new Vector2(-285, 95), new Vector2(40, 24), TextAlign.Center, FontStyle.Label);
-        badge.color = Yellow;
+        view.ContentParentObject = ca;
+        view.contentAdImages.Add(caImage);
+        view.ContentAdAdchoicesLogo = AdChoices(ct);
+        view.ContentAdHeadingText = NativeHeadline(ct, new Vector2(-132, 56), 552);
+        view.ContentAdAdvertiserText = NativeCaption(ct, "advertiser", new Vector2(-132, 20), 380, TextAlign.Left, new Vector2(0, 0.5f));
+        view.ContentAdBodyText = NativeBody(ct);
+        view.ContentAdCalltoActionText = NativeButton(ct, "btn_nativeOpen", view);
+        ca.SetActive(false);
         return view;
     }
 
-    static Text Label(Transform parent, string name, string text, float size, Vector2 pos, Vector2 box, FontStyle style, bool wrap = false, bool dark = false)
+    /// <summary>A card of the native view: the face, the picture slot on the left and the "Ad" mark over the picture.</summary>
+    static GameObject NativeCard(Transform root, string name, NativeView2D view, out GameObject imageSlot)
     {
-        var t = UiBuild.Text(parent, name, text, size, pos, box, TextAlign.Left, style);
-        if (style == FontStyle.Title && dark) t.alignment = TextAlign.Center;
-        t.wrap = wrap;
+        var card = UiBuild.Panel(root, name, Vector2.Zero, NativeCardSize);
+        card.color = ColorUtil.FromHex("#243242", 0.97f);
+        card.outlineColor = new Vector4(1, 1, 1, 0.12f);
+        var t = card.transform;
+        // white, so the picture shows in its own colours
+        var image = UiBuild.Image(t, "image0", new Vector2(-301, 0), new Vector2(290, 152), Vector4.One, 12);
+        ReportsClicks(image, view);
+        imageSlot = image.gameObject;
+        var mark = UiBuild.Image(t, "adMark", new Vector2(-426 + 8 + 23, 76 - 8 - 13), new Vector2(46, 26), UiColors.Accent, 6);
+        mark.raycastTarget = false;
+        UiKit.Label(mark.transform, "label", "AD", 17, new Vector2(0, 1), new Vector2(46, 26), TextAlign.Center, FontStyle.Body, UiColors.Ink, tracking: 1);
+        return card.gameObject;
+    }
+
+    static Image AdChoices(Transform card)
+    {
+        var img = UiBuild.Image(card, "adchoices", new Vector2(444, 79), new Vector2(24, 24), new Vector4(1, 1, 1, 0.9f));
+        img.raycastTarget = false;
+        return img;
+    }
+
+    static void ReportsClicks(Image img, NativeView2D view)
+    {
+        var b = img.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        var go = img.gameObject;
+        b.onClick.AddListener(() => view.AssetClicked(go));
+    }
+
+    static Text NativeHeadline(Transform card, Vector2 leftMiddle, float width)
+    {
+        var t = UiKit.Label(card, "headline", "", 30, leftMiddle, new Vector2(width, 40), TextAlign.Left, FontStyle.Body, UiColors.Text, pivot: new Vector2(0, 0.5f));
+        t.gameObject.AddComponent<FitText>().minSize = 20;
+        return t;
+    }
+
+    static Text NativeCaption(Transform card, string name, Vector2 pos, float width, TextAlign align, Vector2 pivot) =>
+        UiKit.Label(card, name, "", 20, pos, new Vector2(width, 30), align, FontStyle.Label, UiColors.Accent, pivot: pivot, tracking: 0.5f);
+
+    static Text NativeBody(Transform card)
+    {
+        var t = UiKit.Label(card, "body", "", 21, new Vector2(-132, -42), new Vector2(372, 84), TextAlign.TopLeft, FontStyle.Label, UiColors.Dim, pivot: new Vector2(0, 0.5f));
+        t.wrap = true;
+        return t;
+    }
+
+    /// <summary>The call-to-action button; its label is the text registered with the ad, so a press counts as a click on it.</summary>
+    static Text NativeButton(Transform card, string name, NativeView2D view)
+    {
+        var b = UiBuild.Button(card, name, new Vector2(351, -30), new Vector2(190, 70), UiColors.Accent, cornerRadius: 18);
+        var img = b.GetComponent<Image>()!;
+        img.lipHeight = 6;
+        img.lipColor = UiColors.AccentLip;
+        var gloss = UiBuild.Image(b.transform, "gloss", new Vector2(0, -4), new Vector2(174, 24), new Vector4(1, 1, 1, 0.18f), 12, Anchor.Top, new Vector2(0.5f, 1));
+        gloss.raycastTarget = false;
+        var label = UiKit.Label(b.transform, "cta", "", 30, new Vector2(0, 2), new Vector2(170, 60), TextAlign.Center, FontStyle.Title, UiColors.Ink, tracking: 1);
+        label.gameObject.AddComponent<FitText>().minSize = 18;
+        b.onClick.AddListener(() => view.AssetClicked(label.gameObject));
+        return label;
+    }
+
+    static Text Label(Transform parent, string name, string text, float size, Vector2 pos, Vector2 box, FontStyle style, bool dark = false)
+    {
+        var t = UiBuild.Text(parent, name, text, size, pos, box, dark ? TextAlign.Center : TextAlign.Left, style);
         t.color = dark ? ColorUtil.FromHex("#1C2733") : Light;
         return t;
     }
@@ -285,13 +364,13 @@ public static class AdsSetup
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, act) = buttons[i];
-            var pos = new Vector2(-420 + 420 * (i % 3), 200 - 150 * (i / 3));
+            var pos = new Vector2(-420 + 420 * (i % 3), 270 - 140 * (i / 3));
             var b = UiBuild.Button(ct, name, pos, new Vector2(380, 110), Yellow, act);
             b.GetComponent<Image>()!.lipHeight = 8;
             Label(b.transform, "label", label, 36, Vector2.Zero, new Vector2(360, 100), FontStyle.Title, dark: true);
         }
 
-        var done = UiBuild.Panel(ct, "pnDone", new Vector2(0, -360), new Vector2(700, 140));
+        var done = UiBuild.Panel(ct, "pnDone", new Vector2(0, -150), new Vector2(700, 140));
         Label(done.transform, "label", "Placement 1 asked for", 36, new Vector2(-60, 0), new Vector2(480, 60), FontStyle.Label);
         var ok = UiBuild.Button(done.transform, "resetDone", new Vector2(260, 0), new Vector2(140, 80), Light, sample.resetDone);
         Label(ok.transform, "label", "OK", 34, Vector2.Zero, new Vector2(130, 70), FontStyle.Title, dark: true);
@@ -299,7 +378,8 @@ public static class AdsSetup
         done.gameObject.SetActive(false);
 
         BuildPromoIcon(ct, new Vector2(-760, -300));
-        BuildNativeAdView(ct, new Vector2(560, -330));
+        // above the banner
+        BuildNativeAdView(ct, new Vector2(0, -340));
     }
 
     /// <summary>The ad test scene as a build-list entry.</summary>

@@ -62,6 +62,8 @@ public static class GameplayScene
         var root = UiKit.Canvas("HUD");
         var play = UiKit.Group(root, "pnGamePlay");
         var pt = play.transform;
+        // the key hints step up over the banner whenever one shows with the controls
+        var clearance = play.gameObject.AddComponent<Ads.BannerClearance>();
 
         var controls = UiKit.Group(pt, "Controls");
         GameObject Group(string name, string groupName)
@@ -97,6 +99,7 @@ public static class GameplayScene
         gm.pnGameOver = BuildGameOver(root, gm);
         gm.pnPause = BuildPause(root, gm);
         gm.pnPleaseWait = BuildPleaseWait(root);
+        clearance.coveredBy.AddRange([gm.pnLevelComplete, gm.pnGameOver, gm.pnPause]);
         var credits = BuildCredits(root, gm);
         var bar = progress.GetComponent<ProgressBar>()!;
         bar.korviCredits = credits;
@@ -257,30 +260,48 @@ public static class GameplayScene
         return UiKit.Panel(g.transform, "panel", Vector2.Zero, size).transform;
     }
 
+    /// <summary>
+    /// The level-complete panel, with a native-ad card under it that shows once an ad has arrived (the pair
+    /// is centred in the room above the banner; with no ad the panel is centred alone).
+    /// </summary>
     static GameObject BuildLevelComplete(Transform root, GameManager gm, int playing, out GameObject next)
     {
-        var t = Modal(root, "pnLevelComplete", new Vector2(940, 660), out var panel);
+        var t = Modal(root, "pnLevelComplete", new Vector2(940, 560), out var panel);
         for (int i = 0; i < 3; i++)
-            UiKit.Icon(t, "star" + i, GlyphKind.Star, new Vector2(-110 + i * 110, 250 + (i == 1 ? 14 : 0)), i == 1 ? 96 : 78, UiColors.Accent);
-        UiKit.Title(t, "title", "Level complete!", 84, new Vector2(0, 140), new Vector2(880, 110), TextAlign.Center);
-        UiKit.Label(t, "subtitle", ("LEVEL " + playing + "  ·  " + Stories.Name(playing)).ToUpperInvariant(), 24, new Vector2(0, 66), new Vector2(880, 36),
+            UiKit.Icon(t, "star" + i, GlyphKind.Star, new Vector2(-110 + i * 110, 190 + (i == 1 ? 14 : 0)), i == 1 ? 96 : 78, UiColors.Accent);
+        UiKit.Title(t, "title", "Level complete!", 84, new Vector2(0, 100), new Vector2(880, 110), TextAlign.Center);
+        UiKit.Label(t, "subtitle", ("LEVEL " + playing + "  ·  " + Stories.Name(playing)).ToUpperInvariant(), 24, new Vector2(0, 32), new Vector2(880, 36),
             TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
-        next = UiKit.ToyButton(t, "btn_Next", "NEXT LEVEL", GlyphKind.Next, true, new Vector2(0, -40), new Vector2(520, 100), gm.btn_Next).gameObject;
-        UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -170), new Vector2(250, 88), gm.btn_Replay, chevron: false);
-        UiKit.ToyButton(t, "btn_MainMenu", "Menu", GlyphKind.Home, false, new Vector2(135, -170), new Vector2(250, 88), gm.btn_MainMenu, chevron: false);
-        UiKit.RoundButton(t, "btn_moreFun", GlyphKind.Grid, new Vector2(-340, -270), gm.btn_moreFun, glyphColor: UiColors.Accent);
-        UiKit.RoundButton(t, "btn_rate_Now", GlyphKind.Star, new Vector2(340, -270), gm.btn_rate_Now, glyphColor: UiColors.Accent);
+        next = UiKit.ToyButton(t, "btn_Next", "Next level", GlyphKind.Next, true, new Vector2(0, -55), new Vector2(520, 100), gm.btn_Next).gameObject;
+        UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -175), new Vector2(250, 88), gm.btn_Replay, chevron: false);
+        UiKit.ToyButton(t, "btn_MainMenu", "Menu", GlyphKind.Home, false, new Vector2(135, -175), new Vector2(250, 88), gm.btn_MainMenu, chevron: false);
+        UiKit.RoundButton(t, "btn_moreFun", GlyphKind.Grid, new Vector2(-360, -168), gm.btn_moreFun, glyphColor: UiColors.Accent);
+        UiKit.Label(t, "moreFunCaption", "MORE GAMES", 17, new Vector2(-360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+        UiKit.RoundButton(t, "btn_rate_Now", GlyphKind.Star, new Vector2(360, -168), gm.btn_rate_Now, glyphColor: UiColors.Accent);
+        UiKit.Label(t, "rateCaption", "RATE US", 17, new Vector2(360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+
+        var native = AdsSetup.BuildNativeAdView(panel.transform, new Vector2(0, -300));
+        var stack = panel.AddComponent<Ads.StackWithNativeAd>();
+        stack.panel = t.GetComponent<UIRect>();
+        stack.card = native.GetComponent<UIRect>();
+        stack.view = native;
+        // the middle of the room between the top of the screen and the banner at the bottom
+        stack.centreY = 30;
         return panel;
     }
 
     static GameObject BuildGameOver(Transform root, GameManager gm)
     {
-        var t = Modal(root, "pnGameOver", new Vector2(880, 520), out var panel);
-        UiKit.Icon(t, "mark", GlyphKind.Cross, new Vector2(0, 180), 70, UiColors.Badge);
-        UiKit.Title(t, "title", "Job stopped", 80, new Vector2(0, 90), new Vector2(820, 100), TextAlign.Center);
-        UiKit.Label(t, "body", "Something went wrong on site. Try the job again.", 30, new Vector2(0, 10), new Vector2(800, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
-        UiKit.ToyButton(t, "btn_Replay", "TRY AGAIN", GlyphKind.Replay, true, new Vector2(0, -90), new Vector2(480, 100), gm.btn_Replay);
-        UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -200), new Vector2(480, 88), gm.btn_MainMenu);
+        var t = Modal(root, "pnGameOver", new Vector2(880, 560), out var panel);
+        var badge = UiBuild.Image(t, "badge", new Vector2(0, 196), new Vector2(92), UiColors.Badge);
+        badge.shape = ImageShape.Circle;
+        badge.lipHeight = 5;
+        badge.lipColor = ColorUtil.FromHex("#A82A1C");
+        UiKit.Icon(badge.transform, "mark", GlyphKind.Cross, Vector2.Zero, 46, UiColors.Text);
+        UiKit.Title(t, "title", "Job stopped", 80, new Vector2(0, 92), new Vector2(820, 100), TextAlign.Center);
+        UiKit.Label(t, "body", "Something went wrong on site. Try the job again.", 30, new Vector2(0, 20), new Vector2(800, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        UiKit.ToyButton(t, "btn_Replay", "Try again", GlyphKind.Replay, true, new Vector2(0, -82), new Vector2(480, 100), gm.btn_Replay);
+        UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -198), new Vector2(480, 88), gm.btn_MainMenu);
         return panel;
     }
 
@@ -288,7 +309,7 @@ public static class GameplayScene
     {
         var t = Modal(root, "pnPause", new Vector2(760, 480), out var panel);
         UiKit.Title(t, "title", "Paused", 88, new Vector2(0, 150), new Vector2(700, 110), TextAlign.Center);
-        UiKit.ToyButton(t, "btn_resume", "RESUME", GlyphKind.Play, true, new Vector2(0, 10), new Vector2(480, 100), gm.btn_resume);
+        UiKit.ToyButton(t, "btn_resume", "Resume", GlyphKind.Play, true, new Vector2(0, 10), new Vector2(480, 100), gm.btn_resume);
         UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -120), new Vector2(480, 88), gm.btn_MainMenu);
         return panel;
     }
@@ -307,6 +328,8 @@ public static class GameplayScene
         bg.gameObject.AddComponent<VerticalGradient>();
         var t = g.transform;
         UiKit.Title(t, "title", Stories.CreditsTitle, 92, new Vector2(0, 380), new Vector2(1600, 120), TextAlign.Center);
+        var stripes = UiBuild.Rect(t, "hazard", new Vector2(0, 314), new Vector2(MathF.Min(1400, FontSet.Measure(Stories.CreditsTitle, 92, FontStyle.Title, 2).X), 14));
+        stripes.gameObject.AddComponent<HazardStripes>();
         float y = 270;
         foreach (var line in Stories.Credits)
         {

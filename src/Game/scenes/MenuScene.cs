@@ -57,7 +57,7 @@ public static class MenuScene
         UiKit.Label(mt, "adsCaption", "NO ADS", 19, new Vector2(-182, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
         UiKit.Label(mt, "version", VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,
             ColorUtil.FromHex("#B9C3CF", 0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
-        AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 160), 168, Anchor.BottomRight);
+        AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 134), 168, Anchor.BottomRight);
 
         menu.MainMenu = main.gameObject;
         menu.panelLevel = BuildLevelSelect(root, menu, main.gameObject).gameObject;
@@ -168,14 +168,20 @@ public static class MenuScene
         volume.onValueChanged.AddListener(v => GameSettings.Current.SetMasterVolume(v));
 
         Row(bt, 0, GlyphKind.Screen, "Fullscreen");
-        var toggleBox = UiBuild.Image(bt, "toggleFullscreen", new Vector2(290, 0), new Vector2(120, 60), UiColors.BarTrack, 30);
-        var knob = UiBuild.Image(toggleBox.transform, "on", Vector2.Zero, new Vector2(0, 0), UiColors.Accent, 30, Anchor.Stretch);
-        knob.raycastTarget = false;
-        UiKit.Icon(knob.transform, "check", GlyphKind.Check, Vector2.Zero, 34, UiColors.Ink);
-        var toggle = toggleBox.gameObject.AddComponent<Toggle>();
-        toggle.checkmark = knob.gameObject;
+        // a switch: off, a grey knob on the left of a dark track; on, a light knob on the right of a yellow one
+        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 0), new Vector2(120, 60), ColorUtil.FromHex("#0E151D", 0.85f), 30);
+        track.outlineThickness = 1.5f; track.outlineColor = new Vector4(1, 1, 1, 0.12f);
+        var offKnob = UiBuild.Image(track.transform, "knobOff", new Vector2(-30, 0), new Vector2(46), ColorUtil.FromHex("#7D8A99"));
+        offKnob.shape = ImageShape.Circle; offKnob.raycastTarget = false;
+        var onFace = UiBuild.Image(track.transform, "on", Vector2.Zero, Vector2.Zero, UiColors.Accent, 30, Anchor.Stretch);
+        onFace.raycastTarget = false;
+        var onKnob = UiBuild.Image(onFace.transform, "knobOn", new Vector2(30, 0), new Vector2(46), UiColors.Text);
+        onKnob.shape = ImageShape.Circle; onKnob.lipHeight = 3; onKnob.lipColor = UiColors.AccentLip; onKnob.raycastTarget = false;
+        UiKit.Icon(onFace.transform, "check", GlyphKind.Check, new Vector2(-26, 0), 26, UiColors.Ink);
+        var toggle = track.gameObject.AddComponent<Toggle>();
+        toggle.checkmark = onFace.gameObject;
         toggle.SetIsOnWithoutNotify(s.Fullscreen);
-        toggle.onValueChanged.AddListener(on => GameSettings.Current.SetFullscreen(on));
+        track.gameObject.AddComponent<FullscreenSwitch>().toggle = toggle;
 
         Row(bt, -110, GlyphKind.Scale, "Interface size");
         var scale = SliderRow(bt, "sliderScale", -110, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);

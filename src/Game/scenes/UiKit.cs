@@ -249,6 +249,32 @@ public sealed class VerticalGradient : Graphic
 }
 
 /// <summary>
+/// Shrinks a one-line text until it fits its box (down to <see cref="minSize"/>), for texts that come from
+/// elsewhere, such as an ad's headline or button label. The size it was built with is the largest it takes.
+/// </summary>
+public sealed class FitText : Behaviour
+{
+    public float minSize = 14f;
+    float maxSize = -1f;
+    string? fittedFor;
+
+    protected internal override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        var t = GetComponent<Text>();
+        var r = GetComponent<UIRect>();
+        if (t == null || r == null) return;
+        if (maxSize < 0) maxSize = t.fontSize;
+        if (t.text == fittedFor) return;
+        fittedFor = t.text;
+        float width = FontSet.Measure(RichText.Strip(t.text), maxSize, t.style, t.tracking).X;
+        float box = r.sizeDelta.X;
+        t.fontSize = width <= box || width <= 0 ? maxSize : MathF.Max(minSize, maxSize * box / width);
+    }
+}
+
+/// <summary>
 /// Applies the interface scale setting to a canvas: the element is scaled about the screen centre and
 /// sized so that, scaled, it still covers the whole screen (corner anchors stay in the corners).
 /// </summary>

@@ -53,13 +53,7 @@ internal sealed class AdOverlayPainter(AdsRuntime runtime)
     {
         int w = Screen.width, h = Screen.height;
         foreach (var b in runtime.banners)
-        {
-            if (!b.IsVisible) continue;
-            var r = b.ScreenRect(w, h);
-            ui.RoundedRect(r, 4, new Vector4(0.12f, 0.13f, 0.16f, 0.96f));
-            ui.RectOutline(r, 4, 2, Yellow);
-            ui.Text(r with { X = r.X + 10, Width = r.Width - 20 }, "Test ad  ·  " + b.Headline, Math.Clamp(r.Height * 0.38f, 12, 28), White, HAlign.Center, VAlign.Middle, FontStyle.Label);
-        }
+            if (b.IsVisible) PaintBanner(ui, b.ScreenRect(w, h), b.Headline);
         if (runtime.Showing is not { } ad) return;
         ui.RoundedRect(new Rect(0, 0, w, h), 0, Dim);
         float pw = Math.Min(w * 0.7f, h * 1.2f), ph = pw * 0.523f;
@@ -80,5 +74,51 @@ internal sealed class AdOverlayPainter(AdsRuntime runtime)
         var dark = new Vector4(0.1f, 0.1f, 0.1f, 1);
         ui.Line(c.Center + new Vector2(-k, -k), c.Center + new Vector2(k, k), 4, dark);
         ui.Line(c.Center + new Vector2(-k, k), c.Center + new Vector2(k, -k), 4, dark);
+    }
+
+    static readonly Vector4 BannerFill = new(0.11f, 0.15f, 0.2f, 1f);
+    static readonly Vector4 Ink = new(0.11f, 0.15f, 0.2f, 1f);
+
+    /// <summary>A banner strip: a yellow "Test ad" tag on the left and the headline beside it, fitted to the strip.</summary>
+    static void PaintBanner(UiList ui, Rect r, string headline)
+    {
+        ui.RoundedRect(r, 0, BannerFill);
+        ui.RectOutline(r, 0, Math.Max(1f, r.Height * 0.03f), Yellow);
+        float pad = r.Height * 0.18f;
+        float tagSize = Math.Clamp(r.Height * 0.3f, 9, 22);
+        float tagW = FontSet.MeasureLine("TEST AD", tagSize, FontStyle.Label) + pad * 1.6f;
+        var tag = new Rect(r.X + pad, r.Y + r.Height * 0.22f, tagW, r.Height * 0.56f);
+        ui.RoundedRect(tag, tag.Height * 0.25f, Yellow);
+        ui.Text(tag, "TEST AD", tagSize, Ink, HAlign.Center, VAlign.Middle, FontStyle.Label);
+        var text = new Rect(tag.Right + pad, r.Y, r.Right - pad - (tag.Right + pad), r.Height);
+        if (text.Width <= 0) return;
+        var (line, size) = FitLine(headline, text.Width, Math.Clamp(r.Height * 0.4f, 10, 30), FontStyle.Body);
+        ui.Text(text, line, size, White, HAlign.Left, VAlign.Middle, FontStyle.Body);
+    }
+
+    /// <summary>
+    /// The text at the largest size up to <paramref name="size"/> (but no smaller than 70 % of it) that fits
+    /// <paramref name="width"/>; what still does not fit is cut at a word and ends in "…".
+    /// </summary>
+    internal static (string line, float size) FitLine(string text, float width, float size, FontStyle style)
+    {
+        text ??= "";
+        float natural = FontSet.MeasureLine(text, size, style);
+        if (natural <= width) return (text, size);
+        float fitted = size * width / natural;
+        if (fitted >= size * 0.7f) return (text, fitted);
+        size *= 0.7f;
+        var words = text.Split(' ');
+        for (int n = words.Length - 1; n >= 1; n--)
+        {
+            var cut = string.Join(' ', words, 0, n).TrimEnd(',', '.', ':', ';', '-') + "…";
+            if (FontSet.MeasureLine(cut, size, style) <= width) return (cut, size);
+        }
+        for (int n = text.Length - 1; n >= 1; n--)
+        {
+            var cut = text[..n] + "…";
+            if (FontSet.MeasureLine(cut, size, style) <= width) return (cut, size);
+        }
+        return ("", size);
     }
 }

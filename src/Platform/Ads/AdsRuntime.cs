@@ -1,4 +1,7 @@
+using System.Numerics;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Ads;
 
@@ -98,6 +101,8 @@ public sealed class AdFailedEventArgs(string message) : EventArgs
 /// <summary>
 /// The engine's side of the simulated ad network: answers arrive here after their latency and are
 /// raised at the start of a frame, on the main thread; full-screen ads are shown and closed here.
+/// While a full-screen ad is up it takes the pointer, as a real one does: an invisible cover over
+/// every canvas keeps clicks from reaching the game's interface under it.
 /// </summary>
 public sealed class AdsRuntime : IEngineSystem
 {
@@ -105,6 +110,10 @@ public sealed class AdsRuntime : IEngineSystem
     internal readonly List<FullScreenAd> screens = new();
     internal readonly List<BannerView> banners = new();
     AdOverlayPainter? painter;
+    GameObject? shield;
+
+    /// <summary>The sorting order of the cover that takes the pointer while a full-screen ad shows.</summary>
+    public const int ShieldOrder = 1_000_000;
 
     public static AdsRuntime Current
     {
@@ -139,6 +148,38 @@ public sealed class AdsRuntime : IEngineSystem
         }
         foreach (var s in screens.ToArray()) s.Tick(Time.unscaledDeltaTime);
         screens.RemoveAll(s => s.Closed);
+        UpdateShield();
+    }
+
+    /// <summary>Where the banners that are on the screen now sit, in screen pixels of a screen of the given size.</summary>
+    public IEnumerable<Rect> VisibleBanners(int screenWidth, int screenHeight)
+    {
+        foreach (var b in banners)
+            if (b.IsVisible) yield return b.ScreenRect(screenWidth, screenHeight);
+    }
+
+    /// <summary>Whether a full-screen ad covers the game now.</summary>
+    public bool FullScreenAdShowing => Showing != null;
+
+    /// <summary>Whether the object is the cover that takes the pointer while a full-screen ad shows (it is the network's, not the game's).</summary>
+    public bool IsAdCover(GameObject? go) => go != null && go == shield;
+
+    void UpdateShield()
+    {
+        bool wanted = screens.Count > 0;
+        if (wanted && (shield == null || shield.IsDestroyed))
+        {
+            var canvas = UiBuild.Canvas("FullScreenAdCover", ShieldOrder);
+            var cover = UiBuild.Image(canvas.transform, "cover", Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0), anchor: Anchor.Stretch);
+            cover.raycastTarget = true;
+            Objects.DontDestroyOnLoad(canvas.gameObject);
+            shield = canvas.gameObject;
+        }
+        else if (!wanted && shield != null)
+        {
+            if (!shield.IsDestroyed) Objects.Destroy(shield);
+            shield = null;
+        }
     }
 
     void IEngineSystem.AfterUpdate() => painter?.HandleInput();
@@ -161,6 +202,7 @@ public sealed class AdsRuntime : IEngineSystem
         screens.Add(ad);
         painter ??= new AdOverlayPainter(this);
         painter.Attach();
+        UpdateShield();
         Log.Write($"ads: showing {ad.Title} (test ad)");
     }
 
@@ -171,6 +213,7 @@ public sealed class AdsRuntime : IEngineSystem
         if (s == null) return false;
         s.Close();
         screens.Remove(s);
+        UpdateShield();
         return true;
     }
 

@@ -156,6 +156,7 @@ public class RemoteListTests(ListServerFixture fx) : IClassFixture<ListServerFix
         Assert.NotNull(icon.promoImage!.sprite);
         // the sample icon list starts with Tunnel Crew; the second entry is this game
         Assert.Equal(PromoCatalog.TunnelCrew.Title, icon.promoText);
+        Assert.Equal(PromoCatalog.TunnelCrew.Title, icon.caption!.text);
     }
 
     [Fact]

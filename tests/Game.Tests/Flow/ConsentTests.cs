@@ -58,6 +58,9 @@ public class ConsentTests
         var link = new Uri(KorviPrivacyPolicyController.DefaultPolicyLink);
         Assert.Equal("https", link.Scheme);
         Assert.Equal("/privacy-policy.html", link.AbsolutePath);
+        // a real host, not one of the names kept for examples and tests
+        Assert.DoesNotMatch(@"(^|\.)(example|invalid|test|localhost|local)$", link.Host);
+        Assert.Contains('.', link.Host);
         Assert.Equal(KorviPrivacyPolicyController.DefaultPolicyLink, new KorviPrivacyPolicyController().PrivacyPolicyLink);
     }
 }

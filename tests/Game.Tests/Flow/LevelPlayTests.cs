@@ -185,6 +185,18 @@ public class LevelPlayTests
         Assert.False(rig.gm.pnPause.activeSelf);
     }
 
+    [Fact]
+    public void Escape_on_the_level_complete_panel_opens_no_pause_panel_over_it()
+    {
+        var rig = PlayRig.Load(2);
+        rig.gm.LevelComplete();
+        Inject.KeyTap(Key.Escape);
+        FlowFixture.Steps(2);
+        Assert.False(rig.gm.pnPause!.activeSelf);
+        Assert.True(rig.gm.pnLevelComplete!.activeSelf);
+        Assert.Equal(1, Log.Count("ads: placement 2 requested"));
+    }
+
     [Theory]
     // level before, level after next
     [InlineData(4, 5)]
