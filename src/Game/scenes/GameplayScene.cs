@@ -77,7 +77,7 @@ public static class GameplayScene
             .Bind("Vertical", Key.S, Key.W).Bind("Vertical", Key.Down, Key.Up)
             .Bind("Horizontal", Key.A, Key.D).Bind("Horizontal", Key.Left, Key.Right)
             .BindButton("Brake", Key.Space);
-        KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
+        Prefabs.Hud.KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
         var exec = Group("execControls", "excavator");
         var drill = Group("drillControls", "drill");
         var anim = Group("animBtn", "buttons");
@@ -163,37 +163,6 @@ public static class GameplayScene
     }
 
     // ---------------------------------------------------------------- HUD pieces
-    static void KeyHints(Transform parent, (string a, string? b, string word)[] groups)
-    {
-        static float CapWidth(string k) => k.Length > 1 ? 24 + k.Length * 13 : 34;
-        static float WordWidth(string w) => FontSet.Measure(w, 21, FontStyle.Label).X;
-        const float capGap = 8, wordGap = 10, groupGap = 30, pad = 22;
-        float total = 0;
-        foreach (var (a, b, word) in groups)
-            total += CapWidth(a) + (b != null ? capGap + CapWidth(b) : 0) + wordGap + WordWidth(word) + groupGap;
-        total += 2 * pad - groupGap;
-        var pill = UiBuild.Image(parent, "keyHints", new Vector2(0, 54), new Vector2(total, 58), UiColors.Panel, 29, Anchor.Bottom);
-        pill.raycastTarget = false;
-        float x = -total / 2 + pad;
-        foreach (var (a, b, word) in groups)
-        {
-            x = Keycap(pill.transform, a, x);
-            if (b != null) x = Keycap(pill.transform, b, x + capGap);
-            x += wordGap;
-            UiKit.Label(pill.transform, "word_" + word, word, 21, new Vector2(x, 0), new Vector2(WordWidth(word) + 4, 40), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
-            x += WordWidth(word) + groupGap;
-        }
-
-        static float Keycap(Transform parent, string key, float left)
-        {
-            float w = CapWidth(key);
-            var cap = UiBuild.Image(parent, "key_" + key, new Vector2(left + w / 2, 0), new Vector2(w, 34), ColorUtil.FromHex("#F3F1EA"), 8);
-            cap.lipHeight = 3; cap.lipColor = ColorUtil.FromHex("#9AA3AE"); cap.raycastTarget = false;
-            UiKit.Label(cap.transform, "letter", key, 19, Vector2.Zero, new Vector2(w, 34), TextAlign.Center, FontStyle.Body, UiColors.Ink);
-            return left + w;
-        }
-    }
-
     static GameObject BuildTaskProgress(Transform pt)
     {
         var holder = new GameObject("ProgressBar");

@@ -121,15 +121,17 @@ public static class MenuScene
         UiKit.Title(bt, "title", "How to play", 72, new Vector2(0, 300), new Vector2(1000, 100), TextAlign.Center);
         var lines = new (string key, string what)[]
         {
-            ("W A S D", "drive the machine, steer the truck"),
+            ("W A S D", "drive and steer; the excavator: A/D slew, W/S boom"),
+            ("I J K L", "the excavator's arm (I/K) and bucket (J/L); arrows drive it"),
             ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
             ("Mouse", "click the buttons, drag to look around"),
             ("Esc", "pause the game, or step back in the menus"),
             ("Story", "the panel at the top says what the client wants next"),
+            ("F11", "switch between the window and full screen"),
         };
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 170 - i * 88;
+            float y = 205 - i * 68;
             var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 60), ColorUtil.FromHex("#F3F1EA"), 10);
             key.lipHeight = 5; key.lipColor = ColorUtil.FromHex("#9AA3AE");
             UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 60), TextAlign.Center, FontStyle.Body, UiColors.Ink);

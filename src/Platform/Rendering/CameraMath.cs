@@ -49,6 +49,23 @@ public static class CameraMath
             -Vector3.Dot(e, r), -Vector3.Dot(e, u), Vector3.Dot(e, f), 1f);
     }
 
+    /// <summary>
+    /// Whether a sphere can show in the camera's view (a conservative test against the four sides, the near
+    /// and the far plane): false only when it lies wholly outside one of them.
+    /// </summary>
+    public static bool SphereInView(CameraView cam, float aspect, Vector3 centre, float radius)
+    {
+        var d = centre - cam.Position;
+        float z = Vector3.Dot(d, cam.Forward);
+        if (z + radius < cam.Near || z - radius > cam.Far) return false;
+        float tanY = MathF.Tan(FovRadians(cam) * 0.5f), tanX = tanY * aspect;
+        float x = MathF.Abs(Vector3.Dot(d, cam.Right)), y = MathF.Abs(Vector3.Dot(d, cam.Up));
+        // signed distance outside a side plane through the eye: (x - z tan) cos = x cos - z sin
+        if ((x - z * tanX) / MathF.Sqrt(1f + tanX * tanX) > radius) return false;
+        if ((y - z * tanY) / MathF.Sqrt(1f + tanY * tanY) > radius) return false;
+        return true;
+    }
+
     /// <summary>OpenGL perspective projection (clip z in -w..w), row-vector convention.</summary>
     public static Matrix4x4 ProjectionMatrix(CameraView cam, float aspect)
     {

@@ -123,10 +123,11 @@ public static class MeshBuilder
         return new MeshData(pos.ToArray(), idx.ToArray(), null, uv.ToArray());
     }
 
-    /// <summary>A 16 x 16 grid: fog is computed per vertex, so large ground planes need the inner vertices.</summary>
+    /// <summary>A 4 x 4 grid: fog is computed per vertex, so large ground planes need some inner vertices (a site is
+    /// floored with tiles of up to 40 m; finer grids cost more in vertex work than they show).</summary>
     private static MeshData Plane()
     {
-        const int n = 16;
+        const int n = 4;
         var pos = new Vector3[(n + 1) * (n + 1)];
         var uv = new Vector2[pos.Length];
         var nrm = new Vector3[pos.Length];

@@ -269,7 +269,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetVec2(_lit, _lRes, new Vector2(w, h));
         SetVec4(_lit, _lVignette, vignette);
 
-        BuildGroups(frame.Items);
+        BuildGroups(frame.Items, cam, (float)w / h);
         int calls = 0;
         foreach (var key in _groupOrder)
             if (!key.Blended) calls += DrawGroup(key, frame.Items);
@@ -332,7 +332,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return Matrix4x4.Transpose(m);
     }
 
-    private void BuildGroups(List<DrawItem> items)
+    /// <summary>Groups the items by mesh and material look; items wholly outside the view are left out.</summary>
+    private void BuildGroups(List<DrawItem> items, CameraView cam, float aspect)
     {
         foreach (var list in _groups.Values) list.Clear();
         _groupOrder.Clear();
@@ -342,6 +343,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var m = it.Material;
             if (m is null) continue;
             if (m.Color.W <= 0f) continue;
+            if (!InView(it, cam, aspect)) continue;
             bool patterned = m.Pattern != TexturePattern.None;
             var key = new GroupKey(
                 it.Mesh.Value,
@@ -371,6 +373,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Max(sx, MathF.Max(sy, sz));
+    }
+
+    private readonly Dictionary<int, (int version, Vector3 centre, float radius)> _bounds = new();
+
+    /// <summary>The item's bounding sphere (from its mesh's vertices, cached per mesh) against the view.</summary>
+    private bool InView(in DrawItem it, CameraView cam, float aspect)
+    {
+        if (!MeshLibrary.TryGetData(it.Mesh, out var data, out int version)) return true;
+        if (!_bounds.TryGetValue(it.Mesh.Value, out var b) || b.version != version)
+        {
+            var pos = data.Positions;
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            foreach (var p in pos) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+            var c = pos.Length > 0 ? (lo + hi) * 0.5f : Vector3.Zero;
+            float r = 0f;
+            foreach (var p in pos) r = MathF.Max(r, Vector3.Distance(p, c));
+            _bounds[it.Mesh.Value] = b = (version, c, r);
+        }
+        var w = it.World;
+        var centre = Vector3.Transform(b.centre, w);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+                          MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        return CameraMath.SphereInView(cam, aspect, centre, b.radius * scale);
     }
 
     private int DrawGroup(GroupKey key, List<DrawItem> items)

@@ -67,4 +67,38 @@ public class CameraMathTests
         Assert.Equal((1f - ndc.Y) * 0.5f * 720f, screen.Y, 0.05f);
         Assert.InRange(clip.Z / clip.W, -1f, 1f);
     }
+
+    /// <summary>
+    /// Spheres just inside and just outside each edge of the view, found through the screen rays of the
+    /// corners and edge middles: the view test keeps the ones that show and drops the ones that cannot.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.5f)]     // left edge
+    [InlineData(1f, 0.5f)]     // right edge
+    [InlineData(0.5f, 0f)]     // top edge
+    [InlineData(0.5f, 1f)]     // bottom edge
+    [InlineData(0f, 0f)]       // a corner
+    public void A_sphere_is_in_view_until_it_lies_wholly_past_an_edge(float u, float v)
+    {
+        var cam = TiltedCamera();
+        const int w = 1280, h = 720;
+        var ray = CameraMath.ScreenPointToRay(cam, new Vector2(u * w, v * h), w, h);
+        var onEdge = ray.GetPoint(30f);
+        // outward: from the view's centre line towards the edge point, across the view direction
+        var centre = cam.Position + cam.Forward * Vector3.Dot(onEdge - cam.Position, cam.Forward);
+        var outward = Vector3.Normalize(onEdge - centre);
+        const float r = 1.5f;
+        Assert.True(CameraMath.SphereInView(cam, (float)w / h, onEdge + outward * (r * 0.9f), r));
+        Assert.False(CameraMath.SphereInView(cam, (float)w / h, onEdge + outward * (r * 1.6f), r));
+    }
+
+    [Fact]
+    public void Spheres_behind_the_eye_or_past_the_far_plane_are_out_and_one_round_the_eye_is_in()
+    {
+        var cam = TiltedCamera();
+        Assert.False(CameraMath.SphereInView(cam, 16f / 9f, cam.Position - cam.Forward * 5f, 2f));
+        Assert.False(CameraMath.SphereInView(cam, 16f / 9f, cam.Position + cam.Forward * (cam.Far + 10f), 5f));
+        Assert.True(CameraMath.SphereInView(cam, 16f / 9f, cam.Position - cam.Forward * 1f, 2f));
+        Assert.True(CameraMath.SphereInView(cam, 16f / 9f, cam.Position + cam.Forward * 20f, 0.1f));
+    }
 }
