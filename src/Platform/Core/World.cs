@@ -61,8 +61,9 @@ public sealed class World
         return Current;
     }
 
-    public void AddSystem(IEngineSystem s) { if (!systems.Contains(s)) systems.Add(s); }
-    public void RemoveSystem(IEngineSystem s) => systems.Remove(s);
+    IEngineSystem[] systemsNow = [];
+    public void AddSystem(IEngineSystem s) { if (!systems.Contains(s)) { systems.Add(s); systemsNow = systems.ToArray(); } }
+    public void RemoveSystem(IEngineSystem s) { if (systems.Remove(s)) systemsNow = systems.ToArray(); }
     public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
 
     // ---------------------------------------------------------------- batches
@@ -206,7 +207,7 @@ public sealed class World
         Time.deltaTime = unscaledDt * Time.timeScale;
         Time.timeExact += Time.deltaTime;
 
-        foreach (var s in systems.ToArray()) s.FrameStart();
+        foreach (var s in systemsNow) s.FrameStart();
         loader.Advance();
 
         fixedAccumulator += Time.deltaTime;
@@ -219,7 +220,7 @@ public sealed class World
             Time.inFixedTimeStep = true;
             RunStarts();
             RunList(fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
-            foreach (var s in systems.ToArray()) s.FixedStep();
+            foreach (var s in systemsNow) s.FixedStep();
             ResumeRoutines(WaitKind.FixedStep);
             Time.inFixedTimeStep = false;
             steps++;
@@ -229,9 +230,9 @@ public sealed class World
         RunList(updaters, static b => b.Update(), "Update");
         ResumeRoutines(WaitKind.Frame);
         RunCalls();
-        foreach (var s in systems.ToArray()) s.AfterUpdate();
+        foreach (var s in systemsNow) s.AfterUpdate();
         RunList(lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
-        foreach (var s in systems.ToArray()) s.AfterLateUpdate();
+        foreach (var s in systemsNow) s.AfterLateUpdate();
     }
 
     /// <summary>After drawing: end-of-frame routines, deferred destroys, a pending scene load.</summary>
@@ -241,7 +242,7 @@ public sealed class World
         RunDestroys();
         loader.ApplyPending();
         if (dirtyLists) Compact();
-        foreach (var s in systems.ToArray()) s.FrameEnd();
+        foreach (var s in systemsNow) s.FrameEnd();
     }
 
     /// <summary>A whole frame without drawing, for headless runs and tests.</summary>
