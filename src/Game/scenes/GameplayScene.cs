@@ -133,7 +133,22 @@ public static class GameplayScene
                 try { build(lt, mission, ctx); }
                 catch (Exception e) { Log.Write($"building level {level} failed: {e.GetType().Name}: {e.Message}"); }
             }
+            else UnbuiltLevel(lt, ctx);
         }
+    }
+
+    /// <summary>
+    /// A level whose machines are not on site yet: a card says so and lets the player move on to the next
+    /// level, so the contract can be followed to the levels that play.
+    /// </summary>
+    static void UnbuiltLevel(Transform levelRoot, LevelContext ctx)
+    {
+        var hud = ctx.HudFor(levelRoot);
+        var card = UiKit.Panel(hud, "unbuiltLevel", new Vector2(0, -250), new Vector2(820, 200), Anchor.Center);
+        UiKit.Label(card.transform, "text", "The machines for this stage are still on their way to the site.", 30,
+            new Vector2(0, 48), new Vector2(760, 80), TextAlign.Center, FontStyle.Body);
+        UiKit.ToyButton(card.transform, "btn_SkipLevel", "Skip to the next stage", GlyphKind.Next, true, new Vector2(0, -40),
+            new Vector2(520, 92), () => ctx.GameManager.LevelComplete(), chevron: false);
     }
 
     // ---------------------------------------------------------------- the default site of a level

@@ -56,6 +56,23 @@ public class PlayThroughTests
         finally { dir.Delete(true); }
     }
 
+    [Fact]
+    public void A_level_whose_machines_are_not_built_yet_offers_a_skip_that_completes_it_and_unlocks_the_next()
+    {
+        FlowFixture.Fresh();
+        int level = Enumerable.Range(1, 10).FirstOrDefault(l => !Groundwork.Game.Scenes.Levels.LevelBuilders.Has(l));
+        if (level == 0) return; // every level plays by now
+        Preferences.Instance.Level = level;
+        Preferences.Instance.LevelUnlock = level;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.RunUntil(() => World.Current.FindAny("btn_SkipLevel") is { activeInHierarchy: true }, 5);
+        FlowFixture.Steps(120);
+        Assert.True(Inject.Click("btn_SkipLevel"));
+        FlowFixture.RunUntil(() => Log.Contains("levelcomplete"), 5);
+        Assert.Equal(level + 1, Preferences.Instance.LevelUnlock);
+    }
+
     static int RunGame(params string[] args)
     {
         var err = Console.Error;
