@@ -147,8 +147,8 @@ public static class GameplayScene
         var card = UiKit.Panel(hud, "unbuiltLevel", new Vector2(0, -250), new Vector2(820, 200), Anchor.Center);
         UiKit.Label(card.transform, "text", "The machines for this stage are still on their way to the site.", 30,
             new Vector2(0, 48), new Vector2(760, 80), TextAlign.Center, FontStyle.Body);
-        UiKit.ToyButton(card.transform, "btn_SkipLevel", "Skip to the next stage", GlyphKind.Next, true, new Vector2(0, -40),
-            new Vector2(520, 92), () => ctx.GameManager.LevelComplete(), chevron: false);
+        UiKit.ToyButton(card.transform, "btn_SkipLevel", "Skip this stage", GlyphKind.Next, true, new Vector2(0, -40),
+            new Vector2(560, 92), () => ctx.GameManager.LevelComplete(), chevron: false);
     }
 
     // ---------------------------------------------------------------- the default site of a level
