@@ -3,10 +3,13 @@ using System.Text.Json;
 using Groundwork.Game.Ads;
 using Groundwork.Platform.Ads;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Hosting;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using Groundwork.PromoServer;
+using Groundwork.Game.Scenes.Prefabs;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes;
 
@@ -329,15 +332,20 @@ public static class AdsSetup
 
     // ------------------------------------------------------------------ the ad test scene
 
-    /// <summary>The ad test scene (<c>--scene adtest</c>): the mediator's test panel and the house panel's test buttons.</summary>
+    /// <summary>
+    /// The ad test scene (<c>--scene adtest</c>): the mediator's test panel and the house panel's test buttons over a
+    /// road with a billboard that shows a native ad of its own.
+    /// </summary>
     public static void BuildAdTestScene(Scene scene)
     {
         _ = scene;
         var sdk = KorviSdk.Instance; // made on demand when the first scene did not run
         _ = sdk;
+        BuildRoadside();
         var canvas = UiBuild.Canvas("AdTestCanvas", 10);
         var ct = canvas.transform;
-        UiBuild.Image(ct, "background", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#2B3A4A"), anchor: Anchor.Stretch);
+        var plate = UiBuild.Image(ct, "titlePlate", new Vector2(0, 452), new Vector2(720, 116), Slate.WithAlpha(0.8f), 28);
+        plate.raycastTarget = false;
         UiBuild.Text(ct, "title", "Ad test panel", 64, new Vector2(0, 450), new Vector2(1200, 90), TextAlign.Center, FontStyle.Title).color = Light;
 
         var sampleGo = new GameObject("Sample");
@@ -380,6 +388,80 @@ public static class AdsSetup
         BuildPromoIcon(ct, new Vector2(-760, -300));
         // above the banner
         BuildNativeAdView(ct, new Vector2(0, -340));
+    }
+
+    static readonly Material Asphalt = new(ColorUtil.FromHex("#5A5D63"), 0.05f) { Pattern = TexturePattern.Noise, PatternColor = ColorUtil.FromHex("#4E5157"), Tiling = new Vector2(4, 80) };
+    static readonly Material BoardFrame = Material.FromHex("#1C2733", 0.2f);
+    /// <summary>Pictures and panels of the board face: lit from within, so they keep their colours against the sun.</summary>
+    static readonly Material BoardFace = new(Vector4.One) { Unlit = true };
+    static readonly Material BoardBack = new(ColorUtil.FromHex("#243242")) { Unlit = true };
+    static readonly Material BoardButton = new(ColorUtil.FromHex("#F4C430")) { Unlit = true };
+
+    /// <summary>Where the billboard of the ad test scene stands (its foot, between the posts).</summary>
+    public static readonly Vector3 BillboardPosition = new(7f, 0, 13f);
+
+    /// <summary>The backdrop of the ad test scene: grass, a road running away from the camera and the billboard beside it.</summary>
+    static AdmobNativeOld BuildRoadside()
+    {
+        using var batch = World.Current.Batch();
+        var root = Node(null, "Roadside").transform;
+        Shape(root, "grass", MeshShape.Plane, new Vector3(0, 0, 60), new Vector3(400, 1, 400), Palette.Grass);
+        Shape(root, "road", MeshShape.Plane, new Vector3(0, 0.01f, 60), new Vector3(7, 1, 300), Asphalt);
+        for (int i = 0; i < 30; i++)
+            Shape(root, "dash", MeshShape.Plane, new Vector3(0, 0.02f, 2 + i * 6), new Vector3(0.15f, 1, 2.5f), Palette.White);
+        var view = BuildBillboard(root, BillboardPosition, 6);
+        // looking a little up the road, so the board stands clear of the test panel in the lower right
+        var cam = Node(null, "Main Camera", new Vector3(-0.9f, 5.6f, 0));
+        cam.transform.rotation = CameraMath.LookRotation(new Vector3(0, 0.9f, 10), Vector3.UnitY);
+        cam.AddComponent<Camera>().fieldOfView = 50f;
+        return view;
+    }
+
+    /// <summary>
+    /// A roadside billboard on two posts whose face shows an app-install native ad: the main picture, the icon,
+    /// the headline, the store and the call to action on a button, with the AdChoices mark in the corner.
+    /// The board's front faces its local -Z.
+    /// </summary>
+    public static AdmobNativeOld BuildBillboard(Transform parent, Vector3 at, float yaw)
+    {
+        var board = Node(parent, "Billboard", at, new Vector3(0, yaw, 0)).transform;
+        foreach (float x in new[] { -1.3f, 1.3f })
+            Cylinder(board, "post", new Vector3(x, 1.6f, 0.05f), 0.2f, 3.2f, Palette.DarkSteel);
+        Box(board, "board", new Vector3(0, 4.35f, 0), new Vector3(4.4f, 2.5f, 0.16f), BoardFrame);
+        var view = board.gameObject.AddComponent<AdmobNativeOld>();
+        view.NativeType = (int)NativeAdType.AppInstall;
+
+        var layout = Node(board, "AppInstallAd").transform;
+        view.AppInstallParentObject = layout.gameObject;
+        const float face = -0.09f;
+        Picture(layout, "backing", new Vector3(0, 4.35f, face + 0.005f), new Vector2(4.2f, 2.3f), BoardBack);
+        view.AppInstallMainImage.Add(Picture(layout, "image0", new Vector3(-0.85f, 3.95f, face), new Vector2(2.3f, 1.2f), BoardFace));
+        Picture(layout, "adMark", new Vector3(-1.8f, 4.43f, face - 0.005f), new Vector2(0.42f, 0.22f), BoardButton);
+        WorldText(layout, "adMarkLabel", "AD", new Vector3(-1.8f, 4.43f, face - 0.01f), 0.15f, TextAnchor.MiddleCenter, UiColors.Ink, FontStyle.Title);
+        view.AppInstallIcon = Picture(layout, "icon", new Vector3(1.25f, 4.3f, face), new Vector2(0.7f, 0.7f), BoardFace);
+        view.AppInstallAdchoicesLogo = Picture(layout, "adchoices", new Vector3(1.98f, 5.33f, face), new Vector2(0.16f, 0.16f), BoardFace);
+        view.AppInstallHeadLineText = WorldText(layout, "headline", "", new Vector3(-2.0f, 5.05f, face - 0.01f), 0.26f, TextAnchor.MiddleLeft, Light, FontStyle.Body);
+        view.AppInstallStore = WorldText(layout, "store", "", new Vector3(1.25f, 3.8f, face - 0.01f), 0.17f, TextAnchor.MiddleCenter, Yellow, FontStyle.Label);
+        Picture(layout, "button", new Vector3(1.25f, 3.45f, face), new Vector2(1.3f, 0.4f), BoardButton);
+        view.AppInstallCallToAction = WorldText(layout, "cta", "", new Vector3(1.25f, 3.45f, face - 0.01f), 0.2f, TextAnchor.MiddleCenter, UiColors.Ink, FontStyle.Title);
+        layout.gameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A flat panel on the board face, facing the road; ad pictures go onto its material.</summary>
+    static GameObject Picture(Transform parent, string name, Vector3 centre, Vector2 size, Material mat) =>
+        // the plane lies in XZ: stood up with its local +Z pointing up, its face looks along the board's -Z
+        Shape(parent, name, MeshShape.Plane, centre, new Vector3(size.X, 1, size.Y), mat, new Vector3(-90, 0, 0));
+
+    static TextMesh WorldText(Transform parent, string name, string text, Vector3 at, float size, TextAnchor anchor, Vector4 color, FontStyle font)
+    {
+        var t = Node(parent, name, at).AddComponent<TextMesh>();
+        t.text = text;
+        t.characterSize = size;
+        t.anchor = anchor;
+        t.color = color;
+        t.font = font;
+        return t;
     }
 
     /// <summary>The ad test scene as a build-list entry.</summary>

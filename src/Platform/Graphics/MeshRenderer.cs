@@ -32,7 +32,7 @@ public sealed class MeshRenderer : Behaviour
     static Material Copy(Material m) => new()
     {
         Color = m.Color, Gloss = m.Gloss, Pattern = m.Pattern, PatternColor = m.PatternColor,
-        TextureOffset = m.TextureOffset, Tiling = m.Tiling, Unlit = m.Unlit,
+        TextureOffset = m.TextureOffset, Tiling = m.Tiling, Unlit = m.Unlit, mainTexture = m.mainTexture,
     };
 
     internal override Component CloneShallow()

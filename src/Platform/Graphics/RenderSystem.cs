@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Graphics;
 
@@ -11,6 +12,7 @@ public sealed class RenderSystem : IEngineSystem
     readonly List<MeshRenderer> ordered = new();
     readonly HashSet<BlobShadowCaster> shadows = new();
     readonly List<Camera> cameras = new();
+    readonly List<TextMesh> texts = new();
     bool orderDirty;
 
     public RenderFrame Frame { get; } = new();
@@ -35,6 +37,8 @@ public sealed class RenderSystem : IEngineSystem
     internal void Remove(BlobShadowCaster s) => shadows.Remove(s);
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(TextMesh t) { if (!texts.Contains(t)) texts.Add(t); }
+    internal void Remove(TextMesh t) => texts.Remove(t);
 
     public int RendererCount => renderers.Count;
 
@@ -84,6 +88,10 @@ public sealed class RenderSystem : IEngineSystem
             float yaw = MathF.Atan2(fwd.X, fwd.Z) * EulerMath.Rad2Deg;
             f.Shadows.Add(new BlobShadow(new Vector3(p.X, s.groundY + 0.01f, p.Z), s.size, yaw, s.softness, s.opacity * fade));
         }
+        // world texts go under the interface
+        if (cam != null)
+            foreach (var t in texts)
+                if (!t.IsDestroyed && t.isActiveAndEnabled) t.Paint(f.Ui, f.Camera, Screen.width, Screen.height);
         foreach (var p in UiPainters) p(f.Ui);
         return f;
     }

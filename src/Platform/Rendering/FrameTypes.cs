@@ -73,6 +73,13 @@ public sealed class Material
     public Vector2 Tiling = Vector2.One;
     /// <summary>Unlit: flat colour, still fogged (lamps, markers).</summary>
     public bool Unlit;
+    /// <summary>
+    /// Name of a picture held by <see cref="SpriteLibrary"/> shown on the surface, multiplied with Color (so keep Color
+    /// white for the picture's own colours); null for none. Tiling and TextureOffset apply to it as to a pattern.
+    /// The picture's top edge is at v = 1: on a <see cref="MeshShape.Plane"/> stood up with its local +Z pointing up it
+    /// reads the right way round from the side its normal faces.
+    /// </summary>
+    public string? mainTexture;
 
     public Material() { }
 

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private Shader _lit, _blob, _sky;
     private RlMaterial _litMat, _blobMat, _skyMat;
+    private Texture2D _whiteTex;
     private Mesh _skyQuad;
     private readonly Dictionary<int, (Mesh mesh, int version)> _meshes = new();
     private readonly Dictionary<int, (Texture2D tex, int version)> _sprites = new();
@@ -30,7 +31,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // uniform locations
     private int _lCamPos, _lSunDir, _lSunColor, _lSunTint, _lZenith, _lHorizon, _lFog, _lAmbSky, _lAmbGround, _lGroundDark,
-        _lPattern, _lPatternColor, _lUnlit, _lTiling, _lOffset;
+        _lPattern, _lPatternColor, _lUnlit, _lTiling, _lOffset, _lTextured;
     private int _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, _bShade;
     private int _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, _sRes, _sRight, _sUp, _sFwd, _sTan;
     private int _sVignette, _lRes, _lVignette;
@@ -51,8 +52,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _window.Closing += Release;
     }
 
+    /// <summary>Texture is the sprite id of the material's picture, 0 for none: textured items form groups of their own.</summary>
     private readonly record struct GroupKey(int Mesh, TexturePattern Pattern, Vector2 Tiling, Vector2 Offset, Vector3 PatternColor,
-        bool Unlit, bool Mirrored, bool Blended);
+        bool Unlit, bool Mirrored, bool Blended, int Texture);
 
     /// <summary>Draws one frame and presents it. With a path, the finished frame is also saved as a PNG there.</summary>
     public bool Render(RenderFrame frame, string? screenshotPath = null)
@@ -99,6 +101,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else Log?.Invoke("3D drawing is off: the mesh shaders are not available on this GPU driver");
         _litMat = Raylib.LoadMaterialDefault();
         _litMat.Shader = _lit;
+        _whiteTex = _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _blobMat = Raylib.LoadMaterialDefault();
         _blobMat.Shader = _blob;
         _skyMat = Raylib.LoadMaterialDefault();
@@ -110,7 +113,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _lZenith = L(_lit, "skyZenith"); _lHorizon = L(_lit, "skyHorizon"); _lFog = L(_lit, "fogParams");
         _lAmbSky = L(_lit, "ambSky"); _lAmbGround = L(_lit, "ambGround"); _lGroundDark = L(_lit, "groundDark");
         _lPattern = L(_lit, "pattern"); _lPatternColor = L(_lit, "patternColor"); _lUnlit = L(_lit, "unlit");
-        _lTiling = L(_lit, "uvTiling"); _lOffset = L(_lit, "uvOffset");
+        _lTiling = L(_lit, "uvTiling"); _lOffset = L(_lit, "uvOffset"); _lTextured = L(_lit, "textured");
         _bCamPos = L(_blob, "camPos"); _bSunDir = L(_blob, "sunDir"); _bSunColor = L(_blob, "sunColor"); _bSunTint = L(_blob, "sunTint");
         _bZenith = L(_blob, "skyZenith"); _bHorizon = L(_blob, "skyHorizon"); _bFog = L(_blob, "fogParams"); _bShade = L(_blob, "shadeColor");
         _sCamPos = L(_sky, "camPos"); _sSunDir = L(_sky, "sunDir"); _sSunColor = L(_sky, "sunColor"); _sSunTint = L(_sky, "sunTint");
@@ -345,15 +348,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (m.Color.W <= 0f) continue;
             if (!InView(it, cam, aspect)) continue;
             bool patterned = m.Pattern != TexturePattern.None;
+            int texture = m.mainTexture != null && SpriteLibrary.TryGet(m.mainTexture, out var sprite) ? sprite.Value : 0;
+            bool uvs = patterned || texture != 0;
             var key = new GroupKey(
                 it.Mesh.Value,
                 m.Pattern,
-                patterned ? m.Tiling : Vector2.One,
-                patterned ? m.TextureOffset : Vector2.Zero,
+                uvs ? m.Tiling : Vector2.One,
+                uvs ? m.TextureOffset : Vector2.Zero,
                 patterned ? m.EffectivePatternColor.AsVector3() : Vector3.Zero,
                 m.Unlit,
                 it.World.GetDeterminant() < 0f,
-                m.Color.W < 0.999f);
+                m.Color.W < 0.999f,
+                texture);
             if (!_groups.TryGetValue(key, out var list))
             {
                 list = new List<int>();
@@ -422,7 +428,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetVec3(_lit, _lPatternColor, Linear(key.PatternColor));
         // the view mirrors (camera +X is screen right), so outward faces wind clockwise on screen
         Rlgl.SetCullFace(key.Mirrored ? CullBack : CullFront);
+        // raylib binds the material's albedo map to the shader's texture0; untextured groups keep the white default
+        Texture2D picture = default;
+        bool textured = key.Texture != 0 && TryGetSprite(new SpriteId(key.Texture), out picture);
+        if (textured)
+        {
+            _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
+            SetInt(_lit, _lTextured, 1);
+        }
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _litMat, p, list.Count);
+        if (textured)
+        {
+            _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTex;
+            SetInt(_lit, _lTextured, 0);
+        }
         return 1;
     }
 

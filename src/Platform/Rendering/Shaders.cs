@@ -101,6 +101,8 @@ internal static class Shaders
         uniform int pattern;
         uniform vec3 patternColor;  // linear
         uniform int unlit;
+        uniform int textured;       // 1: albedo times the picture in texture0
+        uniform sampler2D texture0;
         out vec4 finalColor;
 
         float band(float x, float width) {
@@ -140,6 +142,8 @@ internal static class Shaders
         void main() {
             vec3 albedo = fragAlbedo;
             if (pattern != 0) albedo = mix(albedo, patternColor, clamp(patternMix(fragUv), 0.0, 1.0));
+            // picture rows run top to bottom, so its top edge is at v = 1
+            if (textured != 0) albedo *= pow(texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)).rgb, vec3(2.2));
             vec3 V = normalize(camPos - fragWorld);
             vec3 color;
             if (unlit != 0) {
