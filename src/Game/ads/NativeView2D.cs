@@ -173,21 +173,9 @@ public sealed class AdmobNative : NativeView2D
         else if (NativeType == (int)NativeAdType.AppInstall) RequestNativeAppInstallAd();
     }
 
-    public void RequestNativeAppInstallAd()
-    {
-        var loader = new AdLoader(AdUnitID, appInstall: true);
-        loader.OnAppInstallAdLoaded += HandleNativeAppInstallAdLoaded;
-        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
-        loader.LoadAd(AdRequest.Empty());
-    }
+    public void RequestNativeAppInstallAd() => NativeRequests.AppInstall(AdUnitID, HandleNativeAppInstallAdLoaded, HandleNativeAdFailedToLoad);
 
-    public void RequestNativeContentAd()
-    {
-        var loader = new AdLoader(AdUnitID, content: true);
-        loader.OnContentAdLoaded += HandleNativeContentAdLoaded;
-        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
-        loader.LoadAd(AdRequest.Empty());
-    }
+    public void RequestNativeContentAd() => NativeRequests.Content(AdUnitID, HandleNativeContentAdLoaded, HandleNativeAdFailedToLoad);
 
     void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs e)
     {
@@ -292,5 +280,25 @@ public sealed class AdMobNativeAdvance : MonoBehaviour
         customNativeTemplateAd?.PerformClick("MainImage");
         customNativeTemplateAd?.RecordImpression();
         Log.Write("Clicking on native MainImage");
+    }
+}
+
+/// <summary>A view's own request for one kind of native ad: a loader for the unit, the kind's loaded handler and the failed handler.</summary>
+public static class NativeRequests
+{
+    public static void AppInstall(string unitId, EventHandler<NativeAdEventArgs<NativeAppInstallAd>> loaded, EventHandler<AdFailedEventArgs> failed)
+    {
+        var loader = new AdLoader(unitId, appInstall: true);
+        loader.OnAppInstallAdLoaded += loaded;
+        loader.OnAdFailedToLoad += failed;
+        loader.LoadAd(AdRequest.Empty());
+    }
+
+    public static void Content(string unitId, EventHandler<NativeAdEventArgs<NativeContentAd>> loaded, EventHandler<AdFailedEventArgs> failed)
+    {
+        var loader = new AdLoader(unitId, content: true);
+        loader.OnContentAdLoaded += loaded;
+        loader.OnAdFailedToLoad += failed;
+        loader.LoadAd(AdRequest.Empty());
     }
 }

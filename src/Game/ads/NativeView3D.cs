@@ -45,21 +45,9 @@ public sealed class AdmobNativeOld : MonoBehaviour
         else if (NativeType == (int)NativeAdType.AppInstall) RequestNativeAppInstallAd();
     }
 
-    public void RequestNativeAppInstallAd()
-    {
-        var loader = new AdLoader(AdUnitID, appInstall: true);
-        loader.OnAppInstallAdLoaded += HandleNativeAppInstallAdLoaded;
-        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
-        loader.LoadAd(AdRequest.Empty());
-    }
+    public void RequestNativeAppInstallAd() => NativeRequests.AppInstall(AdUnitID, HandleNativeAppInstallAdLoaded, HandleNativeAdFailedToLoad);
 
-    public void RequestNativeContentAd()
-    {
-        var loader = new AdLoader(AdUnitID, content: true);
-        loader.OnContentAdLoaded += HandleNativeContentAdLoaded;
-        loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;
-        loader.LoadAd(AdRequest.Empty());
-    }
+    public void RequestNativeContentAd() => NativeRequests.Content(AdUnitID, HandleNativeContentAdLoaded, HandleNativeAdFailedToLoad);
 
     /// <summary>The view stays on with its layouts hidden; only a waiting app-install ad is dropped.</summary>
     void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs e)
