@@ -73,10 +73,8 @@ public static class GameplayScene
             return g;
         }
         var drive = Group("driveControls", "drive");
-        drive.GetComponent<ControlGroup>()!
-            .Bind("Vertical", Key.S, Key.W).Bind("Vertical", Key.Down, Key.Up)
-            .Bind("Horizontal", Key.A, Key.D).Bind("Horizontal", Key.Left, Key.Right)
-            .BindButton("Brake", Key.Space);
+        Platform.Vehicles.DrivingControls.Bind(drive.GetComponent<ControlGroup>()!);
+        Prefabs.Hud.DrivingPedals(drive.transform);
         Prefabs.Hud.KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
         var exec = Group("execControls", "excavator");
         var drill = Group("drillControls", "drill");

@@ -11,8 +11,8 @@ public sealed class ControlGroup : Behaviour
 {
     public string groupName = "";
     /// <summary>
-    /// While this group is active, the keys it binds belong to it alone: other groups' bindings of the same
-    /// keys read nothing (a machine's joint keys over the driving keys).
+    /// While this group is active, the keys and gamepad sticks it binds belong to it alone: other groups'
+    /// bindings of the same keys and sticks read nothing (a machine's joint keys over the driving keys).
     /// </summary>
     public bool claimsKeys;
 
@@ -106,7 +106,7 @@ public static class ControlAxes
                     sum += (pos != Key.Null && feed.KeyHeld(pos) && !ClaimedElsewhere(g, pos) ? 1f : 0f)
                          - (neg != Key.Null && feed.KeyHeld(neg) && !ClaimedElsewhere(g, neg) ? 1f : 0f);
             foreach (var (axis, stick, invert) in g.stickAxes)
-                if (axis == name) sum += ShapeStick(feed.PadAxis(stick)) * (invert ? -1f : 1f);
+                if (axis == name && !StickClaimedElsewhere(g, stick)) sum += ShapeStick(feed.PadAxis(stick)) * (invert ? -1f : 1f);
             foreach (var (axis, neg, pos) in g.padAxes)
                 if (axis == name) sum += (feed.PadHeld(pos) ? 1f : 0f) - (feed.PadHeld(neg) ? 1f : 0f);
         }
@@ -123,6 +123,17 @@ public static class ControlAxes
             if (g == self || !g.claimsKeys || !g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
             foreach (var (_, neg, pos) in g.keyAxes)
                 if (neg == key || pos == key) return true;
+        }
+        return false;
+    }
+
+    static bool StickClaimedElsewhere(ControlGroup self, GamepadAxis stick)
+    {
+        foreach (var g in S.groups)
+        {
+            if (g == self || !g.claimsKeys || !g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            foreach (var (_, s, _) in g.stickAxes)
+                if (s == stick) return true;
         }
         return false;
     }

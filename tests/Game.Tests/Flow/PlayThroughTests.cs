@@ -73,6 +73,28 @@ public class PlayThroughTests
         Assert.Equal(level + 1, Preferences.Instance.LevelUnlock);
     }
 
+    [Fact]
+    public void The_truck_drives_and_steers_with_the_on_screen_pedals_alone()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.Level = 4;
+        Preferences.Instance.LevelUnlock = 4;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.RunUntil(() => World.Current.FindAny("btn_gas") is { activeInHierarchy: true }, 5);
+        var truck = Groundwork.Game.Scenes.Levels.Level04.Last!.truck;
+        var vehicle = truck.GetComponent<Groundwork.Platform.Vehicles.VehicleController>()!;
+        float yaw0 = truck.transform.eulerAngles.Y;
+        FlowFixture.Steps(180); // the opening fade and the briefing
+        Assert.True(Inject.Press("btn_gas"));
+        FlowFixture.Steps(180);
+        Assert.InRange(vehicle.CurrentSpeed, 10f, 40f);
+        Assert.True(Inject.Press("btn_steerRight"));
+        FlowFixture.Steps(60);
+        Assert.True(Inject.Release("btn_steerRight") && Inject.Release("btn_gas"));
+        Assert.InRange(Groundwork.Platform.Core.EulerMath.Wrap180(truck.transform.eulerAngles.Y - yaw0), 5f, 90f); // turned right
+    }
+
     static int RunGame(params string[] args)
     {
         var err = Console.Error;

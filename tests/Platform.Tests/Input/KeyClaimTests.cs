@@ -30,4 +30,27 @@ public class KeyClaimTests
         Assert.Equal(1f, ControlAxes.GetAxis("Vertical")); // W drives again
         Assert.Equal(0f, ControlAxes.GetAxis("execLBow"));
     }
+
+    [Fact]
+    public void A_claiming_group_takes_the_gamepad_sticks_it_binds_too()
+    {
+        World.Reset(new ManualClock());
+        var drive = new GameObject("driveControls").AddComponent<ControlGroup>();
+        drive.BindStick("Vertical", GamepadAxis.LeftY, invert: true).BindStick("Horizontal", GamepadAxis.LeftX);
+        var machineObject = new GameObject("excavatorPanel");
+        var machine = machineObject.AddComponent<ControlGroup>();
+        machine.claimsKeys = true;
+        machine.BindStick("execLBow", GamepadAxis.LeftY, invert: true);
+
+        Inject.GamepadAxis(GamepadAxis.LeftY, -1f);
+        Inject.GamepadAxis(GamepadAxis.LeftX, 1f);
+        World.Current.Step();
+        Assert.Equal(1f, ControlAxes.GetAxis("execLBow"));
+        Assert.Equal(0f, ControlAxes.GetAxis("Vertical"));   // the left stick's Y lifts the boom now
+        Assert.Equal(1f, ControlAxes.GetAxis("Horizontal")); // X is not the machine's: it still steers
+
+        machineObject.SetActive(false);
+        World.Current.Step();
+        Assert.Equal(1f, ControlAxes.GetAxis("Vertical"));
+    }
 }

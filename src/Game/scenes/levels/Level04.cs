@@ -280,22 +280,28 @@ public sealed class CameraFraming : MonoBehaviour
     static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(v + step, target) : MathF.Max(v - step, target);
 }
 
-/// <summary>While a machine's own panel shows, the driving panel's key hints step aside (its strip sits in the same place).</summary>
+/// <summary>
+/// While a machine's own panel shows, the driving panel's key hints and on-screen pedals step aside: they sit
+/// where the machine's strip and sticks go. The driving keys that the machine does not take still work.
+/// </summary>
 public sealed class CoversDrivingHints : MonoBehaviour
 {
-    GameObject? hidden;
+    readonly List<GameObject> hidden = new();
 
     protected internal override void OnEnable()
     {
-        var hints = GameObject.Find("driveControls")?.transform.Find("keyHints");
-        if (hints == null || !hints.gameObject.activeSelf) return;
-        hidden = hints.gameObject;
-        hidden.SetActive(false);
+        var drive = GameObject.Find("driveControls")?.transform;
+        foreach (var name in new[] { "keyHints", "touchDrive" })
+            if (drive?.Find(name) is { } t && t.gameObject.activeSelf)
+            {
+                t.gameObject.SetActive(false);
+                hidden.Add(t.gameObject);
+            }
     }
 
     protected internal override void OnDisable()
     {
-        hidden?.SetActive(true);
-        hidden = null;
+        foreach (var g in hidden) if (!g.IsDestroyed) g.SetActive(true);
+        hidden.Clear();
     }
 }

@@ -30,6 +30,37 @@ public static class Hud
         return j;
     }
 
+    /// <summary>
+    /// The on-screen driving controls under a panel, in a holder named "touchDrive": steering buttons bottom
+    /// left, the gas and reverse pedals and the brake bottom right. Held with the mouse or a finger they
+    /// publish the driving axes ("Horizontal", "Vertical") and the "Brake" button.
+    /// </summary>
+    public static GameObject DrivingPedals(Transform panel)
+    {
+        var holder = UiBuild.Rect(panel, "touchDrive", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
+        var h = holder.transform;
+        Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1);
+        Pedal(h, "btn_steerRight", ">", 48, Anchor.BottomLeft, new Vector2(300, 150), new Vector2(150, 150), 75, "Horizontal", 1);
+        Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-125, 175), new Vector2(150, 240), 28, "Vertical", 1);
+        Pedal(h, "btn_reverse", "REV", 26, Anchor.BottomRight, new Vector2(-300, 120), new Vector2(130, 130), 28, "Vertical", -1);
+        Pedal(h, "Brake", "BRAKE", 22, Anchor.BottomRight, new Vector2(-300, 270), new Vector2(130, 110), 28, null, 0);
+        return holder.gameObject;
+
+        static void Pedal(Transform parent, string name, string label, float size, Anchor anchor, Vector2 centre, Vector2 box,
+            float radius, string? axis, float value)
+        {
+            var img = UiBuild.Image(parent, name, centre, box, Slate, radius, anchor);
+            img.outlineThickness = 1.5f;
+            img.outlineColor = new Vector4(1, 1, 1, 0.14f);
+            var hold = img.gameObject.AddComponent<HoldButton>();
+            hold.axis = axis;
+            hold.value = value;
+            var t = UiBuild.Text(img.transform, "label", label, size, Vector2.Zero, box, TextAlign.Center, FontStyle.Title);
+            t.color = Accent;
+            t.raycastTarget = false;
+        }
+    }
+
     /// <summary>The strip of keycaps at the bottom centre: (first key, optional second key, what they do),
     /// each word measured in the label font so nothing crowds at any interface scale.</summary>
     public static GameObject KeyHints(Transform panel, (string a, string? b, string word)[] groups, float bottom = 54)
