@@ -107,23 +107,17 @@ public sealed class CrossPromo : MonoBehaviour
 
     public void ProcessGames(IEnumerable<XElement> nodes)
     {
-        if (pickGame < countAds) pickGame += 1; else pickGame = 1;
-        foreach (var game in nodes)
+        GamesList.Advance(ref pickGame, countAds);
+        foreach (var game in GamesList.Picked(nodes, pickGame))
         {
-            if (GamesList.Id(game) != pickGame) continue;
             promoText = GamesList.Child(game, "promoText");
             thumbURL = GamesList.Child(game, "thumbURL");
             link = GamesList.Child(game, "Link");
             if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
             {
                 Log.Write("name matched intersitial");
-                if (++selfRestarts > Math.Max(1, (int)countAds))
-                {
-                    Log.Write("cross-promotion list: every pick is this game; no more fetches until the next request");
-                    selfRestarts = 0;
-                    return;
-                }
-                Restart();
+                if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
+                else Log.Write("cross-promotion list: every pick is this game; no more fetches until the next request");
                 return;
             }
             selfRestarts = 0;

@@ -77,6 +77,31 @@ public static class GamesList
         return c.Value;
     }
 
+    /// <summary>Moves a promotion rotation on: 1, 2 ... up to the list's count, then 1 again.</summary>
+    public static void Advance(ref double pick, int count)
+    {
+        if (pick < count) pick += 1; else pick = 1;
+    }
+
+    /// <summary>The games whose id is the pick, in list order (a bad id stops the list where it stands).</summary>
+    public static IEnumerable<XElement> Picked(IEnumerable<XElement> games, double pick)
+    {
+        foreach (var game in games)
+            if (Id(game) == pick) yield return game;
+    }
+
+    /// <summary>
+    /// The pick linked to this game itself: counts the try and says whether to fetch the list once more. After as
+    /// many tries in a row as the list has games it says no and starts counting again, so a list of only this
+    /// game never fetches forever.
+    /// </summary>
+    public static bool FetchAgainAfterSelf(ref int selfPicks, int count)
+    {
+        if (++selfPicks <= Math.Max(1, count)) return true;
+        selfPicks = 0;
+        return false;
+    }
+
     /// <summary>The shortest decimal text of a position counter (whole numbers without a fraction).</summary>
     public static string Number(double d) => d.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -91,23 +91,17 @@ public sealed class PromoIcon2 : MonoBehaviour
 
     public void ProcessGames(IEnumerable<XElement> nodes)
     {
-        if (pickGame < countAds) pickGame += 1; else pickGame = 1;
-        foreach (var game in nodes)
+        GamesList.Advance(ref pickGame, countAds);
+        foreach (var game in GamesList.Picked(nodes, pickGame))
         {
-            if (GamesList.Id(game) != pickGame) continue;
             promoText = GamesList.Child(game, "promoText");
             thumbURL = GamesList.Child(game, "thumbURL");
             link = GamesList.Child(game, "Link");
             if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
             {
                 Log.Write("korvi icon name matched");
-                if (++selfRestarts > Math.Max(1, (int)countAds))
-                {
-                    Log.Write("promotion icon list: every pick is this game; the icon stays hidden");
-                    selfRestarts = 0;
-                    return;
-                }
-                Restart();
+                if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
+                else Log.Write("promotion icon list: every pick is this game; the icon stays hidden");
                 return;
             }
             selfRestarts = 0;
