@@ -54,8 +54,20 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Per-instance data rides in the model matrix: its rotation-scale and translation in the usual places, and
+    /// four numbers of the draw's own in the spare row (the w of each column).
+    /// </summary>
+    private const string InstanceFn = """
+        mat4 instanceModel(mat4 t) {
+            return mat4(vec4(t[0].xyz, 0.0), vec4(t[1].xyz, 0.0), vec4(t[2].xyz, 0.0), vec4(t[3].xyz, 1.0));
+        }
+        vec4 instanceExtra(mat4 t) { return vec4(t[0].w, t[1].w, t[2].w, t[3].w); }
+
+        """;
+
     /// <summary>Instanced lit meshes. Per instance: the model matrix with sRGB colour in the spare row and gloss/alpha packed in the last slot.</summary>
-    public static readonly string LitVertex = "#version 330\n" + Common + """
+    public static readonly string LitVertex = "#version 330\n" + Common + InstanceFn + """
 
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -69,13 +81,10 @@ internal static class Shaders
         out vec2 fragGlossAlpha;
         out vec4 fragFog;
         void main() {
-            vec4 c0 = instanceTransform[0];
-            vec4 c1 = instanceTransform[1];
-            vec4 c2 = instanceTransform[2];
-            vec4 c3 = instanceTransform[3];
-            mat4 model = mat4(vec4(c0.xyz, 0.0), vec4(c1.xyz, 0.0), vec4(c2.xyz, 0.0), vec4(c3.xyz, 1.0));
-            fragAlbedo = pow(max(vec3(c0.w, c1.w, c2.w), vec3(0.0)), vec3(2.2));
-            float glossAlpha = c3.w;
+            mat4 model = instanceModel(instanceTransform);
+            vec4 extra = instanceExtra(instanceTransform);
+            fragAlbedo = pow(max(extra.xyz, vec3(0.0)), vec3(2.2));
+            float glossAlpha = extra.w;
             float a = floor(glossAlpha / 256.0);
             fragGlossAlpha = vec2((glossAlpha - a * 256.0) / 255.0, a / 255.0);
             vec4 wp = model * vec4(vertexPosition, 1.0);
@@ -167,8 +176,7 @@ internal static class Shaders
         """;
 
     /// <summary>Soft rounded-rect ground shadows, instanced on the unit plane. Per instance: size x/z, softness, opacity.</summary>
-    public const string BlobVertex = """
-        #version 330
+    public static readonly string BlobVertex = "#version 330\n" + InstanceFn + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
@@ -177,12 +185,8 @@ internal static class Shaders
         out vec4 fragBlob;
         out vec3 fragWorld;
         void main() {
-            vec4 c0 = instanceTransform[0];
-            vec4 c1 = instanceTransform[1];
-            vec4 c2 = instanceTransform[2];
-            vec4 c3 = instanceTransform[3];
-            mat4 model = mat4(vec4(c0.xyz, 0.0), vec4(c1.xyz, 0.0), vec4(c2.xyz, 0.0), vec4(c3.xyz, 1.0));
-            fragBlob = vec4(c0.w, c1.w, c2.w, c3.w);
+            mat4 model = instanceModel(instanceTransform);
+            fragBlob = instanceExtra(instanceTransform);
             fragLocal = (vertexTexCoord - 0.5) * (fragBlob.xy + vec2(fragBlob.z));
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragWorld = wp.xyz;
