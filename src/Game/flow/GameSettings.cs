@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Storage;
 
 namespace Groundwork.Game.Flow;
 
@@ -14,9 +15,9 @@ public sealed class GameSettings
     public const string FileName = "options.json";
     public const float MinScale = 0.8f, MaxScale = 1.25f;
 
-    public float MasterVolume { get; private set; } = 0.8f;
+    public float MasterVolume { get; private set; } = DefaultVolume;
     public bool Fullscreen { get; private set; }
-    public float InterfaceScale { get; private set; } = 1f;
+    public float InterfaceScale { get; private set; } = DefaultScale;
 
     string? path;
 
@@ -45,25 +46,50 @@ public sealed class GameSettings
     /// <summary>Settings that are never written (tests).</summary>
     public static GameSettings InMemory() => Current = new GameSettings();
 
+    const float DefaultVolume = 0.8f, DefaultScale = 1f;
+
     void Read()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null || DataFile.KindOf(path) == DataFile.Kind.Missing) return;
+        var bytes = DataFile.TryRead(path, 64 * 1024, out var error);
+        if (bytes == null) { Log.Write($"settings: {FileName} cannot be used ({error}); using the defaults"); return; }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) { Log.Write($"settings: {FileName} is too large; using the defaults"); return; }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { Log.Write($"settings: {FileName} is not an object; using the defaults"); return; }
-            if (root.TryGetProperty("masterVolume", out var v) && v.TryGetDouble(out double vol)) MasterVolume = Clamp01((float)vol);
-            if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False) Fullscreen = f.GetBoolean();
-            if (root.TryGetProperty("interfaceScale", out var sc) && sc.TryGetDouble(out double scale)) InterfaceScale = ClampScale((float)scale);
+            // each value on its own: one of the wrong kind is logged and left at its default, the others still count
+            if (Number(root, "masterVolume", DefaultVolume) is float vol) MasterVolume = Clamp01(vol);
+            if (root.TryGetProperty("fullscreen", out var f))
+            {
+                if (f.ValueKind is JsonValueKind.True or JsonValueKind.False) Fullscreen = f.GetBoolean();
+                else Log.Write($"settings: fullscreen in {FileName} is {Describe(f)}, not true or false; using false");
+            }
+            if (Number(root, "interfaceScale", DefaultScale) is float scale) InterfaceScale = ClampScale(scale);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Write($"settings: {FileName} could not be read ({e.GetType().Name}); using the defaults");
+            Log.Write($"settings: {FileName} is not valid JSON (line {e.LineNumber + 1}); using the defaults");
         }
     }
+
+    static float? Number(JsonElement root, string name, float fallback)
+    {
+        if (!root.TryGetProperty(name, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && float.IsFinite((float)d)) return (float)d;
+        Log.Write(FormattableString.Invariant($"settings: {name} in {FileName} is {Describe(v)}, not a number; using {fallback}"));
+        return null;
+    }
+
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "a number out of range",
+    };
 
     static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     static float ClampScale(float v) => float.IsFinite(v) ? Math.Clamp(v, MinScale, MaxScale) : 1f;
