@@ -1,3 +1,4 @@
+using Groundwork.Game.Autoplay;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
 using Groundwork.Platform.Audio;
@@ -53,9 +54,9 @@ public static class Boot
         if (autoplay)
         {
             int level = options.Level ?? Preferences.Instance.Level;
-            if (!Autoplay.Has(level))
+            if (!ScriptedPlayers.Has(level))
             {
-                Log.Write(Autoplay.Missing(level));
+                Log.Write(ScriptedPlayers.Missing(level));
                 Log.CloseFile();
                 adsServer?.Dispose();
                 return ExitCodes.NoAutoplay;
@@ -118,9 +119,9 @@ public static class Boot
         if (!autoplay || !string.Equals(scene.name, GameScenes.Gameplay, StringComparison.OrdinalIgnoreCase)) return;
         var lm = Objects.FindObjectOfType<LevelManager>();
         int level = lm != null && lm.testLevel ? lm.testLevelNum : Preferences.Instance.Level;
-        if (!Autoplay.Start(level))
+        if (!ScriptedPlayers.Start(level))
         {
-            Log.Write(Autoplay.Missing(level));
+            Log.Write(ScriptedPlayers.Missing(level));
             host.Quit(ExitCodes.NoAutoplay);
         }
     }

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 
@@ -8,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
-        try { options = HostOptions.Parse(args); }
+        try { options = HostOptions.Parse(args, LevelTable.Count); }
         catch (HostOptions.UsageException e)
         {
             Console.Error.WriteLine($"groundwork: {e.Message}");

@@ -1,12 +1,14 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Vehicles;
 
-namespace Groundwork.Game.Autoplays;
+namespace Groundwork.Game.Autoplay;
 
 /// <summary>
 /// Plays level 4 the way a person would: it watches where things are and pushes the same named axes that
@@ -15,7 +17,6 @@ namespace Groundwork.Game.Autoplays;
 /// </summary>
 public sealed class Level04Player : MonoBehaviour
 {
-    static Level04Player() => Game.Autoplay.Register(4, host => host.AddComponent<Level04Player>());
 
     const string Throttle = "Vertical", Steer = "Horizontal";
     ExcavatorControl? digger;
@@ -39,8 +40,8 @@ public sealed class Level04Player : MonoBehaviour
         bucket = digger.pickObjectsParent!.transform;
         yield return new WaitForSeconds(1f);
 
-        var hopper = digger.pos.Length > 0 ? digger.pos[0].transform.parent! : GameObject.Find("loader")!.transform;
-        var pieces = Objects.FindObjectsOfType<Transform>().Where(t => t.gameObject.CompareTag("PickAble")).ToList();
+        var hopper = digger.pos.Length > 0 ? digger.pos[0].transform.parent! : GameObject.Find(Names.ReceivingBody)!.transform;
+        var pieces = Objects.FindObjectsOfType<Transform>().Where(t => t.gameObject.CompareTag(Tags.PickAble)).ToList();
         int attempts = 0;
         while (digger.DropCount < 5 && attempts < 12 && pieces.Count > 0)
         {
@@ -53,7 +54,7 @@ public sealed class Level04Player : MonoBehaviour
             Log.Write($"autoplay: delivering {piece.name}");
             yield return Deliver(hopper);
         }
-        Release("execBody", "execLBow", "execArm", "execHand");
+        Release(Axes.ExecBody, Axes.ExecLBow, Axes.ExecArm, Axes.ExecHand);
         Log.Write($"autoplay: {digger.DropCount} drops");
     }
 
@@ -105,13 +106,13 @@ public sealed class Level04Player : MonoBehaviour
         yield return Slew(hopper.position);
         yield return Reach(hopper.position + new Vector3(0, 0.9f, 0), handAngle: -20, until: () => false);
         int before = digger!.DropCount;
-        yield return Joint("execHand", () => JointStep.Read(digger.hand!, JointAxis.Z), -125, () => digger.DropCount > before);
+        yield return Joint(Axes.ExecHand, () => JointStep.Read(digger.hand!, JointAxis.Z), -125, () => digger.DropCount > before);
         float t = 0;
         while (digger.DropCount == before && t < 3) { t += Time.deltaTime; yield return null; }
         // lift clear of the hopper before scooping again, or the bucket takes the lump back out
-        yield return Joint("execLBow", () => JointStep.Read(digger.lBow!, JointAxis.Z), 40, () => false);
-        yield return Joint("execBody", () => JointStep.Read(digger.body!, JointAxis.Y), 0, () => false);
-        yield return Joint("execHand", () => JointStep.Read(digger.hand!, JointAxis.Z), -20, () => false);
+        yield return Joint(Axes.ExecLBow, () => JointStep.Read(digger.lBow!, JointAxis.Z), 40, () => false);
+        yield return Joint(Axes.ExecBody, () => JointStep.Read(digger.body!, JointAxis.Y), 0, () => false);
+        yield return Joint(Axes.ExecHand, () => JointStep.Read(digger.hand!, JointAxis.Z), -20, () => false);
     }
 
     IEnumerator Slew(Vector3 world)
@@ -121,14 +122,14 @@ public sealed class Level04Player : MonoBehaviour
         // the boom sits 0.35 m right of the slew centre
         float target = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg - MathF.Asin(Math.Clamp(0.35f / r, -1, 1)) * EulerMath.Rad2Deg;
         target = EulerMath.Wrap180(target);
-        yield return Joint("execBody", () => JointStep.Read(digger.body!, JointAxis.Y), target, () => false);
+        yield return Joint(Axes.ExecBody, () => JointStep.Read(digger.body!, JointAxis.Y), target, () => false);
     }
 
     IEnumerator Pose(float boom, float arm, float hand)
     {
-        var a = StartCoroutine(Joint("execLBow", () => JointStep.Read(digger!.lBow!, JointAxis.Z), boom, () => false));
-        var b = StartCoroutine(Joint("execArm", () => JointStep.Read(digger!.arm!, JointAxis.Z), arm, () => false));
-        var c = StartCoroutine(Joint("execHand", () => JointStep.Read(digger!.hand!, JointAxis.Z), hand, () => false));
+        var a = StartCoroutine(Joint(Axes.ExecLBow, () => JointStep.Read(digger!.lBow!, JointAxis.Z), boom, () => false));
+        var b = StartCoroutine(Joint(Axes.ExecArm, () => JointStep.Read(digger!.arm!, JointAxis.Z), arm, () => false));
+        var c = StartCoroutine(Joint(Axes.ExecHand, () => JointStep.Read(digger!.hand!, JointAxis.Z), hand, () => false));
         yield return a; yield return b; yield return c;
     }
 
@@ -157,9 +158,9 @@ public sealed class Level04Player : MonoBehaviour
         var (boom, arm) = fk.Solve(target, handAngle);
         if (Environment.GetEnvironmentVariable("GROUNDWORK_AUTOPLAY_TRACE") == "1")
             Log.Write($"autoplay: reach {target} with boom {boom:0.0} arm {arm:0.0} (limits {dg.minLBow}..{dg.maxLBow}, {dg.minArm}..{dg.maxArm}): model puts the bucket at {fk.BucketAt(boom, arm, handAngle)}");
-        var a = StartCoroutine(Joint("execLBow", () => JointStep.Read(digger!.lBow!, JointAxis.Z), boom, until));
-        var b = StartCoroutine(Joint("execArm", () => JointStep.Read(digger!.arm!, JointAxis.Z), arm, until));
-        var c = StartCoroutine(Joint("execHand", () => JointStep.Read(digger!.hand!, JointAxis.Z), handAngle, until));
+        var a = StartCoroutine(Joint(Axes.ExecLBow, () => JointStep.Read(digger!.lBow!, JointAxis.Z), boom, until));
+        var b = StartCoroutine(Joint(Axes.ExecArm, () => JointStep.Read(digger!.arm!, JointAxis.Z), arm, until));
+        var c = StartCoroutine(Joint(Axes.ExecHand, () => JointStep.Read(digger!.hand!, JointAxis.Z), handAngle, until));
         yield return a; yield return b; yield return c;
         while (t < 1.0f && !until()) { t += Time.deltaTime; yield return null; }
         if (Environment.GetEnvironmentVariable("GROUNDWORK_AUTOPLAY_TRACE") == "1")

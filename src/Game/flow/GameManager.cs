@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
@@ -32,14 +33,12 @@ public sealed class GameManager : MonoBehaviour
         Mediator.HideBanner();
         levelselectioncheck = false;
         startblackScreen();
-        switch (Preferences.Instance.Level)
-        {
-            case 1: case 3: case 8: case 9: case 10: driveControls?.SetActive(true); break;
-            case 2: driveControls?.SetActive(true); drillControls?.SetActive(true); break;
-            case 4: driveControls?.SetActive(true); execControls?.SetActive(true); break;
-            case 5: animBtn?.SetActive(true); break;
-            case 6: case 7: thirdPerson?.SetActive(true); break;
-        }
+        var controls = LevelTable.Find(Preferences.Instance.Level)?.Controls ?? ControlSet.None;
+        if (controls.HasFlag(ControlSet.Drive)) driveControls?.SetActive(true);
+        if (controls.HasFlag(ControlSet.Drill)) drillControls?.SetActive(true);
+        if (controls.HasFlag(ControlSet.Excavator)) execControls?.SetActive(true);
+        if (controls.HasFlag(ControlSet.Buttons)) animBtn?.SetActive(true);
+        if (controls.HasFlag(ControlSet.Walk)) thirdPerson?.SetActive(true);
         var holder = GameObject.Find("GameManager") ?? gameObject;
         audioSource = holder.GetComponent<SoundSource>() ?? holder.AddComponent<SoundSource>();
         FlowAudio.Paused = false;

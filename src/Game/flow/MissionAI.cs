@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Core;
@@ -29,11 +30,11 @@ public sealed class MissionAI : MonoBehaviour
     protected internal override void Start()
     {
         audioSource ??= GetComponent<SoundSource>() ?? gameObject.AddComponent<SoundSource>();
-        int level = Preferences.Instance.Level;
+        var level = LevelTable.Find(Preferences.Instance.Level);
         if (player != null)
         {
             player.SetActive(true);
-            if (level != 6)
+            if (level?.FirstDriverInput ?? true)
             {
                 var vehicle = player.GetComponent<VehicleController>();
                 if (vehicle != null) vehicle.driverInput = true;
@@ -52,7 +53,7 @@ public sealed class MissionAI : MonoBehaviour
             Place(thirdPlayer, thirdPlayerPosition);
         }
         driveControls?.SetActive(true);
-        if (level == 1) return; // level 1 opens with a conversation instead
+        if (level != null && !level.BriefingSlidesIn) return; // level 1 opens with a conversation instead
         ShowBriefening();
         if (txtStory != null) txtStory.text = levelStory;
     }

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Globalization;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
@@ -25,20 +26,10 @@ public sealed class ProgressBar : MonoBehaviour
 
     protected internal override void Start()
     {
-        int level = Preferences.Instance.Level;
-        bool show = true;
-        switch (level)
-        {
-            case 1: totalObjects = 100; show = false; break;
-            case 2: totalObjects = 5; break;
-            case 3: totalObjects = 3; break;
-            case 4: totalObjects = 2; break;
-            case 5: return; // no task of this level reports progress
-            case 6: totalObjects = 10; break;
-            case 7: totalObjects = 3; break;
-            case 8: case 9: case 10: totalObjects = 2; break;
-        }
-        if (show) progressBar?.SetActive(true);
+        var level = LevelTable.Find(Preferences.Instance.Level);
+        if (level == null || level.BarTotal == 0) return; // no task of this level reports progress
+        totalObjects = level.BarTotal;
+        if (level.BarShown) progressBar?.SetActive(true);
         currCount = 0;
         percentage = 0;
         if (progressCount != null) progressCount.text = 0 + "%";
@@ -74,3 +65,9 @@ public sealed class ProgressBar : MonoBehaviour
 
     public void WaitInComplete() => FindObjectOfType<GameManager>()?.LevelComplete();
 }
+
+/// <summary>
+/// Marks a component that reports a level's work items to the task bar (<see cref="ProgressBar.Progress"/>), so a
+/// check over the levels can tell that the level's bar has something to count.
+/// </summary>
+public interface IReportsTaskProgress { }

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes.Levels;
@@ -26,9 +27,9 @@ public static class LoadingScene
         var bg = UiBuild.Rect(root, "backdrop", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         bg.gameObject.AddComponent<VerticalGradient>();
         UiKit.Label(root, "caption", "LEVEL " + level, 30, new Vector2(0, 250), new Vector2(1200, 44), TextAlign.Center, FontStyle.Label, UiColors.Accent, tracking: 4);
-        UiKit.Title(root, "title", Stories.Name(level), 104, new Vector2(0, 160), new Vector2(1600, 130), TextAlign.Center, UiColors.Text);
-        int i = Math.Clamp(level, 1, 10) - 1;
-        UiKit.Label(root, "mission", Stories.Missions[i], 36, new Vector2(0, 60), new Vector2(1400, 56), TextAlign.Center, FontStyle.Body, UiColors.Dim);
+        var record = LevelTable.Find(level);
+        UiKit.Title(root, "title", record?.Name ?? "", 104, new Vector2(0, 160), new Vector2(1600, 130), TextAlign.Center, UiColors.Text);
+        UiKit.Label(root, "mission", record?.Mission ?? "", 36, new Vector2(0, 60), new Vector2(1400, 56), TextAlign.Center, FontStyle.Body, UiColors.Dim);
         var hazard = UiBuild.Rect(root, "hazard", new Vector2(0, -40), new Vector2(1140, 14));
         hazard.gameObject.AddComponent<HazardStripes>();
 

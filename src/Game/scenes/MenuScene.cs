@@ -1,5 +1,9 @@
+using Groundwork.Game.Campaign;
 using System.Numerics;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.DumpTruck;
+using Groundwork.Game.Machines.Excavator;
+using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
@@ -81,7 +85,7 @@ public static class MenuScene
         UiKit.Label(t, "subtitle", ("THE " + Stories.Client + " CONTRACT").ToUpperInvariant(), 24, new Vector2(134, -206), new Vector2(1200, 36),
             TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.TopLeft, new Vector2(0, 1), tracking: 3);
         var grid = UiBuild.Rect(t, "grid", new Vector2(0, -60), new Vector2(1560, 600));
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < LevelTable.ContractLevels; i++)
         {
             int level = i + 1;
             int col = i % 5, row = i / 5;
@@ -94,7 +98,7 @@ public static class MenuScene
             num.shape = ImageShape.Circle; num.lipHeight = 5; num.raycastTarget = false;
             UiKit.Label(num.transform, "number", level.ToString(), 66, new Vector2(0, 2), new Vector2(118, 100), TextAlign.Center, FontStyle.Title, UiColors.Ink);
             UiKit.Label(bt, "caption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
-            var name = UiKit.Label(bt, "name", Stories.Name(level), 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
+            var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
             name.wrap = true;
             var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
             lockImg.raycastTarget = false;

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
@@ -75,7 +76,7 @@ public sealed class SandParticles : MonoBehaviour
     protected internal override void OnParticleCollision(GameObject other)
     {
         Log.Write("Collision with: " + other.name);
-        if (other.name != "UpComing") return;
+        if (other.name != Names.UpComing) return;
         int level = Preferences.Instance.Level;
         float target, seconds;
         if (level == 7) { target = 7.84f; seconds = 10f; }
@@ -102,14 +103,14 @@ public sealed class CollisionDetector : MonoBehaviour
 
     protected internal override void OnTriggerStay(Collider other)
     {
-        if (other.gameObject.name != "UpComing") return;
+        if (other.gameObject.name != Names.UpComing) return;
         upCommingObject = other.gameObject;
         moveUp = true;
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.name != "UpComing") return;
+        if (other.gameObject.name != Names.UpComing) return;
         upCommingObject = null;
         moveUp = false;
     }

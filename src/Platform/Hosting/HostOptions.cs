@@ -32,7 +32,8 @@ public sealed class HostOptions
 
     public sealed class UsageException(string message) : Exception(message);
 
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Reads the command line; <paramref name="levels"/> is how many levels the game has (--level takes 1 to it).</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, int levels)
     {
         var o = new HostOptions();
         for (int i = 0; i < args.Count; i++)
@@ -50,8 +51,8 @@ public sealed class HostOptions
                 case "--level":
                     {
                         var v = Value();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10)
-                            throw new UsageException($"--level takes a level from 1 to 10, not '{v}'");
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > levels)
+                            throw new UsageException($"--level takes a level from 1 to {levels}, not '{v}'");
                         o.Level = n;
                         break;
                     }

@@ -1,5 +1,7 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
+using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 using Groundwork.Platform.Input;
@@ -60,8 +62,8 @@ public class PlayThroughTests
     public void A_level_whose_machines_are_not_built_yet_offers_a_skip_that_completes_it_and_unlocks_the_next()
     {
         FlowFixture.Fresh();
-        int level = Enumerable.Range(1, 10).FirstOrDefault(l => !Groundwork.Game.Scenes.Levels.LevelBuilders.Has(l));
-        if (level == 0) return; // every level plays by now
+        const int level = 4;
+        using var unbuilt = LevelCatalog.Hide(level);
         Preferences.Instance.Level = level;
         Preferences.Instance.LevelUnlock = level;
         SceneManager.SetBuildList(GameScenes.BuildList());
@@ -82,7 +84,7 @@ public class PlayThroughTests
         SceneManager.SetBuildList(GameScenes.BuildList());
         SceneManager.LoadNow(GameScenes.Gameplay);
         FlowFixture.RunUntil(() => World.Current.FindAny("btn_gas") is { activeInHierarchy: true }, 5);
-        var truck = Groundwork.Game.Scenes.Levels.Level04.Last!.truck;
+        var truck = GameplayScene.BuiltLevel<Level04.Built>()!.truck;
         var vehicle = truck.GetComponent<Groundwork.Platform.Vehicles.VehicleController>()!;
         float yaw0 = truck.transform.eulerAngles.Y;
         FlowFixture.Steps(180); // the opening fade and the briefing
@@ -101,7 +103,7 @@ public class PlayThroughTests
         try
         {
             Console.SetError(new StringWriter());
-            return Boot.Run(HostOptions.Parse(args));
+            return Boot.Run(HostOptions.Parse(args, LevelTable.Count));
         }
         finally
         {
@@ -133,17 +135,15 @@ public class PlayThroughTests
             var err = new StringWriter();
             var saved = Console.Error;
             Console.SetError(err);
-            try { Assert.Equal(ExitCodes.Usage, Boot.Run(HostOptions.Parse(Headless(dir.FullName, "--replay", bad)))); }
+            try { Assert.Equal(ExitCodes.Usage, Boot.Run(HostOptions.Parse(Headless(dir.FullName, "--replay", bad), LevelTable.Count))); }
             finally { Console.SetError(saved); }
             Assert.Contains("line 2", err.ToString());
 
-            for (int level = 1; level <= 10; level++)
+            using (LevelCatalog.Hide(4, player: true))
             {
-                if (Autoplay.Has(level)) continue;
                 Log.Clear();
-                Assert.Equal(ExitCodes.NoAutoplay, RunGame(Headless(dir.FullName, "--level", level.ToString(), "--autoplay")));
-                Assert.Contains($"no autoplay for level {level}", Log.Lines);
-                break;
+                Assert.Equal(ExitCodes.NoAutoplay, RunGame(Headless(dir.FullName, "--level", "4", "--autoplay")));
+                Assert.Contains("no autoplay for level 4", Log.Lines);
             }
         }
         finally { dir.Delete(true); }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Excavator;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.DumpTruck;
+using Groundwork.Game.Machines.Mixer;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;

@@ -40,8 +40,8 @@ public class CommandLineTests
     {
         { new[] { "--bogus" }, "unknown option '--bogus'" },
         { new[] { "-level", "3" }, "unknown option '-level'" },
-        { new[] { "--level", "0" }, "--level takes a level from 1 to 10, not '0'" },
-        { new[] { "--level", "11" }, "not '11'" },
+        { new[] { "--level", "0" }, "--level takes a level from 1 to 13, not '0'" },
+        { new[] { "--level", "14" }, "not '14'" },
         { new[] { "--level", "four" }, "not 'four'" },
         { new[] { "--level" }, "--level needs a value" },
         { new[] { "--level", "--autoplay" }, "--level needs a value" },

@@ -9,10 +9,10 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// What a level builder gets from the gameplay scene: the shared managers and interface, the five control
-/// groups, the camera and the reset button. All ten builders run while the scene is built (every root is
-/// still inactive), so a builder must leave shared objects as it found them: it puts its own things under its
-/// level root, and its own interface under the holders that <see cref="ControlsFor"/> and <see cref="HudFor"/>
-/// give, which show only while that level plays.
+/// groups, the camera, the reset button and the objective pointer. Only the played level's builder runs, while
+/// the scene is built (its root still inactive); it puts its own things under its level root, and its own
+/// interface under the holders that <see cref="ControlsFor"/> and <see cref="HudFor"/> give, which show when
+/// the level starts.
 /// </summary>
 public sealed class LevelContext
 {
@@ -36,6 +36,9 @@ public sealed class LevelContext
     public required GameObject MainCamera { get; init; }
     public Camera Camera => MainCamera.GetComponent<Camera>()!;
     public AnchorCamera? CameraRig => MainCamera.GetComponent<AnchorCamera>();
+
+    /// <summary>The arrow that shows the current stage's target: <c>ctx.Objective.Track(() => target)</c>.</summary>
+    public required Prefabs.ObjectivePointer Objective { get; init; }
 
     /// <summary>The HUD's reset button; its DefaultPosition is retargeted by hand-overs.</summary>
     public required Button ResetButton { get; init; }
@@ -78,6 +81,8 @@ public sealed class LevelStart : MonoBehaviour
 {
     public readonly List<GameObject> shown = new();
     public Transform? cameraAnchor;
+    /// <summary>What the level's builder returned: its machines and marks.</summary>
+    public object? built;
 
     protected internal override void Start()
     {

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
@@ -7,7 +8,7 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;
 
-namespace Groundwork.Game.Machines;
+namespace Groundwork.Game.Machines.DumpTruck;
 
 /// <summary>
 /// The tipping truck: driven to its destination marker with a load; on arrival it halts, and by level it
@@ -35,7 +36,7 @@ public sealed class Loader : MonoBehaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Destination")) return;
+        if (!other.gameObject.CompareTag(Tags.Destination)) return;
         // the truck's solid body and its trigger both meet the marker: it counts once
         if (other.gameObject == lastMarker) return;
         lastMarker = other.gameObject;

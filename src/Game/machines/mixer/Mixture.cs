@@ -1,7 +1,7 @@
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
 
-namespace Groundwork.Game.Machines;
+namespace Groundwork.Game.Machines.Mixer;
 
 /// <summary>The concrete mixer truck: its drum never stops turning; in level 4 it stands by with its chute out.</summary>
 public sealed class Mixture : MonoBehaviour

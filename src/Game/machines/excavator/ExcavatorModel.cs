@@ -1,9 +1,10 @@
 using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
-namespace Groundwork.Game.Scenes.Prefabs;
+namespace Groundwork.Game.Machines.Excavator;
 
 /// <summary>
 /// A 20-tonne tracked excavator from primitives. The root faces +Z. The upper structure slews about its

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
@@ -8,7 +9,7 @@ using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;
 
-namespace Groundwork.Game.Machines;
+namespace Groundwork.Game.Machines.Excavator;
 
 /// <summary>
 /// The excavator: four joints under the joysticks, a bucket that scoops "PickAble" pieces and tips them into
@@ -49,10 +50,10 @@ public sealed class ExcavatorControl : MonoBehaviour
 
     protected internal override void FixedUpdate()
     {
-        StateBody = JointStep.Command(ControlAxes.GetAxis("execBody"));
-        StateLBow = JointStep.Command(ControlAxes.GetAxis("execLBow"));
-        StateArm = JointStep.Command(ControlAxes.GetAxis("execArm"));
-        StateHand = JointStep.Command(ControlAxes.GetAxis("execHand"));
+        StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.ExecBody));
+        StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.ExecLBow));
+        StateArm = JointStep.Command(ControlAxes.GetAxis(Axes.ExecArm));
+        StateHand = JointStep.Command(ControlAxes.GetAxis(Axes.ExecHand));
         StepJoints();
     }
 
@@ -87,7 +88,7 @@ public sealed class ExcavatorControl : MonoBehaviour
     public void TriggerEnter(Collider other)
     {
         var piece = other.gameObject;
-        if (!piece.CompareTag("PickAble") || !pickNow || picked || pickObjectsParent == null) return;
+        if (!piece.CompareTag(Tags.PickAble) || !pickNow || picked || pickObjectsParent == null) return;
         piece.transform.SetParent(pickObjectsParent.transform, true);
         if (piece.transform.childCount > 0) piece.transform.GetChild(0).gameObject.SetActive(false);
         piece.transform.localPosition = Vector3.Zero;
@@ -99,7 +100,7 @@ public sealed class ExcavatorControl : MonoBehaviour
     /// <summary>Drop: a collider of the excavator goes on touching another one.</summary>
     public void TriggerStay(Collider other)
     {
-        if (other.gameObject.name != "loader" || !picked) return;
+        if (other.gameObject.name != Names.ReceivingBody || !picked) return;
         if (!dropNow) return;
         picked = false;
         var piece = pickObject!;
@@ -138,9 +139,9 @@ public sealed class FreakManager : MonoBehaviour
     protected internal override void Update()
     {
         if (excavator == null) return;
-        excavator.StateBody = JointStep.Command(ControlAxes.GetAxis("ExcvatorHor"));
-        excavator.StateLBow = JointStep.Command(ControlAxes.GetAxis("ExcvatorVer"));
-        excavator.StateArm = JointStep.Command(ControlAxes.GetAxis("ArmHandVer"));
-        excavator.StateHand = JointStep.Command(ControlAxes.GetAxis("ArmHandHor"));
+        excavator.StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorHor));
+        excavator.StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorVer));
+        excavator.StateArm = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandVer));
+        excavator.StateHand = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandHor));
     }
 }

@@ -1,4 +1,4 @@
-namespace Groundwork.Game.Scenes.Levels;
+namespace Groundwork.Game.Campaign;
 
 /// <summary>
 /// The words of the campaign: the builder's contract for the new Medical School on the edge of town, told
@@ -21,6 +21,9 @@ public static class Stories
         "Bricks and paint",
         "The upper floors",
         "Opening day",
+        "The new security wall",
+        "Barrow run",
+        "The access road",
     ];
 
     /// <summary>One line per level (entry 0 is level 1): what to do, as the mission panel shows it.</summary>
@@ -36,9 +39,12 @@ public static class Stories
         "Bring the bricks and paint the walls",
         "Pour the upper floors",
         "Place the gate and hand over the keys",
+        "Lay the bricks of the new wall",
+        "Wheel concrete to the footings",
+        "Roll the mud flat on the access road",
     ];
 
-    /// <summary>The briefing of each level (level 1 opens with a conversation instead).</summary>
+    /// <summary>The briefing of each level (level 1 opens with a conversation instead); entries 11 to 13 are the side jobs.</summary>
     public static readonly string[] Briefings =
     [
         "The contract is signed: Riverside wants its new Medical School on the old depot plot. " +
@@ -70,6 +76,14 @@ public static class Stories
 
         "Opening day is tomorrow. Tip the last load, set the entrance gate parts with the tower crane, " +
         "and show the dean around the finished Medical School.",
+
+        "A side job while the contract waits: the new security wall needs its bricks. " +
+        "Drag each brick onto the marked spot, then set the bricklayers to work.",
+
+        "The footings by the gate are too far for the pump. Fill the wheelbarrow at the mixer " +
+        "and wheel it to each marked drop area.",
+
+        "The new access road is still mud. Drive the road roller over every mud patch until the road is flat.",
     ];
 
     public const string CreditsTitle = "The Medical School is open";
@@ -91,6 +105,4 @@ public static class Stories
         "",
         "Thank you for playing!",
     ];
-
-    public static string Name(int level) => level >= 1 && level <= Names.Length ? Names[level - 1] : "";
 }

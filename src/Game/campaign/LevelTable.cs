@@ -1,0 +1,85 @@
+namespace Groundwork.Game.Campaign;
+
+/// <summary>The control groups of the gameplay scene that a level shows when it starts.</summary>
+[Flags]
+public enum ControlSet
+{
+    None = 0,
+    /// <summary>"driveControls": pedals, steering and the driving keys.</summary>
+    Drive = 1,
+    /// <summary>"execControls": the excavator's two sticks.</summary>
+    Excavator = 2,
+    /// <summary>"drillControls": the drilling rig's mast sticks.</summary>
+    Drill = 4,
+    /// <summary>"animBtn": the front loader's bucket buttons.</summary>
+    Buttons = 8,
+    /// <summary>"thirdPerson": the on-foot set-up.</summary>
+    Walk = 16,
+}
+
+/// <summary>
+/// What makes one level of the campaign differ from the next, for the parts of the game that run every level
+/// alike: the level manager, the briefing, the task bar, the mission line and the menus.
+/// </summary>
+/// <param name="Number">The level's number, 1 to <see cref="LevelTable.Count"/>.</param>
+/// <param name="Name">Its title on the level tile, the loading screen and the level-complete panel.</param>
+/// <param name="Mission">The one line the mission panel shows at the top of the screen.</param>
+/// <param name="Story">The story of its briefing panel.</param>
+/// <param name="Controls">The control groups shown when it starts.</param>
+/// <param name="BarTotal">How many work items the task bar counts; 0: no task of the level reports to it.</param>
+/// <param name="BarShown">Whether the task bar is on screen (level 1 counts its items out of sight).</param>
+/// <param name="BriefingSlidesIn">Whether the story panel slides in at the start (level 1 opens with a conversation).</param>
+/// <param name="FirstDriverInput">Whether the first vehicle takes the driver's input at the start (level 6 starts on foot).</param>
+public sealed record LevelRecord(int Number, string Name, string Mission, string Story, ControlSet Controls,
+    int BarTotal, bool BarShown, bool BriefingSlidesIn, bool FirstDriverInput)
+{
+    /// <summary>A side job: optional practice beside the contract, open from the start, unlocking nothing.</summary>
+    public bool SideJob => Number > LevelTable.ContractLevels;
+}
+
+/// <summary>
+/// The campaign: ten contract levels, then three side jobs. The one place that says how many levels there are
+/// and what the shared flow does in each; the texts come from <see cref="Stories"/>.
+/// </summary>
+public static class LevelTable
+{
+    public const int ContractLevels = 10;
+    public const int SideJobs = 3;
+    public const int Count = ContractLevels + SideJobs;
+
+    const ControlSet Drive = ControlSet.Drive;
+
+    static readonly LevelRecord[] rows =
+    [
+        Row(1, Drive, barTotal: 100, barShown: false, briefing: false),
+        Row(2, Drive | ControlSet.Drill, barTotal: 5),
+        Row(3, Drive, barTotal: 3),
+        Row(4, Drive | ControlSet.Excavator, barTotal: 2),
+        Row(5, ControlSet.Buttons, barTotal: 0, barShown: false),
+        Row(6, ControlSet.Walk, barTotal: 10, driverInput: false),
+        Row(7, ControlSet.Walk, barTotal: 3),
+        Row(8, Drive, barTotal: 2),
+        Row(9, Drive, barTotal: 2),
+        Row(10, Drive, barTotal: 2),
+        // the side jobs show what their own task needs; nothing reports to the bar
+        Row(11, ControlSet.None, barTotal: 0, barShown: false),
+        Row(12, ControlSet.None, barTotal: 0, barShown: false),
+        Row(13, ControlSet.None, barTotal: 0, barShown: false),
+    ];
+
+    static LevelRecord Row(int n, ControlSet controls, int barTotal, bool barShown = true, bool briefing = true, bool driverInput = true) =>
+        new(n, Stories.Names[n - 1], Stories.Missions[n - 1], Stories.Briefings[n - 1], controls, barTotal, barShown, briefing, driverInput);
+
+    public static IReadOnlyList<LevelRecord> All => rows;
+
+    public static IEnumerable<int> Numbers => rows.Select(r => r.Number);
+
+    public static bool IsLevel(int level) => level >= 1 && level <= Count;
+
+    /// <summary>The record of a level; null for a number outside the campaign.</summary>
+    public static LevelRecord? Find(int level) => IsLevel(level) ? rows[level - 1] : null;
+
+    /// <summary>The record of a level (the number must lie in the campaign).</summary>
+    public static LevelRecord Of(int level) =>
+        Find(level) ?? throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run from 1 to {Count}");
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Gameplay;
+
+/// <summary>The level-complete panel.</summary>
+public static class LevelCompletePanel
+{
+    /// <summary>
+    /// The level-complete panel, with a native-ad card under it that shows once an ad has arrived (the pair
+    /// is centred in the room above the banner; with no ad the panel is centred alone).
+    /// </summary>
+    public static GameObject Build(Transform root, GameManager gm, int playing, out GameObject next)
+    {
+        var t = PanelKit.Modal(root, "pnLevelComplete", new Vector2(940, 560), out var panel);
+        for (int i = 0; i < 3; i++)
+            UiKit.Icon(t, "star" + i, GlyphKind.Star, new Vector2(-110 + i * 110, 190 + (i == 1 ? 14 : 0)), i == 1 ? 96 : 78, UiColors.Accent);
+        UiKit.Title(t, "title", "Level complete!", 84, new Vector2(0, 100), new Vector2(880, 110), TextAlign.Center);
+        UiKit.Label(t, "subtitle", ("LEVEL " + playing + "  ·  " + (LevelTable.Find(playing)?.Name ?? "")).ToUpperInvariant(), 24, new Vector2(0, 32), new Vector2(880, 36),
+            TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
+        next = UiKit.ToyButton(t, "btn_Next", "Next level", GlyphKind.Next, true, new Vector2(0, -55), new Vector2(520, 100), gm.btn_Next).gameObject;
+        UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -175), new Vector2(250, 88), gm.btn_Replay, chevron: false);
+        UiKit.ToyButton(t, "btn_MainMenu", "Menu", GlyphKind.Home, false, new Vector2(135, -175), new Vector2(250, 88), gm.btn_MainMenu, chevron: false);
+        UiKit.RoundButton(t, "btn_moreFun", GlyphKind.Grid, new Vector2(-360, -168), gm.btn_moreFun, glyphColor: UiColors.Accent);
+        UiKit.Label(t, "moreFunCaption", "MORE GAMES", 17, new Vector2(-360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+        UiKit.RoundButton(t, "btn_rate_Now", GlyphKind.Star, new Vector2(360, -168), gm.btn_rate_Now, glyphColor: UiColors.Accent);
+        UiKit.Label(t, "rateCaption", "RATE US", 17, new Vector2(360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+
+        var native = AdsSetup.BuildNativeAdView(panel.transform, new Vector2(0, -300));
+        var stack = panel.AddComponent<Ads.StackWithNativeAd>();
+        stack.panel = t.GetComponent<UIRect>();
+        stack.card = native.GetComponent<UIRect>();
+        stack.view = native;
+        // the middle of the room between the top of the screen and the banner at the bottom
+        stack.centreY = 30;
+        return panel;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Audio;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Gameplay;
+
+/// <summary>The pause panel.</summary>
+public static class PausePanel
+{
+    public static GameObject Build(Transform root, GameManager gm)
+    {
+        var t = PanelKit.Modal(root, "pnPause", new Vector2(760, 480), out var panel);
+        UiKit.Title(t, "title", "Paused", 88, new Vector2(0, 150), new Vector2(700, 110), TextAlign.Center);
+        UiKit.ToyButton(t, "btn_resume", "Resume", GlyphKind.Play, true, new Vector2(0, 10), new Vector2(480, 100), gm.btn_resume);
+        UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -120), new Vector2(480, 88), gm.btn_MainMenu);
+        return panel;
+    }
+}
