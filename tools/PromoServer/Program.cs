@@ -1,4 +1,6 @@
-namespace Groundwork.PromoServer;
+using Groundwork.PromoServer;
+
+namespace Groundwork.Tools.PromoServer;
 
 /// <summary>
 /// Standalone: <c>dotnet run --project tools/PromoServer -- --urls http://127.0.0.1:5080</c>.
