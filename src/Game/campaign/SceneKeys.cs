@@ -64,6 +64,13 @@ public static class Axes
     public const string CraneLBow = "craneLBow";
     public const string CraneExtexShrink = "craneExtexShrink";
     public const string CraneUD = "craneUD";
+    // the joystick mapper's names for the cranes' joints
+    public const string SCranRotateHor = "SCranRotateHor";
+    public const string SCranRotateVer = "SCranRotateVer";
+    public const string MobilerCranRH = "MobilerCranRH";
+    public const string MobilerCraneRV = "MobilerCraneRV";
+    public const string MobilerCraneLH = "MobilerCraneLH";
+    public const string MobilerCraneLV = "MobilerCraneLV";
 
     // the drilling rig's mast
     public const string DrillBody = "drillBody";

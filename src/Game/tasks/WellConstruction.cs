@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
@@ -36,10 +37,10 @@ public sealed class WellConstruction : MonoBehaviour
     {
         var o = other.gameObject;
         Log.Write("Trigger entered with: " + o.name);
-        if (!o.CompareTag("Well") || !isAllow) return;
-        o.tag = "Untagged";
+        if (!o.CompareTag(Tags.Well) || !isAllow) return;
+        o.tag = Tags.Untagged;
         temp = o;
-        var marker = GameObject.FindWithTag("Blinking");
+        var marker = GameObject.FindWithTag(Tags.Blinking);
         if (marker != null) marker.SetActive(false);
         else Log.Write("well site: no marker tagged Blinking");
         total = temp.transform.childCount;

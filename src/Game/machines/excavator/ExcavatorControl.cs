@@ -9,6 +9,8 @@ using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;
 
+using Groundwork.Game.Machines.Crane;
+
 namespace Groundwork.Game.Machines.Excavator;
 
 /// <summary>
@@ -135,13 +137,30 @@ public sealed class ExcavatorTriggerRelay : MonoBehaviour
 public sealed class FreakManager : MonoBehaviour
 {
     public ExcavatorControl? excavator;
+    public CranController? Crane;
+    public MobileTowerCrane? mobilerTowerCrane;
 
     protected internal override void Update()
     {
-        if (excavator == null) return;
-        excavator.StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorHor));
-        excavator.StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorVer));
-        excavator.StateArm = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandVer));
-        excavator.StateHand = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandHor));
+        // a machine that a site does not have is skipped
+        if (excavator != null)
+        {
+            excavator.StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorHor));
+            excavator.StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.ExcvatorVer));
+            excavator.StateArm = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandVer));
+            excavator.StateHand = JointStep.Command(ControlAxes.GetAxis(Axes.ArmHandHor));
+        }
+        if (Crane != null)
+        {
+            Crane.StateRotatPart = JointStep.Command(ControlAxes.GetAxis(Axes.SCranRotateHor));
+            Crane.StateScroll = JointStep.Command(ControlAxes.GetAxis(Axes.SCranRotateVer));
+        }
+        if (mobilerTowerCrane != null)
+        {
+            mobilerTowerCrane.StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.MobilerCranRH));
+            mobilerTowerCrane.StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.MobilerCraneRV));
+            mobilerTowerCrane.StateExtexShrink = JointStep.Command(ControlAxes.GetAxis(Axes.MobilerCraneLH));
+            mobilerTowerCrane.DownUpStat = JointStep.Command(ControlAxes.GetAxis(Axes.MobilerCraneLV));
+        }
     }
 }
