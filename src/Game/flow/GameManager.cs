@@ -119,6 +119,8 @@ public sealed class GameManager : MonoBehaviour
     public void btn_pause()
     {
         if (isCompleted) return;
+        // the site stands still behind the panel: no machine rolls on while the player cannot reach it
+        Time.timeScale = 0f;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
         Mediator.ShowSequence(2);

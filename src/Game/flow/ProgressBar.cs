@@ -41,7 +41,7 @@ public sealed class ProgressBar : MonoBehaviour
     {
         currCount += 1;
         percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount != null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        if (progressCount != null) progressCount.text = percentage.ToString("G7", CultureInfo.InvariantCulture);
         if (fillImage == null) return;
         var img = fillImage;
         float target = percentage / 100f;

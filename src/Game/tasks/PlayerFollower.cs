@@ -67,8 +67,9 @@ public sealed class PlayerFollower : MonoBehaviour
     {
         if (clip == null || anim == null) return;
         if (anim.GetClip(clip.name) != clip) anim.AddClip(clip);
-        // asked for every physics step: starting it over each time would hold the clip on its first pose
-        if (anim.IsPlaying(clip.name)) return;
+        // asked for every physics step: starting it over each time would hold the clip on its first pose; the
+        // same clip in the other mode (the looping idle of the start, once the figure comes near) starts over
+        if (anim.IsPlaying(clip.name) && anim.IsLooping == loop) return;
         anim.Play(clip.name, loop);
     }
 }

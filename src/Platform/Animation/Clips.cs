@@ -153,6 +153,8 @@ public sealed class AnimationPlayer : Behaviour
 
     public bool isPlaying => playing;
     public bool IsPlaying(string name) => playing && current?.name == name;
+    /// <summary>Whether the clip playing now starts over at its end.</summary>
+    public bool IsLooping => playing && loopNow;
     /// <summary>Seconds into the current clip.</summary>
     public float clipTime => time;
     public float normalizedTime => current == null || current.length <= 0 ? 0 : time / current.length;

@@ -7,8 +7,10 @@ namespace Groundwork.Platform.Input;
 
 /// <summary>
 /// An on-screen stick: a ring of Ø264 reference pixels with a Ø108 knob. A pointer that goes down inside the
-/// ring drags the knob; the offset from the centre over the ring's radius is the value (a pointer past the rim
-/// counts as full, so straight along an axis reads exactly ±1). Let go, it reads 0.
+/// ring drags the knob. Each axis reads ±1 once the knob is past <see cref="fullAt"/> of the radius along it, and
+/// 0 inside that dead zone, so a diagonal or a three-quarter push works a joint as fully as a push to the rim;
+/// with <see cref="fullAt"/> 0 the value is the knob's offset over the radius instead (a pointer past the rim
+/// counts as full). Let go, it reads 0.
 /// It publishes <see cref="horizontalAxis"/> (right +) and <see cref="verticalAxis"/> (up +).
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitArea, IAxisSource
@@ -19,6 +21,8 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     public string verticalAxis = "Vertical";
     /// <summary>How far the knob travels for a full value, reference pixels (the ring's radius by default).</summary>
     public float travel = RingDiameter * 0.5f;
+    /// <summary>Per axis: past this share of the radius the axis reads ±1, inside it 0; 0 for a proportional stick.</summary>
+    public float fullAt = 1f / 3f;
 
     public Vector4 ringFill = ColorUtil.FromHex("#1C2733", 0.47f);
     public Vector4 rimColor = new(1, 1, 1, 0.43f);
@@ -28,8 +32,10 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     public Vector4 knobCentre = ColorUtil.FromHex("#FFD452");
     public Vector4 knobUnderside = ColorUtil.FromHex("#D08F00");
 
-    /// <summary>x right, y up, each −1..1, inside the unit circle.</summary>
+    /// <summary>What the stick publishes: x right, y up, each −1..1.</summary>
     public Vector2 value { get; private set; }
+    /// <summary>Where the knob is drawn: its offset over the radius, inside the unit circle.</summary>
+    public Vector2 knob { get; private set; }
     public bool isHeld => pointer >= 0;
     int pointer = -1;
 
@@ -63,18 +69,21 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
 
     public void OnPointerUp(PointerEventData e) { if (e.pointerId == pointer) OnPointerCancel(); }
 
-    public void OnPointerCancel() { pointer = -1; value = Vector2.Zero; }
+    public void OnPointerCancel() { pointer = -1; value = Vector2.Zero; knob = Vector2.Zero; }
 
     void Follow(PointerEventData e)
     {
         float t = travel * e.scale;
-        if (t <= 0) { value = Vector2.Zero; return; }
+        if (t <= 0) { value = knob = Vector2.Zero; return; }
         var d = (e.position - e.rect.Center) / t;
         d.Y = -d.Y;
         float len = d.Length();
         if (len > 1f) d /= len;
-        value = new Vector2(Snap(d.X), Snap(d.Y));
+        knob = d;
+        value = fullAt > 0 ? new Vector2(Full(d.X), Full(d.Y)) : new Vector2(Snap(d.X), Snap(d.Y));
     }
+
+    float Full(float v) => MathF.Abs(v) >= fullAt ? MathF.Sign(v) : 0f;
 
     static float Snap(float v) => MathF.Abs(v) >= 0.9999f ? MathF.Sign(v) : MathF.Abs(v) < 1e-6f ? 0f : v;
 
@@ -106,11 +115,11 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
             var baseMid = c + dir * cr;
             list.Triangle(tip, baseMid + side * cw, baseMid - side * cw, col);
         }
-        var knob = c + new Vector2(value.X, -value.Y) * travel * s;
+        var at = c + new Vector2(knob.X, -knob.Y) * travel * s;
         float kr = KnobDiameter * 0.5f * s;
-        list.Circle(knob + new Vector2(0, 4f * s), kr, p.Apply(knobUnderside, Vector4.One));
-        list.Circle(knob, kr, p.Apply(knobColor, Vector4.One));
-        list.Circle(knob, kr * 0.78f, p.Apply(knobCentre, Vector4.One));
+        list.Circle(at + new Vector2(0, 4f * s), kr, p.Apply(knobUnderside, Vector4.One));
+        list.Circle(at, kr, p.Apply(knobColor, Vector4.One));
+        list.Circle(at, kr * 0.78f, p.Apply(knobCentre, Vector4.One));
     }
 }
 

@@ -126,8 +126,10 @@ public class BriefingTests
 
     [Theory]
     // level, items reported, percentage right after the last report, label when the fill has settled, completes
-    [InlineData(1, 53, "52.999996", "52%", false)]
-    [InlineData(1, 59, "58.999996", "58%", false)]
+    // right after a report the label shows the share in general format, up to seven significant digits
+    [InlineData(1, 53, "53", "52%", false)]
+    [InlineData(1, 59, "59", "58%", false)]
+    [InlineData(7, 1, "33.33334", "33%", false)]
     [InlineData(7, 2, "66.66667", "66%", false)]
     [InlineData(7, 3, "100", "100%", true)]
     [InlineData(9, 1, "50", "50%", false)]

@@ -164,17 +164,19 @@ public class LevelPlayTests
     }
 
     [Fact]
-    public void Pause_hides_the_play_panel_without_stopping_time_and_resume_brings_it_back()
+    public void Pause_stands_the_site_still_behind_its_panel_and_resume_brings_it_back()
     {
         var rig = PlayRig.Load(2);
         Inject.KeyTap(Key.Escape);
         FlowFixture.Steps(2);
         Assert.False(rig.gm.pnGamePlay!.activeSelf);
         Assert.True(rig.gm.pnPause!.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
         Assert.Equal(1, Log.Count("ads: placement 2 requested"));
+        float t = Time.time;
+        FlowFixture.Steps(60);
+        Assert.Equal(t, Time.time); // nothing on the site moves on while paused
 
-        Time.timeScale = 0.3f;
         rig.gm.btn_resume();
         Assert.True(rig.gm.pnGamePlay.activeSelf);
         Assert.False(rig.gm.pnPause.activeSelf);

@@ -171,6 +171,10 @@ public class PickAndDropTests
             ex.TriggerStay(hopper);
             Assert.False(ex.picked);
             Assert.Same(loader.transform, p.transform.parent);
+            // a load in the hopper counts once: opening the bucket over it again scoops nothing
+            ex.pickNow = true; ex.dropNow = false;
+            ex.TriggerEnter(p);
+            Assert.False(ex.picked);
             World.Current.Run(2.1f);
             Assert.Equal(slots[i].transform.localPosition, p.transform.localPosition);
         }

@@ -221,6 +221,29 @@ public class WheelMoverTests
 public class PlayerFollowerTests
 {
     [Fact]
+    public void A_figure_that_starts_near_its_target_turns_its_looping_idle_into_one_play()
+    {
+        World.Reset(new ManualClock());
+        Log.Clear();
+        PhysicsWorld.AddGroundPlane();
+        var figure = new GameObject("worker");
+        figure.AddComponent<CharacterController>();
+        var anim = figure.AddComponent<AnimationPlayer>();
+        new GameObject("leg").transform.SetParent(figure.transform, false);
+        var idle = new AnimationClip("idle").Key("leg", 0, euler: Vector3.Zero).Key("leg", 1, euler: Vector3.Zero);
+        var target = new GameObject("Player");
+        target.transform.position = new Vector3(2, 0, 0);
+        var follower = figure.AddComponent<PlayerFollower>();
+        follower.Idle = idle; follower.targetPlayer = target;
+        World.Current.Run(0.05f);
+        Assert.True(follower.IsNear);
+        Assert.True(anim.IsPlaying("idle"));
+        Assert.False(anim.IsLooping);
+        World.Current.Run(0.5f);
+        Assert.InRange(anim.clipTime, 0.3f, 0.6f); // played once through, not started over every step
+    }
+
+    [Fact]
     public void A_figure_walks_to_its_target_once_it_is_in_range_stops_near_it_and_never_walks_again()
     {
         World.Reset(new ManualClock());

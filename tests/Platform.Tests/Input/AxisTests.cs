@@ -23,22 +23,30 @@ public class AxisTests
     }
 
     // drag from the ring's centre by (dx, dy) reference pixels, Y up
-    public static TheoryData<float, float, float, float> Drags => new()
+    // drag in reference pixels from the centre (the radius is 132), the share of the radius past which an axis reads
+    // full (0: proportional), and what the two axes read
+    public static TheoryData<float, float, float, float, float> Drags => new()
     {
-        { 400, 0, 1, 0 },     // far past the rim to the right
-        { 0, 132, 0, 1 },     // exactly on the rim, up
-        { -132.5f, 0, -1, 0 },// just past the rim, left
-        { 0, -300, 0, -1 },
-        { 66, 0, 0.5f, 0 },   // half way
-        { 0, -33, 0, -0.25f },
+        { 400, 0, 1 / 3f, 1, 0 },      // far past the rim to the right
+        { 0, 132, 1 / 3f, 0, 1 },      // exactly on the rim, up
+        { 99, 0, 1 / 3f, 1, 0 },       // three quarters of the way: full
+        { 93.3f, 93.3f, 1 / 3f, 1, 1 },// a diagonal push to the rim works both joints
+        { -60, -60, 1 / 3f, -1, -1 },  // a short diagonal past the dead zone on both axes
+        { 40, 100, 1 / 3f, 0, 1 },     // inside the dead zone on one axis only
+        { 0, -33, 1 / 3f, 0, 0 },      // inside the dead zone
+        { -132.5f, 0, 0, -1, 0 },      // a proportional stick: just past the rim, left
+        { 0, -300, 0, 0, -1 },
+        { 66, 0, 0, 0.5f, 0 },         // half way
+        { 0, -33, 0, 0, -0.25f },
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void A_dragged_joystick_reads_its_deflection(float dx, float dy, float x, float y)
+    public void A_dragged_joystick_reads_its_deflection(float dx, float dy, float fullAt, float x, float y)
     {
         Fresh(1280, 720); // 2/3 scale: the travel shrinks with the screen
         var (_, stick) = Excavator();
+        stick.fullAt = fullAt;
         var c = Center(stick.gameObject);
         float s = 720f / 1080f;
         Inject.PointerDown(c.X, c.Y);

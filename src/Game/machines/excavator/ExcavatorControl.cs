@@ -107,6 +107,8 @@ public sealed class ExcavatorControl : MonoBehaviour
         picked = false;
         var piece = pickObject!;
         piece.transform.SetParent(other.transform, true);
+        // a load in the receiving body has been counted: the bucket does not scoop it up again
+        piece.tag = Tags.Untagged;
         // a drop past the last slot rests on the last one
         var slot = pos.Length == 0 ? Vector3.Zero : pos[Math.Min(count, pos.Length - 1)].transform.localPosition;
         piece.transform.TweenLocalMove(slot, 2f);

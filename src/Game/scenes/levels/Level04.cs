@@ -96,6 +96,11 @@ public static class Level04
         framing.tipper = b.truck.transform;
         framing.bed = truck.Model.trailer.transform;
 
+        // the task bar: the sand tipped (the hand-over), then the mixer loaded
+        var stages = root.gameObject.AddComponent<Level04Stages>();
+        stages.digger = b.digger;
+        stages.bar = ctx.ProgressBar;
+
         var hopper = mixer.Model.hopper.transform;
         var digger = b.digger;
         ctx.Objective.Track(() =>
@@ -132,4 +137,36 @@ public static class Level04
         for (int i = 0; i < 8; i++) Props.Cone(root, new Vector3(-35.2f, 0, -30 + i * 7));
         for (int i = 0; i < 6; i++) Props.Cone(root, new Vector3(-30 + i * 6, 0, 15.2f));
     }
+}
+
+/// <summary>
+/// Reports level 4's two stages to the task bar: the sand tipped (the excavator takes over), and the mixer loaded.
+/// The second is reported a little after the fifth drop, so the bar fills while the drop's own completion (3 s
+/// after it) ends the level, never before.
+/// </summary>
+public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
+{
+    public ExcavatorControl? digger;
+    public ProgressBar? bar;
+    /// <summary>Seconds after the fifth drop that the second stage is reported (the bar then needs 2 s more).</summary>
+    public float loadedReportDelay = 1.2f;
+
+    int reported;
+
+    protected internal override void Update()
+    {
+        if (digger == null || bar == null) return;
+        if (reported == 0 && digger.GetComponent<Platform.Vehicles.VehicleController>() is { driverInput: true })
+        {
+            reported = 1;
+            bar.Progress(100);
+        }
+        else if (reported == 1 && digger.DropCount >= 5)
+        {
+            reported = 2;
+            Invoke(nameof(ReportLoaded), loadedReportDelay);
+        }
+    }
+
+    public void ReportLoaded() => bar?.Progress(100);
 }
