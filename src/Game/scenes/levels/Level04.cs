@@ -100,6 +100,9 @@ public static class Level04
         var stages = root.gameObject.AddComponent<Level04Stages>();
         stages.digger = b.digger;
         stages.bar = ctx.ProgressBar;
+        // the reset button follows the hand-over: from then on it puts the excavator back on its mark
+        stages.reset = ctx.ResetTarget;
+        stages.excavatorMark = mission.secondPlayerPosition;
 
         var hopper = mixer.Model.hopper.transform;
         var digger = b.digger;
@@ -142,12 +145,14 @@ public static class Level04
 /// <summary>
 /// Reports level 4's two stages to the task bar: the sand tipped (the excavator takes over), and the mixer loaded.
 /// The second is reported a little after the fifth drop, so the bar fills while the drop's own completion (3 s
-/// after it) ends the level, never before.
+/// after it) ends the level, never before. At the hand-over it also points the reset button at the excavator.
 /// </summary>
 public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
 {
     public ExcavatorControl? digger;
     public ProgressBar? bar;
+    public Tasks.DefaultPosition? reset;
+    public Transform? excavatorMark;
     /// <summary>Seconds after the fifth drop that the second stage is reported (the bar then needs 2 s more).</summary>
     public float loadedReportDelay = 1.2f;
 
@@ -160,6 +165,11 @@ public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
         {
             reported = 1;
             bar.Progress(100);
+            if (reset != null)
+            {
+                reset.Vehicle = digger.gameObject;
+                reset.localPos = excavatorMark;
+            }
         }
         else if (reported == 1 && digger.DropCount >= 5)
         {
