@@ -120,6 +120,7 @@ public sealed class GameSettings
     public bool Save()
     {
         if (path == null) return false;
+        var tmp = path + ".tmp";
         try
         {
             var json = "{\n" +
@@ -127,7 +128,6 @@ public sealed class GameSettings
                 $"  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n" +
                 $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)}\n" +
                 "}\n";
-            var tmp = path + ".tmp";
             File.WriteAllText(tmp, json);
             File.Move(tmp, path, overwrite: true);
             return true;
@@ -135,6 +135,8 @@ public sealed class GameSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"settings: {FileName} could not be written ({e.GetType().Name})");
+            try { File.Delete(tmp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

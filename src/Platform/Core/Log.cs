@@ -1,13 +1,23 @@
-using System.Collections.Concurrent;
+using System.Text;
+using Groundwork.Platform.Storage;
 
 namespace Groundwork.Platform.Core;
 
 /// <summary>Plain log lines: to standard output, to log.txt in the data folder, and to listeners.</summary>
+/// <remarks>
+/// The log never takes the game down: a line the file cannot take (a full disk, a vanished folder) is dropped,
+/// standard error says so once, and the file says how many lines it missed when it can be written again.
+/// Control characters in a line (from a replay file, a server's text) are shown as escapes, never sent raw to
+/// the terminal.
+/// </remarks>
 public static class Log
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static Stream? file;
+    static string? filePath;
+    static int dropped;
     static readonly List<string> recent = new();
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Raised on the calling thread for every line (the host uses it for --until).</summary>
     public static event Action<string>? LineWritten;
@@ -16,43 +26,112 @@ public static class Log
     public static bool Capture { get; set; } = true;
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Where the one notice of a failing log file goes (standard error).</summary>
+    internal static Action<string> Notice { get; set; } = line =>
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    };
+
     public static IReadOnlyList<string> Lines { get { lock (gate) return recent.ToArray(); } }
 
     public static void OpenFile(string path)
     {
+        Stream? stream = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // a named pipe would block the open until someone reads it; a device is no log file either
+            if (DataFile.KindOf(path) is DataFile.Kind.Directory or DataFile.Kind.Special)
+                throw new IOException("it is not a regular file");
+            // unbuffered: a write that fails drops its own line and leaves nothing behind to fail again
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.WriteLine(Clean($"log file {path} could not be opened: {e.Message}"));
+        }
+        Attach(stream, path);
+    }
+
+    /// <summary>Writes the log to <paramref name="stream"/> (the file, or a test's stream).</summary>
+    internal static void Attach(Stream? stream, string path)
+    {
         lock (gate)
         {
-            file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            }
-            catch (Exception e)
-            {
-                file = null;
-                Console.WriteLine($"log file {path} could not be opened: {e.Message}");
-            }
+            CloseLocked();
+            file = stream;
+            filePath = path;
+            dropped = 0;
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) CloseLocked();
+    }
+
+    static void CloseLocked()
+    {
+        try { file?.Dispose(); }
+        catch (IOException) { }
+        file = null;
     }
 
     public static void Clear() { lock (gate) recent.Clear(); }
 
     public static void Write(string line)
     {
+        line = Clean(line);
         lock (gate)
         {
             if (Capture) recent.Add(line);
-            if (ToConsole) Console.WriteLine(line);
-            file?.WriteLine(line);
+            if (ToConsole)
+            {
+                try { Console.WriteLine(line); }
+                catch (IOException) { } // standard output closed or on a full disk: the file and the listeners still get it
+            }
+            if (file != null) WriteFileLocked(line);
         }
         LineWritten?.Invoke(line);
     }
+
+    static void WriteFileLocked(string line)
+    {
+        try
+        {
+            if (dropped > 0)
+            {
+                // said first, so the gap shows where it was
+                file!.Write(Utf8.GetBytes($"log: {dropped} lines could not be written to this file\n"));
+                dropped = 0;
+            }
+            file!.Write(Utf8.GetBytes(line + "\n"));
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            if (dropped++ == 0)
+                Notice($"groundwork: the log file {filePath} cannot be written ({e.Message}); its lines are dropped until it can");
+        }
+    }
+
+    /// <summary>The line with each control character (escape, bell, line breaks...) written as a visible \u escape.</summary>
+    public static string Clean(string line)
+    {
+        int i = 0;
+        while (i < line.Length && !IsControl(line[i])) i++;
+        if (i == line.Length) return line;
+        var sb = new StringBuilder(line.Length + 8).Append(line, 0, i);
+        for (; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4"));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    static bool IsControl(char c) => c != '\t' && (c < ' ' || c is >= '\x7f' and <= '\x9f');
 
     public static void Warning(string line) => Write(line);
     public static void Error(string line) => Write(line);

@@ -1,0 +1,77 @@
+using System.Text;
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Platform.Tests.Core;
+
+public class LogTests
+{
+    /// <summary>A file that fails every write with the disk's own error while <see cref="Full"/> is set.</summary>
+    sealed class DiskStream : MemoryStream
+    {
+        public bool Full;
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Full) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Full) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+        public string Text => Encoding.UTF8.GetString(ToArray());
+    }
+
+    static (DiskStream disk, List<string> notices, Action restore) Fake()
+    {
+        var disk = new DiskStream();
+        var notices = new List<string>();
+        var notice = Log.Notice;
+        bool console = Log.ToConsole;
+        Log.Notice = notices.Add;
+        Log.ToConsole = false;
+        Log.Attach(disk, "log.txt");
+        Log.Clear();
+        return (disk, notices, () => { Log.CloseFile(); Log.Notice = notice; Log.ToConsole = console; });
+    }
+
+    [Fact]
+    public void A_full_disk_drops_the_lines_it_cannot_take_says_so_once_and_the_file_goes_on_when_it_can()
+    {
+        var (disk, notices, restore) = Fake();
+        try
+        {
+            Log.Write("before");
+            disk.Full = true;
+            Log.Write("lost 1");
+            Log.Write("lost 2");
+            Log.Write("lost 3");
+            disk.Full = false;
+            Log.Write("after");
+
+            Assert.Equal("before\nlog: 3 lines could not be written to this file\nafter\n", disk.Text);
+            var notice = Assert.Single(notices);
+            Assert.Contains("log.txt cannot be written (No space left on device)", notice);
+            // the lines still reach the listeners and the screen
+            Assert.Equal(["before", "lost 1", "lost 2", "lost 3", "after"], Log.Lines);
+        }
+        finally { restore(); }
+    }
+
+    [Theory]
+    [InlineData("plain line", "plain line")]
+    [InlineData("replay: \u001b[2J\u001b]0;title\u0007cleared", "replay: \\u001b[2J\\u001b]0;title\\u0007cleared")]
+    [InlineData("two\nlines\r", "two\\u000alines\\u000d")]
+    [InlineData("tab\tkept, \u009b and \u007f escaped, é kept", "tab\tkept, \\u009b and \\u007f escaped, é kept")]
+    public void Control_characters_are_written_as_escapes(string line, string written)
+    {
+        var (disk, _, restore) = Fake();
+        try
+        {
+            Log.Write(line);
+            Assert.Equal(written + "\n", disk.Text);
+            Assert.Equal([written], Log.Lines);
+        }
+        finally { restore(); }
+    }
+}
