@@ -41,6 +41,8 @@ public sealed class PromoServerHost : IDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        // Ctrl+C and SIGTERM belong to the program this server runs in, which stops the server itself
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         Configure(app, log);
         app.StartAsync().GetAwaiter().GetResult();
@@ -55,6 +57,13 @@ public sealed class PromoServerHost : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>A lifetime that takes no signals: the host is started and stopped by its owner only.</summary>
+    sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     public override string ToString() => BaseAddress;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Groundwork.Platform.Core;
 
 namespace Groundwork.Platform.Hosting;
@@ -33,6 +34,7 @@ public sealed class GameHost
     public IFrontEnd? FrontEnd { get; private set; }
     int? exitCode;
     bool untilSeen;
+    volatile int signalled;
     public const float HeadlessFrame = 1f / 60f;
 
     /// <summary>Called once before every frame's world tick (replays and scripted players feed input here).</summary>
@@ -52,6 +54,29 @@ public sealed class GameHost
     }
 
     public bool QuitRequested => exitCode != null;
+
+    /// <summary>
+    /// Ctrl+C and SIGTERM (timeout, a CI runner, the desktop's log-out) end the run after the frame in
+    /// progress, as a quit does, with 128 + the signal's number as the exit code; a second one while the
+    /// run is still ending ends the process at once.
+    /// </summary>
+    IDisposable[] ListenForSignals()
+    {
+        void Stop(PosixSignalContext context)
+        {
+            if (signalled != 0) return; // the second one: the default, which ends the process
+            context.Cancel = true;
+            signalled = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+        }
+        try
+        {
+            return [PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop)];
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return [];
+        }
+    }
 
     /// <summary>One line at the end of a run: frames, game time against wall time, and the frame time spread
     /// (in the window at 60 fps the spread includes the wait for the next frame; run --uncapped to see the work).</summary>
@@ -76,6 +101,7 @@ public sealed class GameHost
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
         var frameMs = new List<float>(1 << 14);
+        var signals = ListenForSignals();
         try
         {
             while (true)
@@ -98,6 +124,11 @@ public sealed class GameHost
                 frameMs.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
 
                 if (untilSeen) { exitCode ??= ExitCodes.Ok; }
+                if (signalled != 0 && exitCode == null)
+                {
+                    Log.Write(signalled == 2 ? "quit: interrupted (SIGINT)" : "quit: asked to end (SIGTERM)");
+                    exitCode = 128 + signalled;
+                }
                 if (frontEnd != null && frontEnd.CloseRequested) exitCode ??= ExitCodes.Ok;
                 if (exitCode == null && Options.Seconds is { } s && gameSeconds >= s - 1e-9)
                     exitCode = Options.Until != null ? ExitCodes.UntilNotSeen : ExitCodes.Ok;
@@ -109,6 +140,7 @@ public sealed class GameHost
         finally
         {
             frontEnd?.Dispose();
+            foreach (var s in signals) s.Dispose();
         }
         Log.Write(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
         if (frontEnd is DesktopFrontEnd desk)

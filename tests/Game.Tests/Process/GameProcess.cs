@@ -47,7 +47,7 @@ public static class GameProcess
 {
     public static string Dll => System.IO.Path.Combine(AppContext.BaseDirectory, "groundwork.dll");
 
-    static string DotnetHost
+    internal static string DotnetHost
     {
         get
         {
