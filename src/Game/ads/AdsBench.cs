@@ -37,6 +37,9 @@ public static class AdsBench
             return docs.TryGetValue(n, out var d) ? Results.Text(d, "application/xml; charset=utf-8") : Results.NotFound();
         });
         app.MapGet("/big/korvistudioads/{file}", (string file) => { _ = file; return Results.Redirect("/test/big?mb=100"); });
+        // 700 KB of 100,000 nested elements: the shape that once held the frame loop for half a minute
+        var deep = "<games>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</games>";
+        app.MapGet("/deep/korvistudioads/{file}", (string file) => { _ = file; return Results.Text(deep, "application/xml; charset=utf-8"); });
         app.StartAsync().GetAwaiter().GetResult();
         string root = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
 
@@ -65,9 +68,11 @@ public static class AdsBench
             var normal = Frames($"{root}", 3);
             var stall = Frames($"{root}/v/stall", 12);
             var big = Frames($"{root}/big", 12);
+            var nested = Frames($"{root}/deep", 60);
             report.AppendLine($"longest frame, normal lists: {normal.max:0.00} ms (median {normal.median:0.00} ms)");
             report.AppendLine($"longest frame, server stalling 30 s: {stall.max:0.00} ms (median {stall.median:0.00} ms; {stall.outcome})");
             report.AppendLine($"longest frame, server sending 100 MB: {big.max:0.00} ms (median {big.median:0.00} ms; {big.outcome})");
+            report.AppendLine($"longest frame, a list nested 100,000 deep: {nested.max:0.00} ms (median {nested.median:0.00} ms; {nested.outcome}; {nested.seconds:0.0} s to the outcome)");
         }
         finally
         {
@@ -117,7 +122,7 @@ public static class AdsBench
         }
     }
 
-    static (double max, double median, string outcome) Frames(string baseUrl, double seconds)
+    static (double max, double median, string outcome, double seconds) Frames(string baseUrl, double seconds)
     {
         var (_, cp, _) = Build(baseUrl);
         var times = new List<double>();
@@ -133,7 +138,7 @@ public static class AdsBench
         var line = Log.Lines.LastOrDefault(l => l.StartsWith("Korvi Interstitial ERROR") || l.StartsWith("cross-promotion")) ?? (cp.network ? "list read" : "still downloading");
         Log.Clear();
         times.Sort();
-        return (times.Count == 0 ? 0 : times[^1], times.Count == 0 ? 0 : times[times.Count / 2], line);
+        return (times.Count == 0 ? 0 : times[^1], times.Count == 0 ? 0 : times[times.Count / 2], line, watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>One to four random edits of a list: cut, duplicate, delete, flip characters, inject markup.</summary>

@@ -7,8 +7,9 @@ namespace Groundwork.Game.Ads;
 
 /// <summary>
 /// Reading the studio's games lists: <c>games</c> with one <c>count</c> and numbered <c>game</c>
-/// entries. The parser refuses DTDs (so no entity expansion), external references and documents
-/// over the download cap; a bad list ends its processing with one log line.
+/// entries. The parser refuses DTDs (so no entity expansion), external references, documents over the
+/// download cap and documents nested deeper or holding more elements than a games list does; a bad list
+/// ends its processing with one log line. Downloaded lists are parsed on a worker thread.
 /// </summary>
 public static class GamesList
 {
@@ -23,11 +24,46 @@ public static class GamesList
     /// <summary>A problem in a list: processing stops where it was found.</summary>
     public sealed class BadListException(string message) : Exception(message);
 
-    /// <summary>Parses a list; null (with a log line) when it is not a well-formed, DTD-free document.</summary>
+    /// <summary>
+    /// How deep a list may nest: games, game, a field of a game, its text, with room to spare. A games list
+    /// needs three levels; a deeper document is not one.
+    /// </summary>
+    public const int MaxDepth = 6;
+
+    /// <summary>More elements than a games list holds (a few hundred games of a few fields each) is not a games list.</summary>
+    public const int MaxElements = 20_000;
+
+    /// <summary>A list being parsed on a worker thread; the frame loop waits for <see cref="IsDone"/> and takes the result.</summary>
+    public sealed class Parsing
+    {
+        readonly Task<(XDocument? doc, string? error)> work;
+        internal Parsing(Task<(XDocument?, string?)> work) => this.work = work;
+        public bool IsDone => work.IsCompleted;
+
+        /// <summary>The document, or null after logging why it was refused. Call once <see cref="IsDone"/>.</summary>
+        public XDocument? Take(Action<string> log)
+        {
+            var (doc, error) = work.GetAwaiter().GetResult();
+            if (error != null) log(error);
+            return doc;
+        }
+    }
+
+    /// <summary>Parses a downloaded list away from the frame loop (a hostile list costs the worker its time, never a frame).</summary>
+    public static Parsing ParseInBackground(string? text, string what) => new(Task.Run(() => TryParse(text, what)));
+
+    /// <summary>Parses a list; null (with a log line) when it is not a well-formed, DTD-free document within the limits.</summary>
     public static XDocument? Parse(string? text, string what, Action<string> log)
     {
-        if (text == null) { log($"{what}: empty answer"); return null; }
-        if (text.Length > MaxChars) { log($"{what}: list refused: larger than {MaxChars} characters"); return null; }
+        var (doc, error) = TryParse(text, what);
+        if (error != null) log(error);
+        return doc;
+    }
+
+    static (XDocument?, string?) TryParse(string? text, string what)
+    {
+        if (text == null) return (null, $"{what}: empty answer");
+        if (text.Length > MaxChars) return (null, $"{what}: list refused: larger than {MaxChars} characters");
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Prohibit,
@@ -39,14 +75,23 @@ public static class GamesList
         };
         try
         {
-            using var sr = new StringReader(text);
-            using var reader = XmlReader.Create(sr, settings);
-            return XDocument.Load(reader, LoadOptions.None);
+            // a first pass with nothing built checks the shape, so a hostile document costs one linear read
+            using (var check = XmlReader.Create(new StringReader(text), settings))
+            {
+                int elements = 0;
+                while (check.Read())
+                {
+                    if (check.NodeType != XmlNodeType.Element) continue;
+                    if (check.Depth >= MaxDepth) return (null, $"{what}: list refused: nested deeper than {MaxDepth} levels");
+                    if (++elements > MaxElements) return (null, $"{what}: list refused: more than {MaxElements} elements");
+                }
+            }
+            using var reader = XmlReader.Create(new StringReader(text), settings);
+            return (XDocument.Load(reader, LoadOptions.None), null);
         }
         catch (XmlException e)
         {
-            log($"{what}: list refused: {WebLog.Quote(e.Message, 160)}");
-            return null;
+            return (null, $"{what}: list refused: {WebLog.Quote(e.Message, 160)}");
         }
     }
 

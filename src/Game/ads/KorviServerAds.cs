@@ -69,7 +69,9 @@ public sealed class KorviServerAds : MonoBehaviour
                 Log.Write("Korvi icon ERROR: " + download.error);
                 yield break;
             }
-            var doc = GamesList.Parse(download.text, "ads settings", Log.Write);
+            var parsing = GamesList.ParseInBackground(download.text, "ads settings");
+            yield return new WaitUntil(() => parsing.IsDone);
+            var doc = parsing.Take(Log.Write);
             if (doc == null) yield break;
             try
             {

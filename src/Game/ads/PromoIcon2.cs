@@ -65,13 +65,15 @@ public sealed class PromoIcon2 : MonoBehaviour
         string url = AdsConfig.Url(AdsConfig.ByPlatform(crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb));
         var download = listDownload = WebDownload.Text(url);
         yield return new WaitUntil(() => download.isDone);
+        var parsing = download.error == null ? GamesList.ParseInBackground(download.text, "promotion icon list") : null;
+        if (parsing != null) yield return new WaitUntil(() => parsing.IsDone);
         fetchesDone++;
-        if (download.error != null)
+        if (parsing == null)
         {
             Log.Write("Korvi icon ERROR: " + download.error);
             yield break;
         }
-        var doc = GamesList.Parse(download.text, "promotion icon list", Log.Write);
+        var doc = parsing.Take(Log.Write);
         if (doc == null) yield break;
         try
         {

@@ -48,6 +48,10 @@ public class RemoteListTests(ListServerFixture fx) : IClassFixture<ListServerFix
         { "<games><count id=\"1\"/><game id=\"1\"><bundleId>" + Self + "</bundleId><adsEnabled>false", true, true, null },
         // a DTD (entity expansion) is refused
         { "<?xml version=\"1.0\"?><!DOCTYPE games [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;\">]><games><count id=\"1\"/><game id=\"1\"><bundleId>&b;" + Self + "</bundleId><adsEnabled>false</adsEnabled></game></games>", true, true, null },
+        // nested far deeper than a games list (the parse grew with depth squared) or holding far more elements than one
+        { "<games>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</games>", true, true, "ads settings: list refused: nested deeper than 6 levels" },
+        { "<games><count id=\"1\"/><game id=\"1\"><bundleId><a><b><c><d>" + Self + "</d></c></b></a></bundleId><adsEnabled>false</adsEnabled></game></games>", true, true, "ads settings: list refused: nested deeper than 6 levels" },
+        { "<games><count id=\"1\"/>" + string.Concat(Enumerable.Repeat("<x/>", 25_000)) + "<game id=\"1\"><bundleId>" + Self + "</bundleId><adsEnabled>false</adsEnabled></game></games>", true, true, "ads settings: list refused: more than 20000 elements" },
         // a count without a numeric id ends the processing
         { "<games><count id=\"three\"/><game id=\"1\"><bundleId>" + Self + "</bundleId><adsEnabled>false</adsEnabled></game></games>", true, true, "ads settings: processing stopped: a count element has the id three, not a number" },
     };
