@@ -45,7 +45,9 @@ public sealed class KillDuringSaveTests : IDisposable
 
             _s.ClearLog();
             var store = new PreferenceStore(_s.Prefs);
-            Assert.True(store.LoadedFrom == PrefsLoadSource.Main, $"round {round}: opened from {store.LoadedFrom}; log: {string.Join(" | ", _s.Log)}");
+            // a child killed before its first save (a busy machine) leaves no file yet: nothing was acknowledged
+            bool nothingYet = totalSaves == 0 && store.LoadedFrom == PrefsLoadSource.New;
+            Assert.True(store.LoadedFrom == PrefsLoadSource.Main || nothingYet, $"round {round}: opened from {store.LoadedFrom}; log: {string.Join(" | ", _s.Log)}");
             Assert.Empty(_s.Log);
             int n = store.GetInt("n");
             Assert.True(n >= lastSaved, $"round {round}: store holds n={n} but the child had reported saving {lastSaved}");
