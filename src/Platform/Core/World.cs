@@ -154,29 +154,19 @@ public sealed class World
         if (go.activeInHierarchy_ && !b.awoken)
         {
             b.awoken = true;
-            Safe(b, "Awake", b.Awake);
+            EngineCallback.Run(b, "Awake", b.Awake);
         }
         bool want = b.enabled && go.activeInHierarchy_ && !b.destroyed;
         if (want && !b.enabledCalled)
         {
             b.enabledCalled = true;
-            Safe(b, "OnEnable", b.OnEnable);
+            EngineCallback.Run(b, "OnEnable", b.OnEnable);
             if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
         }
         else if (!want && b.enabledCalled)
         {
             b.enabledCalled = false;
-            Safe(b, "OnDisable", b.OnDisable);
-        }
-    }
-
-    internal static void Safe(Behaviour b, string what, Action a)
-    {
-        try { a(); }
-        catch (Exception e)
-        {
-            Log.Write($"{what} of {b.GetType().Name} on {b.gameObject?.name} failed: {e.GetType().Name}: {e.Message}");
-            if (Environment.GetEnvironmentVariable("GROUNDWORK_THROW") == "1") throw;
+            EngineCallback.Run(b, "OnDisable", b.OnDisable);
         }
     }
 
@@ -191,7 +181,7 @@ public sealed class World
                 b.startQueued = false;
                 if (b.started || !b.isActiveAndEnabled) continue;
                 b.started = true;
-                Safe(b, "Start", b.Start);
+                EngineCallback.Run(b, "Start", b.Start);
             }
         }
     }
@@ -262,12 +252,7 @@ public sealed class World
         {
             var b = list[i];
             if (!b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy_) continue;
-            try { call(b); }
-            catch (Exception e)
-            {
-                Log.Write($"{what} of {b.GetType().Name} on {b.gameObject.name} failed: {e.GetType().Name}: {e.Message}");
-                if (Environment.GetEnvironmentVariable("GROUNDWORK_THROW") == "1") throw;
-            }
+            EngineCallback.Run(b, what, call);
         }
     }
 
@@ -328,7 +313,7 @@ public sealed class World
             if (c.repeat > 0) c.due += c.repeat;
             else { c.cancelled = true; c.owner.calls.Remove(c); }
             if (m == null) { Log.Write($"{c.owner.GetType().Name} has no method {c.method} to call"); continue; }
-            Safe(c.owner, c.method, () => m.Invoke(c.owner, null));
+            EngineCallback.Run(c.owner, c.method, () => m.Invoke(c.owner, null));
         }
         calls.RemoveAll(c => c.cancelled);
     }
@@ -343,7 +328,7 @@ public sealed class World
             for (var t = b.GetType(); t != null && m == null; t = t.BaseType)
                 m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                      .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
-            if (m != null) Safe(b, method, () => m.Invoke(b, arg == null ? null : new[] { arg }));
+            if (m != null) EngineCallback.Run(b, method, () => m.Invoke(b, arg == null ? null : new[] { arg }));
         }
     }
 
@@ -389,10 +374,10 @@ public sealed class World
     void EndBehaviour(Behaviour b)
     {
         if (b.destroyed) return;
-        if (b.enabledCalled) { b.enabledCalled = false; Safe(b, "OnDisable", b.OnDisable); }
+        if (b.enabledCalled) { b.enabledCalled = false; EngineCallback.Run(b, "OnDisable", b.OnDisable); }
         b.StopAllCoroutines();
         b.CancelInvoke();
-        if (b.awoken) Safe(b, "OnDestroy", b.OnDestroy);
+        if (b.awoken) EngineCallback.Run(b, "OnDestroy", b.OnDestroy);
         b.destroyed = true;
     }
 

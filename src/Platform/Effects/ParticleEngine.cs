@@ -224,7 +224,7 @@ public sealed class ParticleEngine : IEngineSystem
     {
         foreach (var other in e.hitsThisFrame.ToArray())
             foreach (var b in e.gameObject.GetComponents<Behaviour>())
-                if (b.isActiveAndEnabled) World.Safe(b, "OnParticleCollision", () => b.OnParticleCollision(other));
+                if (b.isActiveAndEnabled) EngineCallback.Run(b, "OnParticleCollision", () => b.OnParticleCollision(other));
     }
 
     void Paint(RenderFrame f)

@@ -146,25 +146,22 @@ public sealed partial class PhysicsWorld
         for (int i = start; i < sendBuffer.Count; i++)
         {
             if (sendBuffer[i] is not Behaviour b || b is Collider || b is Rigidbody || !b.isActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerEnter: b.OnTriggerEnter(other); break;
-                    case TriggerStay: b.OnTriggerStay(other); break;
-                    case TriggerExit: b.OnTriggerExit(other); break;
-                    case CollisionEnter: b.OnCollisionEnter(col!); break;
-                    case CollisionStay: b.OnCollisionStay(col!); break;
-                    default: b.OnCollisionExit(col!); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Write($"{Names[kind]} of {b.GetType().Name} on {go.name} failed: {e.GetType().Name}: {e.Message}");
-                if (Environment.GetEnvironmentVariable("GROUNDWORK_THROW") == "1") throw;
-            }
+            EngineCallback.Run(b, Names[kind], Deliver, (kind, other, col));
         }
         sendBuffer.RemoveRange(start, sendBuffer.Count - start);
+    }
+
+    static void Deliver(Behaviour b, (int kind, Collider other, Collision? col) e)
+    {
+        switch (e.kind)
+        {
+            case TriggerEnter: b.OnTriggerEnter(e.other); break;
+            case TriggerStay: b.OnTriggerStay(e.other); break;
+            case TriggerExit: b.OnTriggerExit(e.other); break;
+            case CollisionEnter: b.OnCollisionEnter(e.col!); break;
+            case CollisionStay: b.OnCollisionStay(e.col!); break;
+            default: b.OnCollisionExit(e.col!); break;
+        }
     }
 
     static readonly string[] Names = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
