@@ -14,8 +14,9 @@ public abstract class Behaviour : Component
     bool enabled_ = true;
     internal bool awoken, started, enabledCalled, startQueued;
     internal BehaviourTraits traits = null!;
-    internal readonly List<Routine> routines = new();
-    internal readonly List<DelayedCall> calls = new();
+    // not readonly: a copy made from a template is given lists of its own in ResetEngineState
+    internal List<Routine> routines = new();
+    internal List<DelayedCall> calls = new();
 
     public bool enabled
     {
@@ -35,8 +36,8 @@ public abstract class Behaviour : Component
         base.ResetEngineState();
         awoken = started = enabledCalled = startQueued = false;
         // a copy gets lists of its own
-        typeof(Behaviour).GetField(nameof(routines), BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(this, new List<Routine>());
-        typeof(Behaviour).GetField(nameof(calls), BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(this, new List<DelayedCall>());
+        routines = new List<Routine>();
+        calls = new List<DelayedCall>();
     }
 
     protected internal virtual void Awake() { }

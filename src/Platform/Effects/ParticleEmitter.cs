@@ -80,7 +80,7 @@ public sealed class ParticleEmitter : Behaviour
     internal float emitCarry, playTime;
     internal Random rng = new(1);
     internal int liveCount;
-    internal readonly HashSet<GameObject> hitsThisFrame = new();
+    internal HashSet<GameObject> hitsThisFrame = new(); // a copy gets its own in ResetEngineState
     internal int registeredWith;
 
     /// <summary>True between Play and Stop (or the end of the duration); particles may outlive it.</summary>
@@ -95,8 +95,7 @@ public sealed class ParticleEmitter : Behaviour
     {
         base.ResetEngineState();
         playing = false; emitCarry = 0; playTime = 0; liveCount = 0; registeredWith = 0; collisionCount = 0;
-        typeof(ParticleEmitter).GetField(nameof(hitsThisFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(this, new HashSet<GameObject>());
+        hitsThisFrame = new HashSet<GameObject>();
     }
 
     protected internal override void Awake()

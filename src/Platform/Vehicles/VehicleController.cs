@@ -114,7 +114,7 @@ public sealed class VehicleController : Behaviour
     float restTime;
     bool asleep;
     object? inertiaToken;
-    readonly List<VehicleWheel> rays = new(); // wheels or the generated track rays
+    List<VehicleWheel> rays = new(); // wheels or the generated track rays; a copy gets its own in OnCloned
     float springK, springC, preload;
     float driveForcePerWheel;
     Mode mode;
@@ -169,8 +169,7 @@ public sealed class VehicleController : Behaviour
             if (w.visual != null && w.visual.IsChildOf(src.transform)) c.visual = transform.Find(PathFrom(src.transform, w.visual));
             wheels.Add(c);
         }
-        typeof(VehicleController).GetField(nameof(rays), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(this, new List<VehicleWheel>());
+        rays = new List<VehicleWheel>();
     }
 
     static string PathFrom(Transform root, Transform t)
