@@ -77,16 +77,16 @@ public static partial class AdsSetup
         UiBuild.Image(t, "dimmer", Vector2.Zero, Vector2.Zero, new Vector4(0.04f, 0.07f, 0.1f, 0.78f), anchor: Anchor.Stretch);
         // kept clear of a banner at the bottom of the screen
         var card = UiBuild.Panel(t, "card", new Vector2(0, 40), new Vector2(740, 830)).transform;
-        card.gameObject.GetComponent<Image>()!.color = ColorUtil.FromHex("#1C2733", 0.97f);
+        card.gameObject.GetComponent<Image>()!.color = UiColors.Slate.WithAlpha(0.97f);
         UiKit.Label(card, "caption", "MORE FROM OUR SITE CREW", 21, new Vector2(0, 350), new Vector2(640, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
         var title = UiKit.Label(card, "_t8t_title", "", 58, new Vector2(0, 292), new Vector2(600, 80), TextAlign.Center, FontStyle.Title, UiColors.Accent, tracking: 1);
         title.gameObject.AddComponent<FitText>().minSize = 36;
         cp.txtTitle = title;
-        var frame = UiBuild.Image(card, "frame", new Vector2(0, -8), new Vector2(480, 480), ColorUtil.FromHex("#0E151D", 0.6f), 96);
+        var frame = UiBuild.Image(card, "frame", new Vector2(0, -8), new Vector2(480, 480), UiColors.Well.WithAlpha(0.6f), 96);
         frame.raycastTarget = false;
         cp.imgPromo512 = UiBuild.Image(card, "_promo512", new Vector2(0, -8), new Vector2(460, 460), Vector4.One, 92);
         UiKit.ToyButton(card, "btn_goPromoGame", "Play now", GlyphKind.Play, true, new Vector2(0, -320), new Vector2(440, 100), () => { });
-        UiKit.RoundButton(card, "btn_closePromoGame", GlyphKind.Close, new Vector2(322, 367), () => { }, diameter: 72, fill: ColorUtil.FromHex("#0E151D", 0.8f));
+        UiKit.RoundButton(card, "btn_closePromoGame", GlyphKind.Close, new Vector2(322, 367), () => { }, diameter: 72, fill: UiColors.Well.WithAlpha(0.8f));
         return canvas.gameObject;
     }
 
@@ -111,7 +111,7 @@ public static partial class AdsSetup
         root.gameObject.AddComponent<CanvasGroup>().alpha = 0;
         var icon = root.gameObject.AddComponent<PromoIcon2>();
         float tile = size + 14;
-        var frame = UiBuild.Image(root.transform, "tile", new Vector2(0, 22), new Vector2(tile), ColorUtil.FromHex("#F6F3EA"), tile * 0.2f);
+        var frame = UiBuild.Image(root.transform, "tile", new Vector2(0, 22), new Vector2(tile), UiColors.Text, tile * 0.2f);
         frame.shadowSpread = 12; frame.lipHeight = 5; frame.lipColor = ColorUtil.FromHex("#9AA3AE"); frame.raycastTarget = false;
         var b = UiBuild.Button(root.transform, "btn_goPromoGame", new Vector2(0, 22), new Vector2(size, size), Vector4.One, cornerRadius: size * 0.18f);
         icon.promoImage = b.GetComponent<Image>();

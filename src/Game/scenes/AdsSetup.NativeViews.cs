@@ -58,7 +58,7 @@ public static partial class AdsSetup
     static GameObject NativeCard(Transform root, string name, NativeView2D view, out GameObject imageSlot)
     {
         var card = UiBuild.Panel(root, name, Vector2.Zero, NativeCardSize);
-        card.color = ColorUtil.FromHex("#243242", 0.97f);
+        card.color = UiColors.Secondary.WithAlpha(0.97f);
         card.outlineColor = new Vector4(1, 1, 1, 0.12f);
         var t = card.transform;
         // white, so the picture shows in its own colours
@@ -118,10 +118,10 @@ public static partial class AdsSetup
         return label;
     }
 
-    static readonly Material BoardFrame = Material.FromHex("#1C2733", 0.2f);
+    static readonly Material BoardFrame = new(UiColors.Slate, 0.2f);
     /// <summary>Pictures and panels of the board face: lit from within, so they keep their colours against the sun.</summary>
     static readonly Material BoardFace = new(Vector4.One) { Unlit = true };
-    static readonly Material BoardBack = new(ColorUtil.FromHex("#243242")) { Unlit = true };
+    static readonly Material BoardBack = new(UiColors.Secondary.WithAlpha(1f)) { Unlit = true };
     static readonly Material BoardButton = new(ColorUtil.FromHex("#F4C430")) { Unlit = true };
 
     /// <summary>

@@ -97,7 +97,7 @@ public static partial class AdsSetup
     static Text Label(Transform parent, string name, string text, float size, Vector2 pos, Vector2 box, FontStyle style, bool dark = false)
     {
         var t = UiBuild.Text(parent, name, text, size, pos, box, dark ? TextAlign.Center : TextAlign.Left, style);
-        t.color = dark ? ColorUtil.FromHex("#1C2733") : Light;
+        t.color = dark ? UiColors.Ink : Light;
         return t;
     }
 

@@ -5,6 +5,7 @@ using Groundwork.Platform.Ads;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 using Groundwork.PromoServer;
 
 namespace Groundwork.Game.Scenes;
@@ -95,7 +96,7 @@ public static partial class AdsSetup
     }
 
     // colours of the test panel and the billboard
-    static readonly Vector4 Slate = ColorUtil.FromHex("#1C2733", 0.96f);
+    static readonly Vector4 Slate = UiColors.Slate.WithAlpha(0.96f);
     static readonly Vector4 Yellow = ColorUtil.FromHex("#F4C430");
     static readonly Vector4 Light = ColorUtil.FromHex("#F3EEE2");
 }

@@ -44,7 +44,7 @@ public static class ConsentScene
         var quit = UiBuild.Button(t, "OnClickQuitButton", new Vector2(0, -260), new Vector2(220, 56), new Vector4(0, 0, 0, 0), consent.OnClickQuitButton, 28);
         UiKit.Label(quit.transform, "label", "Quit the game", 26, Vector2.Zero, new Vector2(220, 56), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         UiKit.Label(root, "version", MenuScene.VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,
-            ColorUtil.FromHex("#B9C3CF", 0.8f), Anchor.BottomLeft, new Vector2(0, 0.5f));
+            UiColors.Dim.WithAlpha(0.8f), Anchor.BottomLeft, new Vector2(0, 0.5f));
     }
 }
 

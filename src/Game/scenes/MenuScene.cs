@@ -60,7 +60,7 @@ public static class MenuScene
         UiKit.RoundButton(mt, "btn_RemoveAds", GlyphKind.NoAds, new Vector2(-182, -74), menu.btn_RemoveAds, Anchor.TopRight);
         UiKit.Label(mt, "adsCaption", "NO ADS", 19, new Vector2(-182, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
         UiKit.Label(mt, "version", VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,
-            ColorUtil.FromHex("#B9C3CF", 0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
+            UiColors.Dim.WithAlpha(0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
         AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 134), 168, Anchor.BottomRight);
 
         menu.MainMenu = main.gameObject;
@@ -103,7 +103,7 @@ public static class MenuScene
             var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
             lockImg.raycastTarget = false;
             lockImg.outlineThickness = 1.5f; lockImg.outlineColor = new Vector4(1, 1, 1, 0.06f);
-            var ring = UiBuild.Image(lockImg.transform, "well", new Vector2(0, 46), new Vector2(118), ColorUtil.FromHex("#0E151D", 0.8f));
+            var ring = UiBuild.Image(lockImg.transform, "well", new Vector2(0, 46), new Vector2(118), UiColors.Well.WithAlpha(0.8f));
             ring.shape = ImageShape.Circle; ring.raycastTarget = false;
             UiKit.Icon(ring.transform, "padlock", GlyphKind.Lock, new Vector2(0, 0), 64, ColorUtil.FromHex("#7D8A99"));
             UiKit.Label(lockImg.transform, "lockedCaption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, ColorUtil.FromHex("#7D8A99"), tracking: 1.5f);
@@ -136,7 +136,7 @@ public static class MenuScene
         for (int i = 0; i < lines.Length; i++)
         {
             float y = 205 - i * 68;
-            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 60), ColorUtil.FromHex("#F3F1EA"), 10);
+            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 60), UiColors.KeyCap, 10);
             key.lipHeight = 5; key.lipColor = ColorUtil.FromHex("#9AA3AE");
             UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 60), TextAlign.Center, FontStyle.Body, UiColors.Ink);
             UiKit.Label(bt, "what" + i, lines[i].what, 30, new Vector2(-200, y), new Vector2(720, 60), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
@@ -175,7 +175,7 @@ public static class MenuScene
 
         Row(bt, 0, GlyphKind.Screen, "Fullscreen");
         // a switch: off, a grey knob on the left of a dark track; on, a light knob on the right of a yellow one
-        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 0), new Vector2(120, 60), ColorUtil.FromHex("#0E151D", 0.85f), 30);
+        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 0), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
         track.outlineThickness = 1.5f; track.outlineColor = new Vector4(1, 1, 1, 0.12f);
         var offKnob = UiBuild.Image(track.transform, "knobOff", new Vector2(-30, 0), new Vector2(46), ColorUtil.FromHex("#7D8A99"));
         offKnob.shape = ImageShape.Circle; offKnob.raycastTarget = false;

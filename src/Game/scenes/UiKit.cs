@@ -6,26 +6,6 @@ using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Scenes;
 
-/// <summary>The interface colours of the style sheet.</summary>
-public static class UiColors
-{
-    public static readonly Vector4 Panel = ColorUtil.FromHex("#1C2733", 0.84f);
-    public static readonly Vector4 PanelSolid = ColorUtil.FromHex("#1C2733");
-    public static readonly Vector4 Text = ColorUtil.FromHex("#F6F3EA");
-    public static readonly Vector4 Dim = ColorUtil.FromHex("#B9C3CF");
-    public static readonly Vector4 Ink = ColorUtil.FromHex("#1C2733");
-    public static readonly Vector4 Accent = ColorUtil.FromHex("#FFC526");
-    public static readonly Vector4 AccentLip = ColorUtil.FromHex("#D08F00");
-    public static readonly Vector4 KnobCentre = ColorUtil.FromHex("#FFD452");
-    public static readonly Vector4 BarTrack = ColorUtil.FromHex("#0E151D", 0.67f);
-    public static readonly Vector4 Badge = ColorUtil.FromHex("#E8432E");
-    public static readonly Vector4 Secondary = ColorUtil.FromHex("#243242", 0.94f);
-    public static readonly Vector4 SecondaryLip = ColorUtil.FromHex("#0C121A");
-    public static readonly Vector4 Scrim = ColorUtil.FromHex("#141D27");
-    public static readonly Vector4 Hazard = ColorUtil.FromHex("#26282C");
-    public static readonly Vector4 Black = new(0, 0, 0, 1);
-}
-
 public enum GlyphKind
 {
     Play, Gear, Help, Grid, Exit, Pause, Reset, Close, Chevron, Lock, Star, Back, Home, Next, Replay,
@@ -337,7 +317,7 @@ public static class UiKit
         TextAlign align = TextAlign.Left, Vector4? color = null, Anchor anchor = Anchor.Center, Vector2? pivot = null, float tracking = 2)
     {
         var shadow = Label(parent, name + "_shadow", text, size, pos + new Vector2(0, -size * 0.06f), box, align, FontStyle.Title,
-            ColorUtil.FromHex("#1C2733", 0.9f), anchor, pivot, tracking);
+            UiColors.Slate.WithAlpha(0.9f), anchor, pivot, tracking);
         shadow.raycastTarget = false;
         return Label(parent, name, text, size, pos, box, align, FontStyle.Title, color ?? UiColors.Accent, anchor, pivot, tracking);
     }
@@ -374,7 +354,7 @@ public static class UiKit
             gloss.raycastTarget = false;
         }
         float well = 54f;
-        var wellImg = UiBuild.Image(t, "well", new Vector2(20 + well / 2, 0), new Vector2(well), primary ? ColorUtil.FromHex("#1C2733", 0.14f) : ColorUtil.FromHex("#0E151D", 0.55f), 0, Anchor.Left);
+        var wellImg = UiBuild.Image(t, "well", new Vector2(20 + well / 2, 0), new Vector2(well), primary ? UiColors.Slate.WithAlpha(0.14f) : UiColors.Well.WithAlpha(0.55f), 0, Anchor.Left);
         wellImg.shape = ImageShape.Circle;
         wellImg.raycastTarget = false;
         Icon(wellImg.transform, "icon", icon, Vector2.Zero, 30f, primary ? UiColors.Ink : UiColors.Accent);

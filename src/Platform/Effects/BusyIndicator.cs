@@ -51,9 +51,9 @@ public static class BusyIndicator
         var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         double t = Time.realExact - startedAt;
         int lead = (int)(t * Dots) % Dots; // one step per dot, a turn a second
-        var backdrop = ColorUtil.FromHex("#1C2733", 0.84f);
+        var backdrop = UiColors.Panel;
         ui.Circle(centre, radius + dot * 2.6f, backdrop);
-        var accent = ColorUtil.FromHex("#FFC526");
+        var accent = UiColors.Accent;
         for (int i = 0; i < Dots; i++)
         {
             float a = i / (float)Dots * MathF.Tau;

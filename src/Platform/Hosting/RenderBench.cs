@@ -136,13 +136,6 @@ public static class RenderBench
 
     // ---------------------------------------------------------------- scene pieces
 
-    static readonly Vector4 Slate = ColorUtil.FromHex("#1C2733", 0.84f);
-    static readonly Vector4 Ink = ColorUtil.FromHex("#1C2733");
-    static readonly Vector4 Paper = ColorUtil.FromHex("#F6F3EA");
-    static readonly Vector4 Dim = ColorUtil.FromHex("#B9C3CF");
-    static readonly Vector4 Accent = ColorUtil.FromHex("#FFC526");
-    static readonly Vector4 Track = ColorUtil.FromHex("#0E151D", 0.67f);
-
     static void BuildCamera()
     {
         var cam = new GameObject("Main Camera");
@@ -184,15 +177,15 @@ public static class RenderBench
         var canvas = UiBuild.Canvas("Canvas").transform;
         var panel = UiBuild.Panel(canvas, "panel", new Vector2(36, -36), new Vector2(430, 200), Anchor.TopLeft, new Vector2(0, 1));
         var title = UiBuild.Text(panel.transform, "title", "TEST YARD", 21, new Vector2(24, -20), new Vector2(380, 30), TextAlign.Left, FontStyle.Label, Anchor.TopLeft, new Vector2(0, 1));
-        title.color = Dim;
+        title.color = UiColors.Dim;
         var info = UiBuild.Text(panel.transform, "info", "Drive: W/S A/D, Space brakes\nTab: truck / excavator", 24, new Vector2(24, -56), new Vector2(380, 70),
             TextAlign.Left, FontStyle.Body, Anchor.TopLeft, new Vector2(0, 1));
         info.wrap = true;
         var fill = Bar(panel.transform, "bar", new Vector2(24, -150), new Vector2(300, 20), Anchor.TopLeft, new Vector2(0, 1));
         fill.TweenFill(1, 6).SetLoops(-1, LoopType.Yoyo);
-        var btn = UiBuild.Button(canvas, "btn_switch", new Vector2(-36, -36), new Vector2(260, 88), Accent, null, 22, Anchor.TopRight, new Vector2(1, 1));
+        var btn = UiBuild.Button(canvas, "btn_switch", new Vector2(-36, -36), new Vector2(260, 88), UiColors.Accent, null, 22, Anchor.TopRight, new Vector2(1, 1));
         var label = UiBuild.Text(btn.transform, "label", "Switch", 36, Vector2.Zero, new Vector2(260, 88), TextAlign.Center);
-        label.color = Ink;
+        label.color = UiColors.Ink;
         Stick(canvas, "stick", Anchor.BottomRight, new Vector2(-236, 290), "↔ SLEW");
     }
 
@@ -244,10 +237,10 @@ public static class RenderBench
         var canvas = UiBuild.Canvas("Canvas").transform;
 
         var task = UiBuild.Panel(canvas, "taskPanel", new Vector2(36, -32), new Vector2(430, 92), Anchor.TopLeft, new Vector2(0, 1));
-        var badge = UiBuild.Image(task.transform, "badge", new Vector2(48, 0), new Vector2(56, 56), Accent, 0, Anchor.Left);
+        var badge = UiBuild.Image(task.transform, "badge", new Vector2(48, 0), new Vector2(56, 56), UiColors.Accent, 0, Anchor.Left);
         badge.shape = ImageShape.Circle;
-        UiBuild.Text(badge.transform, "n", "4", 22, Vector2.Zero, new Vector2(56, 56), TextAlign.Center, FontStyle.Title).color = Ink;
-        UiBuild.Text(task.transform, "label", "GRAVEL DELIVERED", 21, new Vector2(92, 18), new Vector2(240, 28), TextAlign.Left, FontStyle.Label, Anchor.Left, new Vector2(0, 0.5f)).color = Dim;
+        UiBuild.Text(badge.transform, "n", "4", 22, Vector2.Zero, new Vector2(56, 56), TextAlign.Center, FontStyle.Title).color = UiColors.Ink;
+        UiBuild.Text(task.transform, "label", "GRAVEL DELIVERED", 21, new Vector2(92, 18), new Vector2(240, 28), TextAlign.Left, FontStyle.Label, Anchor.Left, new Vector2(0, 0.5f)).color = UiColors.Dim;
         var fill = Bar(task.transform, "bar", new Vector2(92, -16), new Vector2(232, 20), Anchor.Left, new Vector2(0, 0.5f));
         fill.TweenFill(1, 5).SetLoops(-1, LoopType.Yoyo);
         var pct = UiBuild.Text(task.transform, "percent", "0%", 40, new Vector2(-20, 0), new Vector2(90, 50), TextAlign.Right, FontStyle.Title, Anchor.Right, new Vector2(1, 0.5f));
@@ -255,13 +248,13 @@ public static class RenderBench
 
         const string mission = "Load the gravel into the truck and tip it at the marker";
         var missionPanel = UiBuild.Panel(canvas, "missionPanel", new Vector2(0, -32), new Vector2(1040, 76), Anchor.Top, new Vector2(0.5f, 1));
-        var bang = UiBuild.Image(missionPanel.transform, "badge", new Vector2(44, 0), new Vector2(48, 48), Accent, 0, Anchor.Left);
+        var bang = UiBuild.Image(missionPanel.transform, "badge", new Vector2(44, 0), new Vector2(48, 48), UiColors.Accent, 0, Anchor.Left);
         bang.shape = ImageShape.Circle;
-        UiBuild.Text(bang.transform, "mark", "!", 32, Vector2.Zero, new Vector2(48, 48), TextAlign.Center, FontStyle.Title).color = Ink;
+        UiBuild.Text(bang.transform, "mark", "!", 32, Vector2.Zero, new Vector2(48, 48), TextAlign.Center, FontStyle.Title).color = UiColors.Ink;
         UiBuild.Text(missionPanel.transform, "text", mission, 32, new Vector2(84, 0), new Vector2(860, 50), TextAlign.Left, FontStyle.Body, Anchor.Left, new Vector2(0, 0.5f));
-        var close = UiBuild.Button(missionPanel.transform, "btn_closeMission", new Vector2(-40, 0), new Vector2(44, 44), Slate, null, 22, Anchor.Right);
+        var close = UiBuild.Button(missionPanel.transform, "btn_closeMission", new Vector2(-40, 0), new Vector2(44, 44), UiColors.Panel, null, 22, Anchor.Right);
         close.GetComponent<Image>()!.shape = ImageShape.Circle;
-        UiBuild.Text(close.transform, "x", "×", 28, Vector2.Zero, new Vector2(44, 44), TextAlign.Center).color = Paper;
+        UiBuild.Text(close.transform, "x", "×", 28, Vector2.Zero, new Vector2(44, 44), TextAlign.Center).color = UiColors.Text;
 
         Stick(canvas, "leftStick", Anchor.BottomLeft, new Vector2(236, 290), "↔ SLEW  ↕ BOOM");
         Stick(canvas, "rightStick", Anchor.BottomRight, new Vector2(-236, 290), "↔ BUCKET  ↕ ARM");
@@ -269,17 +262,17 @@ public static class RenderBench
         var groups = new[] { ("A", "D", "slew"), ("W", "S", "boom"), ("J", "L", "bucket"), ("I", "K", "arm") };
         float width = 30;
         foreach (var g in groups) width += 34 * 2 + 18 + g.Item3.Length * 11 + 30;
-        var hints = UiBuild.Image(canvas, "keyHints", new Vector2(0, 54), new Vector2(width, 52), Slate, 26f, Anchor.Bottom);
+        var hints = UiBuild.Image(canvas, "keyHints", new Vector2(0, 54), new Vector2(width, 52), UiColors.Panel, 26f, Anchor.Bottom);
         float x = -width / 2 + 30;
         foreach (var (a, b, what) in groups)
         {
             foreach (var k in new[] { a, b })
             {
-                var cap = UiBuild.Image(hints.transform, "key" + k, new Vector2(x + 17, 0), new Vector2(34, 34), ColorUtil.FromHex("#F3F1EA"), 8f);
-                UiBuild.Text(cap.transform, "k", k, 19, Vector2.Zero, new Vector2(34, 34), TextAlign.Center).color = Ink;
+                var cap = UiBuild.Image(hints.transform, "key" + k, new Vector2(x + 17, 0), new Vector2(34, 34), UiColors.KeyCap, 8f);
+                UiBuild.Text(cap.transform, "k", k, 19, Vector2.Zero, new Vector2(34, 34), TextAlign.Center).color = UiColors.Ink;
                 x += k == a ? 34 + 18 : 34 + 8;
             }
-            UiBuild.Text(hints.transform, "hint", what, 21, new Vector2(x + what.Length * 5.5f, 0), new Vector2(what.Length * 11 + 8, 34), TextAlign.Left, FontStyle.Label).color = Paper;
+            UiBuild.Text(hints.transform, "hint", what, 21, new Vector2(x + what.Length * 5.5f, 0), new Vector2(what.Length * 11 + 8, 34), TextAlign.Left, FontStyle.Label).color = UiColors.Text;
             x += what.Length * 11 + 30;
         }
 
@@ -289,8 +282,8 @@ public static class RenderBench
 
     static Image Bar(Transform parent, string name, Vector2 pos, Vector2 size, Anchor anchor, Vector2 pivot)
     {
-        var track = UiBuild.Image(parent, name, pos, size, Track, size.Y / 2, anchor, pivot);
-        var fill = UiBuild.Image(track.transform, "fill", Vector2.Zero, Vector2.Zero, Accent, size.Y / 2, Anchor.Stretch);
+        var track = UiBuild.Image(parent, name, pos, size, UiColors.BarTrack, size.Y / 2, anchor, pivot);
+        var fill = UiBuild.Image(track.transform, "fill", Vector2.Zero, Vector2.Zero, UiColors.Accent, size.Y / 2, Anchor.Stretch);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         return fill;
@@ -301,17 +294,17 @@ public static class RenderBench
         var r = UiBuild.Rect(parent, name, centre, new Vector2(Joystick.RingDiameter), anchor);
         r.gameObject.AddComponent<Joystick>();
         float w = caption.Length * 13f + 48f;
-        var pill = UiBuild.Image(parent, name + "Caption", centre + new Vector2(0, -166), new Vector2(w, 40), Slate, 20f, anchor);
-        UiBuild.Text(pill.transform, "label", caption, 20, Vector2.Zero, new Vector2(w, 40), TextAlign.Center, FontStyle.Label).color = Paper;
+        var pill = UiBuild.Image(parent, name + "Caption", centre + new Vector2(0, -166), new Vector2(w, 40), UiColors.Panel, 20f, anchor);
+        UiBuild.Text(pill.transform, "label", caption, 20, Vector2.Zero, new Vector2(w, 40), TextAlign.Center, FontStyle.Label).color = UiColors.Text;
     }
 
     static void RoundButton(Transform parent, string name, Vector2 centre, string glyph)
     {
-        var b = UiBuild.Button(parent, name, centre, new Vector2(84, 84), Slate, null, 42f, Anchor.TopRight);
+        var b = UiBuild.Button(parent, name, centre, new Vector2(84, 84), UiColors.Panel, null, 42f, Anchor.TopRight);
         var img = b.GetComponent<Image>()!;
         img.shape = ImageShape.Circle;
         img.outlineThickness = 1.5f;
         img.outlineColor = new Vector4(1, 1, 1, 0.14f);
-        UiBuild.Text(b.transform, "glyph", glyph, 30, Vector2.Zero, new Vector2(84, 84), TextAlign.Center).color = Accent;
+        UiBuild.Text(b.transform, "glyph", glyph, 30, Vector2.Zero, new Vector2(84, 84), TextAlign.Center).color = UiColors.Accent;
     }
 }

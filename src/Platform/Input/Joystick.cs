@@ -24,13 +24,13 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     /// <summary>Per axis: past this share of the radius the axis reads ±1, inside it 0; 0 for a proportional stick.</summary>
     public float fullAt = 1f / 3f;
 
-    public Vector4 ringFill = ColorUtil.FromHex("#1C2733", 0.47f);
+    public Vector4 ringFill = UiColors.Slate.WithAlpha(0.47f);
     public Vector4 rimColor = new(1, 1, 1, 0.43f);
     public Vector4 guideColor = new(1, 1, 1, 0.16f);
     public Vector4 chevronColor = new(1, 1, 1, 0.55f);
-    public Vector4 knobColor = ColorUtil.FromHex("#FFC526");
-    public Vector4 knobCentre = ColorUtil.FromHex("#FFD452");
-    public Vector4 knobUnderside = ColorUtil.FromHex("#D08F00");
+    public Vector4 knobColor = UiColors.Accent;
+    public Vector4 knobCentre = UiColors.KnobCentre;
+    public Vector4 knobUnderside = UiColors.AccentLip;
 
     /// <summary>What the stick publishes: x right, y up, each −1..1.</summary>
     public Vector2 value { get; private set; }

@@ -70,7 +70,7 @@ public sealed class Image : Graphic
     public Vector4 shadowColor = new(0, 0, 0, 0.35f);
     /// <summary>The darker underside of a push button: the face sits this many reference pixels above it.</summary>
     public float lipHeight;
-    public Vector4 lipColor = ColorUtil.FromHex("#D08F00");
+    public Vector4 lipColor = UiColors.AccentLip;
 
     public override void Paint(in UiPaint p)
     {
@@ -144,7 +144,7 @@ public sealed class Text : Graphic
 
     public Text()
     {
-        color = ColorUtil.FromHex("#F6F3EA");
+        color = UiColors.Text;
         raycastTarget = false;
     }
 

@@ -41,7 +41,7 @@ public static class UiBuild
     /// <summary>A panel as the style sheet draws them: slate at 84%, 22 px corners, a faint inner rim and a drop shadow.</summary>
     public static Image Panel(Transform parent, string name, Vector2 position, Vector2 size, Anchor anchor = Anchor.Center, Vector2? pivot = null)
     {
-        var img = Image(parent, name, position, size, ColorUtil.FromHex("#1C2733", 0.84f), 22f, anchor, pivot);
+        var img = Image(parent, name, position, size, UiColors.Panel, 22f, anchor, pivot);
         img.outlineThickness = 1.5f;
         img.outlineColor = new Vector4(1, 1, 1, 0.11f);
         img.shadowSpread = 12f;

@@ -34,7 +34,7 @@ public static class MissionLine
         ui.txtMission = UiKit.Label(t, "txtMission", LevelTable.Find(playing)?.Mission ?? "", 32, new Vector2(80, 1), new Vector2(1200, 60),
             TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         UiKit.RoundButton(t, "btnCloseBriefing", GlyphKind.Close, new Vector2(-16 - 22, 0), ui.btnCloseBriefing, Anchor.Right, 44,
-            ColorUtil.FromHex("#0E151D", 0.6f));
+            UiColors.Well.WithAlpha(0.6f));
         ui.panelMission = panel.gameObject;
         return (ui, panel.gameObject);
     }

@@ -9,10 +9,10 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// <summary>Machine control panels: joysticks with caption pills and the key-hint strip.</summary>
 public static class Hud
 {
-    static readonly Vector4 Slate = ColorUtil.FromHex("#1C2733", 0.84f);
-    static readonly Vector4 Ink = ColorUtil.FromHex("#1C2733");
-    static readonly Vector4 TextColor = ColorUtil.FromHex("#F6F3EA");
-    static readonly Vector4 Accent = ColorUtil.FromHex("#FFC526");
+    static readonly Vector4 Slate = UiColors.Panel;
+    static readonly Vector4 Ink = UiColors.Slate;
+    static readonly Vector4 TextColor = UiColors.Text;
+    static readonly Vector4 Accent = UiColors.Accent;
 
     /// <summary>A joystick at an anchor (centre offset in reference pixels) publishing two named axes.</summary>
     public static Joystick Joystick(Transform panel, string name, Anchor anchor, Vector2 centre, string xAxis, string yAxis, string caption)
@@ -91,7 +91,7 @@ public static class Hud
         static float Keycap(Transform parent, string key, float left)
         {
             float w = CapWidth(key);
-            var cap = UiBuild.Image(parent, "key_" + key, new Vector2(left + w / 2, 0), new Vector2(w, 34), ColorUtil.FromHex("#F3F1EA"), 8);
+            var cap = UiBuild.Image(parent, "key_" + key, new Vector2(left + w / 2, 0), new Vector2(w, 34), UiColors.KeyCap, 8);
             cap.lipHeight = 3;
             cap.lipColor = ColorUtil.FromHex("#9AA3AE");
             cap.raycastTarget = false;

@@ -75,11 +75,11 @@ public static class SandboxScene
         var canvas = UiBuild.Canvas("Canvas");
         var panel = UiBuild.Panel(canvas.transform, "panel", new Vector2(36, -36), new Vector2(430, 200), Anchor.TopLeft, new Vector2(0, 1));
         var title = UiBuild.Text(panel.transform, "title", "SANDBOX", 21, new Vector2(24, -20), new Vector2(380, 30), TextAlign.Left, FontStyle.Label, Anchor.TopLeft, new Vector2(0, 1));
-        title.color = ColorUtil.FromHex("#B9C3CF");
+        title.color = UiColors.Dim;
         var info = UiBuild.Text(panel.transform, "info", "Drive: W/S A/D, Space brakes\nTab: truck / excavator", 24, new Vector2(24, -56), new Vector2(380, 70), TextAlign.Left, FontStyle.Body, Anchor.TopLeft, new Vector2(0, 1));
         info.wrap = true;
-        var track = UiBuild.Image(panel.transform, "barTrack", new Vector2(24, -150), new Vector2(300, 20), ColorUtil.FromHex("#0E151D", 0.67f), 10, Anchor.TopLeft, new Vector2(0, 1));
-        var fill = UiBuild.Image(track.transform, "barFill", Vector2.Zero, new Vector2(300, 20), ColorUtil.FromHex("#FFC526"), 10);
+        var track = UiBuild.Image(panel.transform, "barTrack", new Vector2(24, -150), new Vector2(300, 20), UiColors.BarTrack, 10, Anchor.TopLeft, new Vector2(0, 1));
+        var fill = UiBuild.Image(track.transform, "barFill", Vector2.Zero, new Vector2(300, 20), UiColors.Accent, 10);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
         fill.TweenFill(1, 6).SetLoops(-1, LoopType.Yoyo);
@@ -97,9 +97,9 @@ public static class SandboxScene
         switcher.rig = rig;
         switcher.speedLabel = speed;
         switcher.excavatorBody = exModel.body;
-        var btn = UiBuild.Button(canvas.transform, "btn_switch", new Vector2(-36, -36), new Vector2(260, 88), ColorUtil.FromHex("#FFC526"), switcher.Switch, 22, Anchor.TopRight, new Vector2(1, 1));
+        var btn = UiBuild.Button(canvas.transform, "btn_switch", new Vector2(-36, -36), new Vector2(260, 88), UiColors.Accent, switcher.Switch, 22, Anchor.TopRight, new Vector2(1, 1));
         var label = UiBuild.Text(btn.transform, "label", "Switch", 36, Vector2.Zero, new Vector2(260, 88), TextAlign.Center);
-        label.color = ColorUtil.FromHex("#1C2733");
+        label.color = UiColors.Ink;
         label.raycastTarget = false;
     }
 }
