@@ -40,11 +40,24 @@ internal static class VehicleHooks
         return true;
     }
 
-    /// <summary>Writes the velocities back (after the vehicle's impulses of a sub-step).</summary>
+    /// <summary>
+    /// Writes the velocities back (after the vehicle's impulses of a sub-step). Frozen axes keep no velocity:
+    /// wheels do not move a body whose motion is locked (a rig held while it drills).
+    /// </summary>
     public static void WriteVelocities(Rigidbody rb, Vector3 v, Vector3 w)
     {
         var b = rb.Body;
         if (b == null || b.MotionType != MotionType.Dynamic) return;
+        var c = rb.constraints;
+        if (c != RigidbodyConstraints.None)
+        {
+            if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) v.X = 0;
+            if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) v.Y = 0;
+            if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) v.Z = 0;
+            if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) w.X = 0;
+            if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) w.Y = 0;
+            if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) w.Z = 0;
+        }
         ref var d = ref b.Data;
         d.Velocity = v;
         d.AngularVelocity = w;

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Groundwork.Game.Scenes;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Machines.DrillRig;
+
+/// <summary>
+/// The drilling controls: one stick for the mast (↔ slew, ↕ lift) above the steering buttons, so the rig can be
+/// driven and drilled with the pointer alone; J/L and I/K on the keys, the right stick on a gamepad. The key
+/// strip lists the driving keys too, since both work at once here. And the share of holes drilled, top left.
+/// </summary>
+public static class DrillRigPanel
+{
+    public sealed record Built(GameObject Panel, GameObject Percentage, Text Text, Image Fill);
+
+    public static Built Build(Transform controlsHolder, Transform hudHolder)
+    {
+        var panel = Kit.Node(controlsHolder, "drillPanel", Vector3.Zero);
+        UIRect.Of(panel).anchor = Anchor.Stretch;
+        UIRect.Of(panel).sizeDelta = Vector2.Zero;
+        var group = panel.AddComponent<ControlGroup>();
+        group.groupName = "drill";
+        group.Bind(DrillExcavator.BodyAxis, Key.J, Key.L).Bind(DrillExcavator.ArmAxis, Key.K, Key.I)
+             .BindStick(DrillExcavator.BodyAxis, GamepadAxis.RightX).BindStick(DrillExcavator.ArmAxis, GamepadAxis.RightY, invert: true);
+        Hud.Joystick(panel.transform, "stickDrill", Anchor.BottomLeft, new Vector2(236, 540), DrillExcavator.BodyAxis, DrillExcavator.ArmAxis, "↔ SLEW   ↕ LIFT");
+        Hud.KeyHints(panel.transform, new (string, string?, string)[]
+            { ("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake"), ("J", "L", "slew"), ("I", "K", "lift drill") });
+        panel.AddComponent<HidesDrivingKeyHints>();
+
+        // the share of holes drilled, in the task panel's place and look
+        var shown = Kit.Node(hudHolder, "percentage", Vector3.Zero);
+        UIRect.Of(shown).anchor = Anchor.Stretch;
+        UIRect.Of(shown).sizeDelta = Vector2.Zero;
+        var card = UiKit.Panel(shown.transform, "pilesPanel", new Vector2(36, -32), new Vector2(430, 92), Anchor.TopLeft, new Vector2(0, 1));
+        var t = card.transform;
+        var badge = UiBuild.Image(t, "badge", new Vector2(18 + 28, 0), new Vector2(56), UiColors.Accent, 0, Anchor.Left);
+        badge.shape = ImageShape.Circle;
+        UiKit.Icon(badge.transform, "helmet", GlyphKind.Helmet, new Vector2(0, -2), 34, UiColors.Ink);
+        UiKit.Label(t, "caption", "PILES DRILLED", 21, new Vector2(90, 20), new Vector2(240, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
+        var fill = UiKit.Bar(t, "bar", new Vector2(90, -14), new Vector2(232, 20), UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
+        var text = UiKit.Label(t, "t1", "0%", 40, new Vector2(-18, -2), new Vector2(110, 60), TextAlign.Right, FontStyle.Title, UiColors.Text, Anchor.Right, new Vector2(1, 0.5f));
+        shown.SetActive(false);
+        return new Built(panel, shown, text, fill);
+    }
+}
+
+/// <summary>
+/// While a machine panel that keeps the driving pedals shows, the driving panel's key strip steps aside for the
+/// machine's own, which lists the driving keys too.
+/// </summary>
+public sealed class HidesDrivingKeyHints : MonoBehaviour
+{
+    GameObject? hidden;
+
+    protected internal override void OnEnable()
+    {
+        var hints = GameObject.Find("driveControls")?.transform.Find("keyHints");
+        if (hints == null || !hints.gameObject.activeSelf) return;
+        hints.gameObject.SetActive(false);
+        hidden = hints.gameObject;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (hidden != null && !hidden.IsDestroyed) hidden.SetActive(true);
+        hidden = null;
+    }
+}
+
+/// <summary>The drill's fill bar follows its share of holes; the auger turns while it bores.</summary>
+public sealed class DrillGauge : MonoBehaviour
+{
+    public Drill? drill;
+    public Image? fill;
+    public Transform? auger;
+    public float augerDegreesPerSecond = 540f;
+
+    protected internal override void Update()
+    {
+        if (drill == null) return;
+        if (fill != null) fill.fillAmount = MoveTowards(fill.fillAmount, MathF.Min(drill.Fill, 1f), Time.deltaTime);
+        if (auger != null && drill.contPS != null && drill.contPS.isEmitting)
+        {
+            var e = auger.localEulerAngles;
+            auger.localEulerAngles = e with { Y = e.Y + augerDegreesPerSecond * Time.deltaTime };
+        }
+    }
+
+    static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(v + step, target) : MathF.Max(v - step, target);
+}
