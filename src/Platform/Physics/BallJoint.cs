@@ -7,7 +7,8 @@ namespace Groundwork.Platform.Physics;
 
 /// <summary>
 /// Holds a point of this object's body to a point of another body (a load on a crane's magnet, a lamp on a
-/// chain): the two points are pulled together and the bodies turn freely about them. The joint is made in
+/// chain): the two points are pulled together, or with a <see cref="chainLength"/> kept no further apart than
+/// that and free to come closer (a slack chain), and the bodies turn freely about them. The joint is made in
 /// the physics world before the next step once both bodies exist, made anew whenever either body is rebuilt,
 /// and taken out when the component is disabled or removed. When the points are forced further apart than
 /// <see cref="breakDistance"/> (the load caught under something), the joint lets go rather than fling the
@@ -21,6 +22,8 @@ public sealed class BallJoint : Behaviour
     public Vector3 anchor;
     /// <summary>The point it is held to, in the connected body's local space.</summary>
     public Vector3 connectedAnchor;
+    /// <summary>0: the points are held together; more: they may come closer but never further apart than this (metres).</summary>
+    public float chainLength;
     /// <summary>Give in the joint (0: stiff); a little keeps a heavy load on a light body calm.</summary>
     public float softness = 0f;
     /// <summary>Share of the drift between the two points corrected each step.</summary>
@@ -30,7 +33,7 @@ public sealed class BallJoint : Behaviour
     public float releaseSpeed = 2f;
     public event Action? onBreak;
 
-    BallSocket? socket;
+    Constraint? socket;
     JBody? body1, body2;
     bool hooked;
 
@@ -40,6 +43,8 @@ public sealed class BallJoint : Behaviour
 
     /// <summary>How far apart the two points are now (metres).</summary>
     public float Drift => Vector3.Distance(WorldAnchor, ConnectedWorldAnchor);
+    /// <summary>How far the joint is pulled past its reach (metres).</summary>
+    public float Stretch => MathF.Max(0, Drift - chainLength);
     public Vector3 WorldAnchor => transform.TransformPoint(anchor);
     public Vector3 ConnectedWorldAnchor => connectedBody != null ? connectedBody.transform.TransformPoint(connectedAnchor) : connectedAnchor;
 
@@ -83,13 +88,25 @@ public sealed class BallJoint : Behaviour
         other ??= world.NullBody;
         if (socket != null && socket.IsValid && ReferenceEquals(own, body1) && ReferenceEquals(other, body2)) return;
         Remove();
-        var s = world.CreateConstraint<BallSocket>(own, other);
-        s.Initialize(WorldAnchor);
-        s.Anchor2 = ConnectedWorldAnchor;
-        s.Softness = softness;
-        s.Bias = bias;
+        if (chainLength > 0)
+        {
+            var d = world.CreateConstraint<DistanceLimit>(own, other);
+            d.Initialize(WorldAnchor, ConnectedWorldAnchor, new LinearLimit(-chainLength, 0));
+            d.TargetDistance = chainLength;
+            d.Softness = softness;
+            d.Bias = bias;
+            socket = d;
+        }
+        else
+        {
+            var s = world.CreateConstraint<BallSocket>(own, other);
+            s.Initialize(WorldAnchor);
+            s.Anchor2 = ConnectedWorldAnchor;
+            s.Softness = softness;
+            s.Bias = bias;
+            socket = s;
+        }
         own.SetActivationState(true);
-        socket = s;
         body1 = own;
         body2 = other;
     }
@@ -97,7 +114,7 @@ public sealed class BallJoint : Behaviour
     void Check(float dt)
     {
         if (socket == null || !socket.IsValid || float.IsPositiveInfinity(breakDistance)) return;
-        if (Drift <= breakDistance) return;
+        if (Stretch <= breakDistance) return;
         broken = true;
         if (OwnBody() is { } rb)
         {

@@ -93,6 +93,26 @@ public class BallJointTests
     }
 
     [Fact]
+    public void On_a_chain_a_load_set_down_goes_slack_and_hangs_a_chain_below_when_lifted_again()
+    {
+        joint.chainLength = 0.3f;
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, 8.3f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(20, 0.2f, 20); // its top at 8.4
+        Steps(100);
+        Assert.InRange(load.transform.position.Y, 8.95f, 9.05f); // hanging, the chain taut: its top 0.3 below the face at 9.5
+        // set down: the face comes down to the load's top, the chain goes slack and the load lies on the ground
+        for (int i = 0; i < 12; i++) { carrier.transform.position -= new Vector3(0, 0.05f, 0); Steps(1); }
+        Steps(50);
+        Assert.True(joint.isHolding);
+        Assert.InRange(load.transform.position.Y, 8.55f, 8.65f);
+        // lifted, it hangs a chain below the face again
+        for (int i = 0; i < 40; i++) { carrier.transform.position += new Vector3(0, 0.05f, 0); Steps(1); }
+        Steps(100);
+        Assert.InRange(load.transform.position.Y - carrier.transform.position.Y, -1.05f, -0.95f);
+    }
+
+    [Fact]
     public void Disabling_the_joint_drops_the_load()
     {
         Steps(60);
