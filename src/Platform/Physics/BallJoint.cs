@@ -91,8 +91,9 @@ public sealed class BallJoint : Behaviour
         if (chainLength > 0)
         {
             var d = world.CreateConstraint<DistanceLimit>(own, other);
-            d.Initialize(WorldAnchor, ConnectedWorldAnchor, new LinearLimit(-chainLength, 0));
-            d.TargetDistance = chainLength;
+            // the limit is given as offsets from the distance at the start: from touching to the chain's length
+            float now = Drift;
+            d.Initialize(WorldAnchor, ConnectedWorldAnchor, new LinearLimit(-now, chainLength - now));
             d.Softness = softness;
             d.Bias = bias;
             socket = d;
