@@ -52,7 +52,8 @@ public static class LevelTable
     static readonly LevelRecord[] rows =
     [
         Row(1, Drive, barTotal: 100, barShown: false, briefing: false),
-        Row(2, Drive | ControlSet.Drill, barTotal: 5),
+        // level 2's progress is the drill's own share of holes, shown in the bar's place: one display, not two
+        Row(2, Drive | ControlSet.Drill, barTotal: 5, barShown: false),
         Row(3, Drive, barTotal: 3),
         Row(4, Drive | ControlSet.Excavator, barTotal: 2),
         Row(5, ControlSet.Buttons, barTotal: 0, barShown: false),

@@ -75,4 +75,8 @@ public static class Axes
     // the drilling rig's mast
     public const string DrillBody = "drillBody";
     public const string DrillArm = "drillArm";
+
+    // the truck crane's slew and telescope levers
+    public const string TruckCraneBody = "truckCraneBody";
+    public const string TruckCraneBoom = "truckCraneBoom";
 }

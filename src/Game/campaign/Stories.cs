@@ -30,7 +30,7 @@ public static class Stories
     public static readonly string[] Missions =
     [
         "Push the old wall off the plot",
-        "Drill every pile point",
+        "Drill all 13 pile points",
         "Lift the steel onto the truck",
         "Tip the sand, then load the mixer",
         "Load the mixer and build the well",
@@ -50,8 +50,8 @@ public static class Stories
         "The contract is signed: Riverside wants its new Medical School on the old depot plot. " +
         "First the old boundary wall has to go. Take the bulldozer and push the broken wall into the drop zone.",
 
-        "The survey is back and the ground is soft. The school needs piles under every column. " +
-        "Drive the drilling rig to each marked point and hold the drill down until the hole is done.",
+        "The plot is clear, but the ground under it is soft: every column of the school stands on a pile. " +
+        "Drive the drilling rig to each marked point, lower the auger onto it and hold it there until the hole is done.",
 
         "Last night's storm scattered the reinforcing steel across the yard. " +
         "Use the truck crane's magnet to pick up the steel and set it on the flatbed. Mind the power line.",

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
@@ -26,7 +27,7 @@ public sealed class Drill : MonoBehaviour
     public Text? t1;
 
     public const float HoleSeconds = 5f;
-    public const string DrillingPoint = "Destination";
+    public const string DrillingPoint = Tags.Destination;
 
     /// <summary>Holes done so far.</summary>
     public int Holes => count;

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 
@@ -15,7 +16,7 @@ public sealed class DrillExcavator : MonoBehaviour
     public float minBody = -150, maxBody = 150, minArm = -4, maxArm = 15;
 
     public const float BodyStep = 0.8f, ArmStep = 0.4f;
-    public const string BodyAxis = "drillBody", ArmAxis = "drillArm";
+    public const string BodyAxis = Axes.DrillBody, ArmAxis = Axes.DrillArm;
 
     public float LastAngle => angle;
 

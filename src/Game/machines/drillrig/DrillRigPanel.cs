@@ -29,7 +29,7 @@ public static class DrillRigPanel
         Hud.Joystick(panel.transform, "stickDrill", Anchor.BottomLeft, new Vector2(236, 540), DrillExcavator.BodyAxis, DrillExcavator.ArmAxis, "↔ SLEW   ↕ LIFT");
         Hud.KeyHints(panel.transform, new (string, string?, string)[]
             { ("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake"), ("J", "L", "slew"), ("I", "K", "lift drill") });
-        panel.AddComponent<HidesDrivingKeyHints>();
+        panel.AddComponent<CoversDrivingHints>().keepPedals = true;
 
         // the share of holes drilled, in the task panel's place and look
         var shown = Kit.Node(hudHolder, "percentage", Vector3.Zero);
@@ -45,29 +45,6 @@ public static class DrillRigPanel
         var text = UiKit.Label(t, "t1", "0%", 40, new Vector2(-18, -2), new Vector2(110, 60), TextAlign.Right, FontStyle.Title, UiColors.Text, Anchor.Right, new Vector2(1, 0.5f));
         shown.SetActive(false);
         return new Built(panel, shown, text, fill);
-    }
-}
-
-/// <summary>
-/// While a machine panel that keeps the driving pedals shows, the driving panel's key strip steps aside for the
-/// machine's own, which lists the driving keys too.
-/// </summary>
-public sealed class HidesDrivingKeyHints : MonoBehaviour
-{
-    GameObject? hidden;
-
-    protected internal override void OnEnable()
-    {
-        var hints = GameObject.Find("driveControls")?.transform.Find("keyHints");
-        if (hints == null || !hints.gameObject.activeSelf) return;
-        hints.gameObject.SetActive(false);
-        hidden = hints.gameObject;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (hidden != null && !hidden.IsDestroyed) hidden.SetActive(true);
-        hidden = null;
     }
 }
 

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Numerics;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
@@ -25,7 +26,7 @@ public sealed class CraneMagnet : MonoBehaviour
     public float rearmSeconds = 0.6f;
     /// <summary>A slack hold takes up again only within this much of its chain; further off, the magnet lets go.</summary>
     public float retakeReach = 0.35f;
-    public const string Steel = "PickAble";
+    public const string Steel = Tags.PickAble;
 
     Rigidbody? load;
     BallJoint? joint;

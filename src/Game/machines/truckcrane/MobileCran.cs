@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
@@ -38,7 +39,7 @@ public sealed class MobileCran : MonoBehaviour
     public const float SlewStep = 0.4f;
     /// <summary>Below this height the crane has gone over the quarry edge.</summary>
     public const float FallHeight = -114.59f;
-    public const string Destroyer = "Destroyer";
+    public const string Destroyer = Names.Destroyer;
 
     /// <summary>The start's draw, 0..3 (3 brings rain). Tests replace the source.</summary>
     internal static Func<int> Draw = () => Random.Shared.Next(0, 4);

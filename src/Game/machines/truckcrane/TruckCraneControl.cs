@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 
@@ -11,7 +12,7 @@ namespace Groundwork.Game.Machines.TruckCrane;
 public sealed class TruckCraneControl : MonoBehaviour
 {
     public MobileCran? crane;
-    public const string SlewAxis = "truckCraneBody", BoomAxis = "truckCraneBoom";
+    public const string SlewAxis = Axes.TruckCraneBody, BoomAxis = Axes.TruckCraneBoom;
 
     protected internal override void Update()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Game.Machines.DrillRig;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
@@ -53,7 +52,7 @@ public static class TruckCranePanel
 
         Hud.KeyHints(panel.transform, new (string, string?, string)[]
             { ("W", "S", "drive"), ("A", "D", "steer"), ("J", "L", "slew"), ("I", "K", "boom"), ("R", "F", "rope"), ("E", null, "drop") });
-        panel.AddComponent<HidesDrivingKeyHints>();
+        panel.AddComponent<CoversDrivingHints>().keepPedals = true;
         panel.SetActive(false);
         return new Built(panel, up, down, drop, state);
     }

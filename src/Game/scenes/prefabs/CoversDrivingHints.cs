@@ -8,12 +8,15 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// </summary>
 public sealed class CoversDrivingHints : MonoBehaviour
 {
+    /// <summary>Leaves the on-screen pedals and steering showing: for machines worked while they drive (its own
+    /// key strip then lists the driving keys too).</summary>
+    public bool keepPedals;
     readonly List<GameObject> hidden = new();
 
     protected internal override void OnEnable()
     {
         var drive = GameObject.Find("driveControls")?.transform;
-        foreach (var name in new[] { "keyHints", "touchDrive" })
+        foreach (var name in keepPedals ? new[] { "keyHints" } : new[] { "keyHints", "touchDrive" })
             if (drive?.Find(name) is { } t && t.gameObject.activeSelf)
             {
                 t.gameObject.SetActive(false);
