@@ -47,167 +47,164 @@ public class ContactTests
 
     static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Step(Time.FixedStep); }
 
-    public static TheoryData<string> Scenarios => new()
+    // Each row is one scene of its own, set up and checked by the method it names.
+    static readonly Dictionary<string, Action> Scenes = new()
     {
-        "sphere falls through a static trigger",
-        "kinematic trigger sweeps over a sleeping box",
-        "truck reaches a marker that destroys itself",
-        "kinematic hook trigger meets a static trigger marker",
-        "solid collision begins and ends",
-        "trigger collider disabled mid-overlap",
-        "object deactivated mid-overlap",
+        ["sphere falls through a static trigger"] = Sphere_falls_through_a_static_trigger,
+        ["kinematic trigger sweeps over a sleeping box"] = Kinematic_trigger_sweeps_over_a_sleeping_box,
+        ["truck reaches a marker that destroys itself"] = Truck_reaches_a_marker_that_destroys_itself,
+        ["kinematic hook trigger meets a static trigger marker"] = Kinematic_hook_trigger_meets_a_static_trigger_marker,
+        ["solid collision begins and ends"] = Solid_collision_begins_and_ends,
+        ["trigger collider disabled mid-overlap"] = Trigger_collider_disabled_mid_overlap,
+        ["object deactivated mid-overlap"] = Object_deactivated_mid_overlap,
     };
+
+    public static TheoryData<string> Scenarios => new(Scenes.Keys);
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void Contact_scenario(string scenario)
+    public void Contact_scenario(string scenario) => Scenes[scenario]();
+
+    static void Sphere_falls_through_a_static_trigger()
     {
-        switch (scenario)
+        var zone = Box("zone", new Vector3(0, 0, 0), new Vector3(4, 1, 4), trigger: true);
+        var zoneRec = zone.AddComponent<Recorder>();
+        GameObject Ball(string n, float x)
         {
-            case "sphere falls through a static trigger":
-            {
-                var zone = Box("zone", new Vector3(0, 0, 0), new Vector3(4, 1, 4), trigger: true);
-                var zoneRec = zone.AddComponent<Recorder>();
-                GameObject Ball(string n, float x)
-                {
-                    var o = new GameObject(n);
-                    o.transform.position = new Vector3(x, 3, 0);
-                    o.AddComponent<SphereCollider>().radius = 0.25f;
-                    Body(o);
-                    return o;
-                }
-                var ball = Ball("ball", 0);
-                var control = Ball("control", 20);
-                var ballRec = ball.AddComponent<Recorder>();
-                Frames(60);
-                Assert.Equal(1, zoneRec.enters);
-                Assert.True(zoneRec.stays > 3, $"stays {zoneRec.stays}");
-                Assert.Equal(1, zoneRec.exits);
-                Assert.Equal((1, 1), (ballRec.enters, ballRec.exits));
-                Assert.Equal(new[] { "enter ball", "exit ball" }, zoneRec.log);
-                Assert.True(ball.transform.position.Y < -1);
-                // a trigger does not slow what passes through it
-                Assert.Equal(control.transform.position.Y, ball.transform.position.Y, 4);
-                break;
-            }
-            case "kinematic trigger sweeps over a sleeping box":
-            {
-                PhysicsWorld.AddGroundPlane(0);
-                var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
-                var crateBody = Body(crate);
-                var crateRec = crate.AddComponent<Recorder>();
-                Frames(150);
-                Assert.True(crateBody.IsSleeping(), "the crate should have fallen asleep");
-                // clear of the ground: only the crate is in its way
-                var sweep = Box("sweep", new Vector3(-4, 1.2f, 0), new Vector3(1, 2, 1), trigger: true);
-                Body(sweep, kinematic: true);
-                var sweepRec = sweep.AddComponent<Recorder>();
-                for (int i = 0; i <= 80; i++) { sweep.transform.position = new Vector3(-4 + i * 0.1f, 1.2f, 0); Frames(1); }
-                Frames(2);
-                Assert.Equal((1, 1), (crateRec.enters, crateRec.exits));
-                Assert.Equal((1, 1), (sweepRec.enters, sweepRec.exits));
-                Assert.True(crateRec.stays > 5);
-                Assert.Equal(0f, crate.transform.position.X, 2);
-                break;
-            }
-            case "truck reaches a marker that destroys itself":
-            {
-                // the truck's collider sits on a child: the body's own object hears about it too
-                var truck = new GameObject("truck");
-                truck.transform.position = new Vector3(0, 1, 0);
-                var rb = Body(truck, gravity: false);
-                Box("cab", new Vector3(0.5f, 1.5f, 0), new Vector3(2, 1, 1.5f), parent: truck.transform);
-                var truckRec = truck.AddComponent<Recorder>();
-                rb.velocity = new Vector3(6, 0, 0);
-                var marker = Box("marker", new Vector3(6, 1, 0), new Vector3(1, 2, 2), trigger: true);
-                var markerRec = marker.AddComponent<Recorder>();
-                markerRec.onEnter = _ => Component.Destroy(marker);
-                int logBefore = Log.Lines.Count(l => l.Contains("failed"));
-                Frames(100);
-                Assert.True(marker.IsDestroyed);
-                Assert.Equal(1, markerRec.enters);
-                Assert.Equal(1, truckRec.enters);
-                Assert.Equal(new[] { "enter marker", "exit marker" }, truckRec.log);
-                Assert.Equal(logBefore, Log.Lines.Count(l => l.Contains("failed")));
-                Assert.True(truck.transform.position.X > 10, "the truck drives on");
-                break;
-            }
-            case "kinematic hook trigger meets a static trigger marker":
-            {
-                var spot = Box("spot", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), trigger: true);
-                var spotRec = spot.AddComponent<Recorder>();
-                var hook = Box("hook", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
-                Body(hook, kinematic: true);
-                var hookRec = hook.AddComponent<Recorder>();
-                for (int i = 0; i < 50; i++) { hook.transform.position = new Vector3(0, 5 - i * 0.1f, 0); Frames(1); }
-                Assert.Equal((1, 0), (spotRec.enters, spotRec.exits));
-                Assert.Equal(new[] { "enter spot" }, hookRec.log);
-                hook.transform.position = new Vector3(0, 5, 0);
-                Frames(3);
-                Assert.Equal((1, 1), (spotRec.enters, spotRec.exits));
-                Assert.Equal((1, 1), (hookRec.enters, hookRec.exits));
-                break;
-            }
-            case "solid collision begins and ends":
-            {
-                var ground = PhysicsWorld.AddGroundPlane(0);
-                var groundRec = ground.AddComponent<Recorder>();
-                var crate = Box("crate", new Vector3(0, 2, 0), Vector3.One);
-                var rb = Body(crate);
-                var rec = crate.AddComponent<Recorder>();
-                Frames(60);
-                Assert.Equal(new[] { "hit Ground" }, rec.log);
-                Assert.Equal(new[] { "hit crate" }, groundRec.log);
-                Assert.True(rec.hitStays > 10);
-                Assert.Equal(0f, rec.lastHit!.point.Y, 1);
-                Assert.True(rec.lastHit.normal.Y > 0.9f, $"normal {rec.lastHit.normal}");
-                Assert.True(groundRec.lastHit!.normal.Y < -0.9f, $"ground normal {groundRec.lastHit.normal}");
-                crate.transform.position = new Vector3(0, 3, 0);
-                rb.velocity = new Vector3(0, 5, 0);
-                Frames(5);
-                Assert.Equal(new[] { "hit Ground", "unhit Ground" }, rec.log);
-                Assert.Equal(1, groundRec.unhits);
-                break;
-            }
-            case "trigger collider disabled mid-overlap":
-            {
-                var zone = Box("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
-                var zoneRec = zone.AddComponent<Recorder>();
-                var probe = Box("probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-                Body(probe, kinematic: true);
-                var probeRec = probe.AddComponent<Recorder>();
-                Frames(5);
-                Assert.Equal(1, probeRec.enters);
-                zone.GetComponent<BoxCollider>()!.enabled = false;
-                Frames(5);
-                Assert.Equal((1, 1), (probeRec.enters, probeRec.exits));
-                Assert.Equal((1, 1), (zoneRec.enters, zoneRec.exits));
-                Assert.Null(Physics.OverlapSphere(Vector3.Zero, 0.1f).FirstOrDefault(c => c.name == "zone"));
-                zone.GetComponent<BoxCollider>()!.enabled = true;
-                Frames(2);
-                Assert.Equal((2, 1), (probeRec.enters, probeRec.exits));
-                break;
-            }
-            case "object deactivated mid-overlap":
-            {
-                var zone = Box("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
-                var zoneRec = zone.AddComponent<Recorder>();
-                var probe = Box("probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-                Body(probe, kinematic: true);
-                var probeRec = probe.AddComponent<Recorder>();
-                Frames(5);
-                probe.SetActive(false);
-                Frames(5);
-                Assert.Equal((1, 1), (zoneRec.enters, zoneRec.exits));
-                Assert.Equal(new[] { "enter zone" }, probeRec.log);
-                Assert.False(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 10, hitTriggers: false));
-                probe.SetActive(true);
-                Frames(2);
-                Assert.Equal(2, zoneRec.enters);
-                break;
-            }
-            default: throw new ArgumentException(scenario);
+            var o = new GameObject(n);
+            o.transform.position = new Vector3(x, 3, 0);
+            o.AddComponent<SphereCollider>().radius = 0.25f;
+            Body(o);
+            return o;
         }
+        var ball = Ball("ball", 0);
+        var control = Ball("control", 20);
+        var ballRec = ball.AddComponent<Recorder>();
+        Frames(60);
+        Assert.Equal(1, zoneRec.enters);
+        Assert.True(zoneRec.stays > 3, $"stays {zoneRec.stays}");
+        Assert.Equal(1, zoneRec.exits);
+        Assert.Equal((1, 1), (ballRec.enters, ballRec.exits));
+        Assert.Equal(new[] { "enter ball", "exit ball" }, zoneRec.log);
+        Assert.True(ball.transform.position.Y < -1);
+        // a trigger does not slow what passes through it
+        Assert.Equal(control.transform.position.Y, ball.transform.position.Y, 4);
+    }
+
+    static void Kinematic_trigger_sweeps_over_a_sleeping_box()
+    {
+        PhysicsWorld.AddGroundPlane(0);
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var crateBody = Body(crate);
+        var crateRec = crate.AddComponent<Recorder>();
+        Frames(150);
+        Assert.True(crateBody.IsSleeping(), "the crate should have fallen asleep");
+        // clear of the ground: only the crate is in its way
+        var sweep = Box("sweep", new Vector3(-4, 1.2f, 0), new Vector3(1, 2, 1), trigger: true);
+        Body(sweep, kinematic: true);
+        var sweepRec = sweep.AddComponent<Recorder>();
+        for (int i = 0; i <= 80; i++) { sweep.transform.position = new Vector3(-4 + i * 0.1f, 1.2f, 0); Frames(1); }
+        Frames(2);
+        Assert.Equal((1, 1), (crateRec.enters, crateRec.exits));
+        Assert.Equal((1, 1), (sweepRec.enters, sweepRec.exits));
+        Assert.True(crateRec.stays > 5);
+        Assert.Equal(0f, crate.transform.position.X, 2);
+    }
+
+    static void Truck_reaches_a_marker_that_destroys_itself()
+    {
+        // the truck's collider sits on a child: the body's own object hears about it too
+        var truck = new GameObject("truck");
+        truck.transform.position = new Vector3(0, 1, 0);
+        var rb = Body(truck, gravity: false);
+        Box("cab", new Vector3(0.5f, 1.5f, 0), new Vector3(2, 1, 1.5f), parent: truck.transform);
+        var truckRec = truck.AddComponent<Recorder>();
+        rb.velocity = new Vector3(6, 0, 0);
+        var marker = Box("marker", new Vector3(6, 1, 0), new Vector3(1, 2, 2), trigger: true);
+        var markerRec = marker.AddComponent<Recorder>();
+        markerRec.onEnter = _ => Component.Destroy(marker);
+        int logBefore = Log.Lines.Count(l => l.Contains("failed"));
+        Frames(100);
+        Assert.True(marker.IsDestroyed);
+        Assert.Equal(1, markerRec.enters);
+        Assert.Equal(1, truckRec.enters);
+        Assert.Equal(new[] { "enter marker", "exit marker" }, truckRec.log);
+        Assert.Equal(logBefore, Log.Lines.Count(l => l.Contains("failed")));
+        Assert.True(truck.transform.position.X > 10, "the truck drives on");
+    }
+
+    static void Kinematic_hook_trigger_meets_a_static_trigger_marker()
+    {
+        var spot = Box("spot", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), trigger: true);
+        var spotRec = spot.AddComponent<Recorder>();
+        var hook = Box("hook", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        Body(hook, kinematic: true);
+        var hookRec = hook.AddComponent<Recorder>();
+        for (int i = 0; i < 50; i++) { hook.transform.position = new Vector3(0, 5 - i * 0.1f, 0); Frames(1); }
+        Assert.Equal((1, 0), (spotRec.enters, spotRec.exits));
+        Assert.Equal(new[] { "enter spot" }, hookRec.log);
+        hook.transform.position = new Vector3(0, 5, 0);
+        Frames(3);
+        Assert.Equal((1, 1), (spotRec.enters, spotRec.exits));
+        Assert.Equal((1, 1), (hookRec.enters, hookRec.exits));
+    }
+
+    static void Solid_collision_begins_and_ends()
+    {
+        var ground = PhysicsWorld.AddGroundPlane(0);
+        var groundRec = ground.AddComponent<Recorder>();
+        var crate = Box("crate", new Vector3(0, 2, 0), Vector3.One);
+        var rb = Body(crate);
+        var rec = crate.AddComponent<Recorder>();
+        Frames(60);
+        Assert.Equal(new[] { "hit Ground" }, rec.log);
+        Assert.Equal(new[] { "hit crate" }, groundRec.log);
+        Assert.True(rec.hitStays > 10);
+        Assert.Equal(0f, rec.lastHit!.point.Y, 1);
+        Assert.True(rec.lastHit.normal.Y > 0.9f, $"normal {rec.lastHit.normal}");
+        Assert.True(groundRec.lastHit!.normal.Y < -0.9f, $"ground normal {groundRec.lastHit.normal}");
+        crate.transform.position = new Vector3(0, 3, 0);
+        rb.velocity = new Vector3(0, 5, 0);
+        Frames(5);
+        Assert.Equal(new[] { "hit Ground", "unhit Ground" }, rec.log);
+        Assert.Equal(1, groundRec.unhits);
+    }
+
+    static void Trigger_collider_disabled_mid_overlap()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        var zoneRec = zone.AddComponent<Recorder>();
+        var probe = Box("probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        Body(probe, kinematic: true);
+        var probeRec = probe.AddComponent<Recorder>();
+        Frames(5);
+        Assert.Equal(1, probeRec.enters);
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        Frames(5);
+        Assert.Equal((1, 1), (probeRec.enters, probeRec.exits));
+        Assert.Equal((1, 1), (zoneRec.enters, zoneRec.exits));
+        Assert.Null(Physics.OverlapSphere(Vector3.Zero, 0.1f).FirstOrDefault(c => c.name == "zone"));
+        zone.GetComponent<BoxCollider>()!.enabled = true;
+        Frames(2);
+        Assert.Equal((2, 1), (probeRec.enters, probeRec.exits));
+    }
+
+    static void Object_deactivated_mid_overlap()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        var zoneRec = zone.AddComponent<Recorder>();
+        var probe = Box("probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        Body(probe, kinematic: true);
+        var probeRec = probe.AddComponent<Recorder>();
+        Frames(5);
+        probe.SetActive(false);
+        Frames(5);
+        Assert.Equal((1, 1), (zoneRec.enters, zoneRec.exits));
+        Assert.Equal(new[] { "enter zone" }, probeRec.log);
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out _, 10, hitTriggers: false));
+        probe.SetActive(true);
+        Frames(2);
+        Assert.Equal(2, zoneRec.enters);
     }
 
     [Fact]
