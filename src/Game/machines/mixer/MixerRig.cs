@@ -45,4 +45,23 @@ public static class MixerRig
         mix.thrower = model.thrower;
         return new Spawned(model, mix, vehicle);
     }
+
+    /// <summary>
+    /// The concrete stream leaving the rear chute (the mixer's "fillingParticles"), inactive until the mixer pours;
+    /// the chute is shown from the start. Its particles raise the fill marks they hit.
+    /// </summary>
+    public static GameObject AddStream(Spawned mixer)
+    {
+        var root = mixer.Model.root.transform;
+        mixer.Model.thrower.SetActive(true);
+        var chuteEnd = mixer.Model.thrower.transform.TransformPoint(new Vector3(0, 0, -1.3f));
+        var g = new GameObject("fillingParticles");
+        g.transform.SetParent(root, false);
+        g.transform.position = chuteEnd;
+        g.transform.localEulerAngles = new Vector3(150, 0, 0);
+        Pump.PumpModel.ConcreteStream(g);
+        g.AddComponent<Tasks.SandParticles>();
+        mixer.Mixture.fillingParticles = g;
+        return g;
+    }
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Effects;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Rendering;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Machines.Pump;
+
+/// <summary>
+/// The truck-mounted concrete pump, 10 m long, facing +Z, its outriggers down. The turntable ("basePart") at
+/// the rear swings about its local Y. The boom is five sections, each hinged on the one before about its local
+/// Z: part6 (8 m), part5 (2 m knuckle), part4 (8 m), part3 (1.5 m knuckle), part2 (6 m, the tip). Folded they
+/// lie along the truck; at the unfolded angles (-54, -160, -160, 126, -70) the tip stands 14.7 m out from the
+/// turntable's axis and 5.5 m up, with the hose, the stream and the painter hanging straight below it.
+/// </summary>
+public sealed class PumpModel
+{
+    public GameObject root = null!, basePart = null!, part6 = null!, part5 = null!, part4 = null!, part3 = null!, part2 = null!;
+    public GameObject fillingParticles = null!, collectionDetector = null!, hopper = null!, tip = null!;
+    public WheelSet wheels = new();
+
+    public static readonly float[] Lengths = { 8f, 2f, 8f, 1.5f, 6f };
+    public static readonly Vector3[] Folded = { new(0, 0, 0), new(0, 0, 180), new(0, 0, 180), new(0, 0, 180), new(0, 0, 180) };
+    public const float TurntableHeight = 3.3f, TurntableZ = -3.2f;
+    /// <summary>How far the tip reaches from the turntable's axis once unfolded, and its height.</summary>
+    public const float Reach = 14.72f, TipHeight = 5.45f;
+    /// <summary>The painter under the tip: a box across the boom's line, lying on the floor.</summary>
+    public static readonly Vector3 PainterSize = new(1.0f, 0.6f, 6.0f);
+
+    public static PumpModel Build(Transform? parent, string name, Vector3 position, float yaw)
+    {
+        var m = new PumpModel();
+        var root = m.root = Node(parent, name, position, new Vector3(0, yaw, 0));
+        var t = root.transform;
+        Box(t, "chassis", new Vector3(0, 0.95f, -0.6f), new Vector3(1.2f, 0.35f, 9.2f), Palette.DarkSteel);
+        Box(t, "deck", new Vector3(0, 1.3f, -1.6f), new Vector3(2.5f, 0.3f, 6.6f), Palette.White);
+        Box(t, "stripe", new Vector3(0, 1.3f, -1.6f), new Vector3(2.52f, 0.1f, 6.6f), Palette.Orange);
+        WheelSet.Cab(t, new Vector3(0, 1.1f, 3.4f), new Vector3(2.5f, 1.9f, 2.0f));
+        m.wheels.Build(t, 3.2f, -1.6f, -3.0f, -4.3f);
+        // outriggers down on their pads
+        foreach (var (x, z) in new[] { (-1f, 1.6f), (1f, 1.6f), (-1f, -4.6f), (1f, -4.6f) })
+        {
+            Box(t, "outrigger", new Vector3(x * 2.0f, 1.2f, z), new Vector3(1.6f, 0.25f, 0.3f), Palette.Paint);
+            Box(t, "leg", new Vector3(x * 2.7f, 0.6f, z), new Vector3(0.25f, 1.2f, 0.25f), Palette.Paint);
+            Box(t, "pad", new Vector3(x * 2.7f, 0.05f, z), new Vector3(0.7f, 0.1f, 0.7f), Palette.DarkSteel);
+        }
+        // the hopper at the back, where the mixer pours
+        var hopper = m.hopper = Node(t, "pumpHopper", new Vector3(0, 1.5f, -5.4f));
+        Box(hopper.transform, "bin", new Vector3(0, 0.35f, 0), new Vector3(1.8f, 0.7f, 1.0f), Palette.Paint);
+        Box(hopper.transform, "grid", new Vector3(0, 0.72f, 0), new Vector3(1.7f, 0.04f, 0.9f), Palette.DarkSteel);
+
+        var turntable = m.basePart = Node(t, "basePart", new Vector3(0, TurntableHeight, TurntableZ));
+        var tt = turntable.transform;
+        Cylinder(tt, "ring", new Vector3(0, -0.2f, 0), 1.8f, 0.4f, Palette.DarkSteel);
+        Box(tt, "tower", new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.8f, 1.2f), Palette.Paint);
+        // the boom's plane: section-local X along the boom, local Z across it
+        var mount = Node(tt, "boomMount", new Vector3(0, 0.6f, 0));
+        mount.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 0, 1)), MathF.PI);
+        var parts = new GameObject[5];
+        var holder = mount.transform;
+        string[] names = { "part6", "part5", "part4", "part3", "part2" };
+        for (int i = 0; i < 5; i++)
+        {
+            float pivotX = i == 0 ? 0 : Lengths[i - 1];
+            // folded, each section lies a little above the one before
+            var p = parts[i] = Node(holder, names[i], new Vector3(pivotX, i == 0 ? 0 : -0.42f, 0), Folded[i]);
+            float len = Lengths[i];
+            float depth = i switch { 0 => 0.6f, 2 => 0.5f, 4 => 0.4f, _ => 0.45f };
+            Box(p.transform, "section", new Vector3(len / 2, 0, 0), new Vector3(len + 0.2f, depth, 0.45f), i % 2 == 0 ? Palette.Paint : Palette.PaintShade);
+            Box(p.transform, "pipe", new Vector3(len / 2, -depth / 2 - 0.1f, 0), new Vector3(len, 0.16f, 0.16f), Palette.Steel);
+            Axle(p.transform, "pin", Vector3.Zero, 0.34f, 0.6f, Palette.DarkSteel).transform.localEulerAngles = new Vector3(90, 0, 0);
+            holder = p.transform;
+        }
+        (m.part6, m.part5, m.part4, m.part3, m.part2) = (parts[0], parts[1], parts[2], parts[3], parts[4]);
+
+        // the tip's hanging parts, placed in the unfolded pose, then the boom folds back
+        for (int i = 0; i < 5; i++) parts[i].transform.localEulerAngles = PumpFiller.Unfolded[i];
+        var tipAt = parts[4].transform.TransformPoint(new Vector3(Lengths[4], 0, 0));
+        var tip = m.tip = Node(parts[4].transform, "tip", parts[4].transform.InverseTransformPoint(tipAt));
+        var hang = Quaternion.Inverse(parts[4].transform.rotation) * root.transform.rotation;
+        var hose = Node(parts[4].transform, "hose", tip.transform.localPosition);
+        hose.transform.localRotation = hang;
+        Cylinder(hose.transform, "rubber", new Vector3(0, -1.0f, 0), 0.22f, 2.0f, Palette.Rubber);
+        // the stream leaves the hose's end downward
+        var streamAt = tipAt - new Vector3(0, 2.0f, 0);
+        var stream = m.fillingParticles = Node(parts[4].transform, "fillingParticles", parts[4].transform.InverseTransformPoint(streamAt));
+        stream.transform.localRotation = Quaternion.Inverse(parts[4].transform.rotation) * EulerMath.FromEuler(90, 0, 0);
+        ConcreteStream(stream);
+        // the painter lies on the floor under the tip, across the boom's line
+        var floorAt = new Vector3(tipAt.X, position.Y + 0.3f, tipAt.Z);
+        var painter = m.collectionDetector = Node(parts[4].transform, "collectionDetector", parts[4].transform.InverseTransformPoint(floorAt));
+        painter.transform.localRotation = hang;
+        for (int i = 4; i >= 0; i--) parts[i].transform.localEulerAngles = Folded[i];
+        Shadow(root, 3.0f, 10.5f, 0.5f);
+        return m;
+    }
+
+    /// <summary>Concrete pouring: grey lumps that fall and report what they hit.</summary>
+    public static ParticleEmitter ConcreteStream(GameObject on)
+    {
+        var e = on.AddComponent<ParticleEmitter>();
+        e.rate = 60;
+        e.lifetime = 1.6f;
+        e.speed = 1.5f;
+        e.speedSpread = 0.2f;
+        e.gravity = 1f;
+        e.coneAngle = 6;
+        e.startSize = 0.35f;
+        e.endSize = 0.45f;
+        e.startColor = ColorUtil.FromHex("#8E8A82");
+        e.endColor = ColorUtil.FromHex("#A9A49A", 0.6f);
+        e.collisions = true;
+        e.billboard = false;
+        e.mesh = MeshShape.Sphere;
+        e.lit = true;
+        on.SetActive(false);
+        return e;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Physics;
+
+namespace Groundwork.Game.Machines.Pump;
+
+/// <summary>
+/// The concrete pump as it stands on a site: a kinematic body on its outriggers (it is set up, not driven),
+/// the <see cref="PumpFiller"/> wired to its boom, its stream raising the fill marks it hits, the painter
+/// under the tip on a kinematic body of its own with its trigger off until the pump turns it on, and the
+/// start and swing panels. The boom swings at the component's 10 degrees a second.
+/// </summary>
+public static class PumpRig
+{
+    public static readonly Vector3 Chassis = new(2.5f, 2.4f, 10f);
+    public const float ChassisCentreY = 1.4f;
+
+    public sealed record Spawned(PumpModel Model, PumpFiller Pump, PumpPanel.Built Panel, BoxCollider Painter);
+
+    public static Spawned Spawn(Transform levelRoot, Vector3 at, float yaw, Transform panelHolder)
+    {
+        var model = PumpModel.Build(levelRoot, "PumpFiller", at, yaw);
+        var body = model.root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var solid = model.root.AddComponent<BoxCollider>();
+        solid.center = new Vector3(0, ChassisCentreY, -0.6f);
+        solid.size = Chassis;
+        model.fillingParticles.AddComponent<SandParticles>();
+        MachineRig.KinematicPart(model.collectionDetector);
+        var painter = model.collectionDetector.AddComponent<BoxCollider>();
+        painter.isTrigger = true;
+        painter.size = PumpModel.PainterSize;
+        painter.enabled = false;
+        var pump = model.root.AddComponent<PumpFiller>();
+        pump.basePart = model.basePart;
+        (pump.part6, pump.part5, pump.part4, pump.part3, pump.part2) = (model.part6, model.part5, model.part4, model.part3, model.part2);
+        pump.fillingParticles = model.fillingParticles;
+        pump.collectionDetector = model.collectionDetector;
+        var panel = PumpPanel.Build(panelHolder, pump);
+        pump.controls = panel.swing;
+        pump.controlsParent = panel.start;
+        return new Spawned(model, pump, panel, painter);
+    }
+}
