@@ -322,13 +322,13 @@ public class MixerAndPumpTests
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, seen);
         Assert.False(swing.activeSelf || pumpStream.activeSelf);
-        World.Current.Run(0.2f);
+        while (!swing.activeSelf) { Assert.True(Time.time - began < 25.2f); World.Current.Step(); }
         Assert.Equal(1, Log.Count("Start Now"));
         Assert.True(swing.activeSelf && pumpStream.activeSelf);
         for (int i = 0; i < 5; i++) Assert.True(Angle(joints[i].transform.localRotation, EulerMath.FromEuler(PumpFiller.Unfolded[i])) < 0.01f);
-        World.Current.Run(1.7f);
+        World.Current.Run(1.95f);
         Assert.False(painter.enabled);
-        World.Current.Run(0.15f);
+        World.Current.Run(0.1f);
         Assert.True(painter.enabled);
 
         // the button is gone: nothing on screen can start the boom again
