@@ -13,6 +13,8 @@ public static class Tags
     public const string Blinking = "Blinking";
     public const string Player = "Player";
     public const string Untagged = "Untagged";
+    /// <summary>Floor tiles the floor painter paints.</summary>
+    public const string Floor = "floor";
 }
 
 /// <summary>The object names that machines and tasks look for.</summary>

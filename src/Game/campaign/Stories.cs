@@ -33,11 +33,11 @@ public static class Stories
         "Drill all 13 pile points",
         "Lift the steel onto the truck",
         "Tip the sand, then load the mixer",
-        "Load the mixer and build the well",
+        "Clear the old sheds, then load the stones",
         "Set the wall modules on their marks",
-        "Pour the slab and paint the floor",
+        "Pump concrete into the three forms",
         "Bring the bricks and paint the walls",
-        "Pour the upper floors",
+        "Pump concrete into the upper-floor forms",
         "Place the gate and hand over the keys",
         "Lay the bricks of the new wall",
         "Wheel concrete to the footings",
@@ -59,20 +59,20 @@ public static class Stories
         "The footings need concrete, and concrete needs sand and gravel. " +
         "Drive the tipper to the marker and tip the sand, then use the excavator to load gravel into the mixer.",
 
-        "No water on site means no concrete. Load the mixer with the front loader, " +
-        "then dig out and line the well beside the site hut, ring by ring.",
+        "The old sheds stand where the school's wing will go. Drive the front loader into their walls to knock " +
+        "them down, lift and tip the bucket with its buttons, then clear the timber. The excavator loads the stones after you.",
 
         "The precast wall modules have arrived. Climb into the tower crane, " +
         "hook each module and lower it onto its marked position. Slow and steady: the client is watching.",
 
-        "Time for the ground-floor slab. Back the mixer up to the pump, pour until every fill mark is level, " +
-        "then paint the floor of the entrance hall.",
+        "Time for the ground-floor slab. Walk over to the mixer at the gate and take the wheel, drive it to the " +
+        "marker behind the pump, then start the pump and swing its boom left over the three forms.",
 
         "The classrooms need walls. Bring the brick pallets in with the loader and the pallet jack, " +
         "unload the trailer, and give the lecture hall its first coat of paint.",
 
-        "Two more floors to go. Keep the mixer turning and pump concrete into the upper slabs " +
-        "until the marks rise to the top. The trailer with the fittings is on its way.",
+        "Two more floors to go. The mixer is already feeding the pump: when its panel comes up, start the pump " +
+        "and swing the boom over the two forms on the first floor until the concrete reaches the top.",
 
         "Opening day is tomorrow. Tip the last load, set the entrance gate parts with the tower crane, " +
         "and show the dean around the finished Medical School.",
@@ -85,6 +85,12 @@ public static class Stories
 
         "The new access road is still mud. Drive the road roller over every mud patch until the road is flat.",
     ];
+
+    // the stage texts of the levels' own glue (the machines' and tasks' own lines live with them)
+    public const string Level5Loader = "Drive into the old walls to knock them down";
+    public const string Level7Drive = "Drive the mixer to the marker behind the pump";
+    public const string Level7Swing = "Swing the boom left over the forms";
+    public const string Level9Swing = "Swing the boom over the forms on the first floor";
 
     public const string CreditsTitle = "The Medical School is open";
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
@@ -31,7 +32,7 @@ public sealed class paintFloor : MonoBehaviour
         if (Preferences.Instance.Level != 7) return;
         var tile = other.gameObject;
         // a tile goes at the end of the frame; hidden at once, a second contact in the same frame finds it painted
-        if (tile.CompareTag("floor") && tile.activeInHierarchy)
+        if (tile.CompareTag(Tags.Floor) && tile.activeInHierarchy)
         {
             tile.SetActive(false);
             Destroy(tile);

@@ -18,6 +18,12 @@ public abstract partial class Collider : Behaviour
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool isTrigger { get => trigger; set { if (trigger == value) return; trigger = value; MarkShapeDirty(); } }
 
+    /// <summary>
+    /// A passive trigger never looks for what overlaps it: it is met only by triggers that move with a body (a
+    /// painter passing over floor tiles). Many still triggers marked so cost nothing per step.
+    /// </summary>
+    public bool passive;
+
     /// <summary>The body this collider moves with (null when static).</summary>
     public Rigidbody? attachedRigidbody => listed ? attached : FindOwner(out _);
 

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         triggerCur.Clear();
         foreach (var c in triggers)
         {
+            if (c.passive && c.attached == null) continue;
             if (!c.built || !c.isActiveAndEnabled) continue;
             bool cBody = HasBody(c);
             foreach (var s in c.shapes)

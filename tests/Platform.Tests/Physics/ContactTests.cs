@@ -271,3 +271,50 @@ public class ContactTests
         Assert.Equal("Ground", past.gameObject.name);
     }
 }
+
+/// <summary>Passive triggers: still tiles that only a moving trigger finds.</summary>
+public class PassiveTriggerTests
+{
+    public PassiveTriggerTests() => World.Reset(new ManualClock());
+
+    [Fact]
+    public void A_passive_tile_is_met_by_a_moving_trigger_and_not_by_a_solid_body_driving_over_it()
+    {
+        var tiles = new List<Recorder>();
+        for (int i = 0; i < 6; i++)
+        {
+            var t = new GameObject("tile" + i);
+            t.transform.position = new Vector3(i, 0, 0);
+            var c = t.AddComponent<BoxCollider>();
+            c.isTrigger = true;
+            c.passive = true;
+            tiles.Add(t.AddComponent<Recorder>());
+        }
+        var painter = new GameObject("painter");
+        painter.transform.position = new Vector3(-3, 0, 0);
+        var pc = painter.AddComponent<BoxCollider>();
+        pc.isTrigger = true;
+        pc.size = new Vector3(0.5f, 1, 1);
+        var prb = painter.AddComponent<Rigidbody>();
+        prb.isKinematic = true;
+        prb.useGravity = false;
+        var seen = painter.AddComponent<Recorder>();
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(2, 0, 0);
+        cart.AddComponent<BoxCollider>();
+        var crb = cart.AddComponent<Rigidbody>();
+        crb.isKinematic = true;
+        crb.useGravity = false;
+        for (int i = 0; i < 3; i++) World.Current.Step(Time.FixedStep);
+        Assert.All(tiles, t => Assert.Equal(0, t.enters)); // the solid cart sits on tile 2: passive tiles do not look
+
+        for (float x = -3; x <= 8; x += 0.25f)
+        {
+            painter.transform.position = new Vector3(x, 0, 0);
+            World.Current.Step(Time.FixedStep);
+        }
+        Assert.All(tiles, t => Assert.Equal(1, t.enters));
+        Assert.All(tiles, t => Assert.Equal(1, t.exits));
+        Assert.Equal(6, seen.log.Count(l => l.StartsWith("enter tile", StringComparison.Ordinal)));
+    }
+}

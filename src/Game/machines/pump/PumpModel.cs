@@ -12,20 +12,22 @@ namespace Groundwork.Game.Machines.Pump;
 /// The truck-mounted concrete pump, 10 m long, facing +Z, its outriggers down. The turntable ("basePart") at
 /// the rear swings about its local Y. The boom is five sections, each hinged on the one before about its local
 /// Z: part6 (8 m), part5 (2 m knuckle), part4 (8 m), part3 (1.5 m knuckle), part2 (6 m, the tip). Folded they
-/// lie along the truck; at the unfolded angles (-54, -160, -160, 126, -70) the tip stands 14.7 m out from the
-/// turntable's axis and 5.5 m up, with the hose, the stream and the painter hanging straight below it.
+/// lie along the truck; at the unfolded angles (-54, -160, -160, 126, -70) the tip stands about 15 m out from the
+/// turntable's axis and 5 m up (<see cref="unfoldedTip"/>), with the hose, the stream and the painter below it.
 /// </summary>
 public sealed class PumpModel
 {
     public GameObject root = null!, basePart = null!, part6 = null!, part5 = null!, part4 = null!, part3 = null!, part2 = null!;
     public GameObject fillingParticles = null!, collectionDetector = null!, hopper = null!, tip = null!;
+    /// <summary>The upright frame on the turntable (the turntable's own frame is upside down).</summary>
+    public Transform upright = null!;
+    /// <summary>Where the tip is once the boom has unfolded (world, before any swing).</summary>
+    public Vector3 unfoldedTip;
     public WheelSet wheels = new();
 
     public static readonly float[] Lengths = { 8f, 2f, 8f, 1.5f, 6f };
     public static readonly Vector3[] Folded = { new(0, 0, 0), new(0, 0, 180), new(0, 0, 180), new(0, 0, 180), new(0, 0, 180) };
     public const float TurntableHeight = 3.3f, TurntableZ = -3.2f;
-    /// <summary>How far the tip reaches from the turntable's axis once unfolded, and its height.</summary>
-    public const float Reach = 14.72f, TipHeight = 5.45f;
     /// <summary>The painter under the tip: a box across the boom's line, lying on the floor.</summary>
     public static readonly Vector3 PainterSize = new(1.0f, 0.6f, 6.0f);
 
@@ -51,8 +53,10 @@ public sealed class PumpModel
         Box(hopper.transform, "bin", new Vector3(0, 0.35f, 0), new Vector3(1.8f, 0.7f, 1.0f), Palette.Paint);
         Box(hopper.transform, "grid", new Vector3(0, 0.72f, 0), new Vector3(1.7f, 0.04f, 0.9f), Palette.DarkSteel);
 
-        var turntable = m.basePart = Node(t, "basePart", new Vector3(0, TurntableHeight, TurntableZ));
-        var tt = turntable.transform;
+        // the turntable's frame stands on its head: the swing rule turns "left" about its up axis, which so turns
+        // the boom to the operator's left; everything on it sits on an upright frame inside
+        var turntable = m.basePart = Node(t, "basePart", new Vector3(0, TurntableHeight, TurntableZ), new Vector3(0, 0, 180));
+        var tt = m.upright = Node(turntable.transform, "upright", Vector3.Zero, new Vector3(0, 0, 180)).transform;
         Cylinder(tt, "ring", new Vector3(0, -0.2f, 0), 1.8f, 0.4f, Palette.DarkSteel);
         Box(tt, "tower", new Vector3(0, 0.3f, 0), new Vector3(1.2f, 0.8f, 1.2f), Palette.Paint);
         // the boom's plane: section-local X along the boom, local Z across it
@@ -77,7 +81,7 @@ public sealed class PumpModel
 
         // the tip's hanging parts, placed in the unfolded pose, then the boom folds back
         for (int i = 0; i < 5; i++) parts[i].transform.localEulerAngles = PumpFiller.Unfolded[i];
-        var tipAt = parts[4].transform.TransformPoint(new Vector3(Lengths[4], 0, 0));
+        var tipAt = m.unfoldedTip = parts[4].transform.TransformPoint(new Vector3(Lengths[4], 0, 0));
         var tip = m.tip = Node(parts[4].transform, "tip", parts[4].transform.InverseTransformPoint(tipAt));
         var hang = Quaternion.Inverse(parts[4].transform.rotation) * root.transform.rotation;
         var hose = Node(parts[4].transform, "hose", tip.transform.localPosition);

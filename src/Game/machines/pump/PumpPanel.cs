@@ -9,7 +9,7 @@ namespace Groundwork.Game.Machines.Pump;
 
 /// <summary>
 /// The pump's two panels: the start panel (one button, "Start pump"; E, Enter or the gamepad's A), and the swing
-/// panel (hold "◀ Swing" or "Swing ▶"; A/D, the arrow keys, the d-pad or the left stick), each with its key hints.
+/// panel (hold "< Swing" or "Swing >"; A/D, the arrow keys, the d-pad or the left stick), each with its key hints.
 /// </summary>
 public static class PumpPanel
 {
@@ -32,14 +32,16 @@ public static class PumpPanel
         Button? start = null;
         start = b.btnStartFilling = Big(b.start.transform, "btnStartFilling", "Start pump", new Vector2(-260, 300), Face, Ink, () => pump.StartFilling(start!.gameObject));
         b.start.AddComponent<PanelKeys>().On(StartControl, start);
+        // once its button has gone, the panel (and its key hint) goes too
+        b.start.AddComponent<ClosesWithButton>().button = start.gameObject;
         Hud.KeyHints(b.start.transform, new (string, string?, string)[] { ("E", null, "start the pump") });
 
         b.swing = Panel(holder, "pumpSwingPanel");
         b.swing.GetComponent<ControlGroup>()!
             .BindButton(LeftControl, Key.A).BindButton(LeftControl, Key.Left).BindButton(LeftControl, GamepadButton.LeftFaceLeft)
             .BindButton(RightControl, Key.D).BindButton(RightControl, Key.Right).BindButton(RightControl, GamepadButton.LeftFaceRight);
-        b.btnLeft = Big(b.swing.transform, "btnLeft", "◀ Swing", new Vector2(-460, 300), Slate, Face, null);
-        b.btnRight = Big(b.swing.transform, "btnRight", "Swing ▶", new Vector2(-160, 300), Slate, Face, null);
+        b.btnLeft = Big(b.swing.transform, "btnLeft", "< Swing", new Vector2(-460, 300), Slate, Face, null);
+        b.btnRight = Big(b.swing.transform, "btnRight", "Swing >", new Vector2(-160, 300), Slate, Face, null);
         var input = b.swing.AddComponent<PumpSwingInput>();
         (input.pump, input.left, input.right) = (pump, b.btnLeft, b.btnRight);
         Hud.KeyHints(b.swing.transform, new (string, string?, string)[] { ("A", "D", "swing the boom"), ("←", "→", "swing") });
@@ -100,5 +102,16 @@ public sealed class PumpSwingInput : MonoBehaviour
         if (wasLeft) pump.UpPointerLeft();
         if (wasRight) pump.UpPointerRight();
         wasLeft = wasRight = false;
+    }
+}
+
+/// <summary>Hides its panel once the panel's one button has been hidden.</summary>
+public sealed class ClosesWithButton : MonoBehaviour
+{
+    public GameObject? button;
+
+    protected internal override void LateUpdate()
+    {
+        if (button != null && !button.activeSelf) gameObject.SetActive(false);
     }
 }
