@@ -62,8 +62,8 @@ public static class Stories
         "The old sheds stand where the school's wing will go. Drive the front loader into their walls to knock " +
         "them down, lift and tip the bucket with its buttons, then clear the timber. The excavator loads the stones after you.",
 
-        "The precast wall modules have arrived. Climb into the tower crane, " +
-        "hook each module and lower it onto its marked position. Slow and steady: the client is watching.",
+        "The precast wall modules have arrived. Walk over to the tower crane's control stand, " +
+        "then hook each module and lower it onto its marked position. Slow and steady: the client is watching.",
 
         "Time for the ground-floor slab. Walk over to the mixer at the gate and take the wheel, drive it to the " +
         "marker behind the pump, then start the pump and swing its boom left over the three forms.",
@@ -91,6 +91,8 @@ public static class Stories
     public const string Level7Drive = "Drive the mixer to the marker behind the pump";
     public const string Level7Swing = "Swing the boom left over the forms";
     public const string Level9Swing = "Swing the boom over the forms on the first floor";
+    public const string Level06Crane =
+        "Swing the jib over the rack, lower the hook onto a wall module and carry it to a green mark. Seven modules make the ground-floor walls.";
 
     public const string CreditsTitle = "The Medical School is open";
 

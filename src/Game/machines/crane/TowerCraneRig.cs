@@ -1,0 +1,49 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Physics;
+
+namespace Groundwork.Game.Machines.Crane;
+
+/// <summary>
+/// The tower crane as it stands on a site: the model, the crane control with its slew limits, the hook on a
+/// kinematic body of its own with a forgiving trigger (it takes what it touches, it never pushes), and the panel.
+/// Documented data: slew 0.4° a physics step (20°/s) within ±175°, trolley 5 m/s from 2 to 28 m out, rope
+/// 3 m/s between 0.12 and 12.7 m; the hook's trigger is a 1.8 m cube round the block.
+/// </summary>
+public static class TowerCraneRig
+{
+    public const float MinSlew = -175, MaxSlew = 175;
+    public static readonly Vector3 HookTrigger = new(1.8f, 1.8f, 1.8f);
+
+    public sealed record Spawned(TowerCraneModel Model, CranController Control, Hook Hook, GameObject Panel);
+
+    public static Spawned Spawn(Transform levelRoot, LevelContext ctx, string name, Vector3 at, float yaw)
+    {
+        var model = TowerCraneModel.Build(levelRoot, name, at, yaw);
+        var crane = model.root.AddComponent<CranController>();
+        crane.rotatPart = model.rotatPart;
+        crane.scrollPart = model.scrollPart;
+        crane.minRotatePart = MinSlew;
+        crane.maxRotatePart = MaxSlew;
+        crane.rope = model.rope;
+        crane.hook = model.hook;
+        crane.hookPosition = model.hookPosition;
+        crane.base1 = model.base1;
+        crane.basePoint = model.basePoint;
+
+        MachineRig.KinematicPart(model.hook);
+        var trigger = model.hook.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, -0.6f, 0);
+        trigger.size = HookTrigger;
+        var hook = model.hook.AddComponent<Hook>();
+        hook.pickObjectPos = model.pickObjectPos;
+        hook.towerCrane = crane;
+
+        // on the in-play interface: the panel shows wherever a hand-over opens it, whichever control groups the level starts with
+        var panel = TowerCranePanel.Build(ctx.HudFor(levelRoot), crane);
+        return new Spawned(model, crane, hook, panel);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.Crane;
+using Groundwork.Game.Machines.Walker;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 6, "Walls go up". The chain: the builder walks from the site hut to the tower crane's control stand
+/// → boarding hands the controls to the crane (its panel, the hook camera, "Hook each wall module...") → the
+/// hook takes the precast wall modules from the rack and sets each on a green "Position" mark of the school's
+/// ground floor (the crane stands still 0.7 s at each take) → the seventh opens "Place modules now" and the
+/// second placing task, whose button sends the last three modules to the back wall and the well's template
+/// to the well site → the well builds itself piece by piece, the camera on the well → the level completes at
+/// piece 176. The task bar counts the seven modules, the second task, and the well at half and at piece 176.
+/// The objective pointer shows the control stand, then a module in the rack or, while one hangs on the hook,
+/// the nearest free mark, then the well site.
+/// </summary>
+public static class Level06
+{
+    public static readonly Vector3 WalkerStart = new(-14, 0, -16);
+    public static readonly Vector3 CraneSpot = new(2, 0, 10);
+    public static readonly Vector3 BuildingCorner = new(-10, 0, 24);
+    public static readonly Vector3 WellSpot = new(-20, 0, 6);
+    public static readonly Vector3 ModuleSize = new(4.6f, 3.0f, 0.25f);
+    public const int CraneModules = 7;
+    /// <summary>Seconds per well piece: the well stands in about 45 s.</summary>
+    public const float WellPieceSeconds = 0.25f;
+
+    /// <summary>The crane's marks: the front wall, two bays of the west wall, one of the east wall (x, z, yaw).</summary>
+    public static readonly (float x, float z, float yaw)[] Marks =
+    [
+        (-7.5f, 24, 0), (-2.5f, 24, 0), (2.5f, 24, 0), (7.5f, 24, 0), (-10, 26.5f, 90), (-10, 31.5f, 90), (10, 26.5f, 90),
+    ];
+    /// <summary>Where the second task puts its three modules: the back wall.</summary>
+    public static readonly (float x, float z, float yaw)[] BackWall = [(-7.5f, 34, 0), (-2.5f, 34, 0), (2.5f, 34, 0)];
+
+    public sealed class Built
+    {
+        public WalkerParts walker = null!;
+        public BoardMachine board = null!;
+        public TowerCraneRig.Spawned crane = null!;
+        public Hook hook = null!;
+        public readonly List<GameObject> modules = new();
+        public readonly List<GameObject> marks = new();
+        public GameObject secondPlacingObjects = null!;
+        public PlacingObjects placing = null!;
+        public GameObject placingButton = null!;
+        public GameObject wellTemplate = null!;
+        public WellConstruction well = null!;
+        public HookCamera hookCamera = null!;
+    }
+
+    public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
+    {
+        var b = new Built();
+        Layout(root);
+
+        // the cast: the builder on foot, the tower crane
+        b.walker = WalkerRig.Spawn(root, WalkerStart, 35, ctx.ControlsFor(root, ctx.ThirdPerson));
+        b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 0);
+        b.hook = b.crane.Hook;
+        b.hookCamera = HookCamera.Build(root, "craneCamera", b.crane.Model.hook.transform, b.crane.Model.rotatPart);
+
+        // the rack of wall modules, east of the crane
+        for (int i = 0; i < CraneModules; i++)
+            b.modules.Add(Placing.WallModule(root, "wallModule" + (i + 1), new Vector3(18, ModuleSize.Y / 2 + 0.3f, 2 + i * 1.3f), 0, ModuleSize));
+        Box(root, "rackBeamW", new Vector3(16.2f, 0.15f, 5.9f), new Vector3(0.3f, 0.3f, 9.6f), Palette.Timber);
+        Box(root, "rackBeamE", new Vector3(19.8f, 0.15f, 5.9f), new Vector3(0.3f, 0.3f, 9.6f), Palette.Timber);
+        foreach (var (x, z, yaw) in Marks)
+            b.marks.Add(Placing.PositionMarker(root, new Vector3(x, ModuleSize.Y / 2, z), yaw, ModuleSize));
+
+        // the well site west of the school: a heap of stones that the well is built from
+        var site = Cylinder(root, "wellSite", WellSpot + new Vector3(0, 0.35f, 0), 2.6f, 0.7f, Palette.Stone);
+        var siteTrigger = site.AddComponent<BoxCollider>();
+        siteTrigger.isTrigger = true;
+        siteTrigger.size = new Vector3(1.2f, 2f, 1.2f);
+        var well = b.well = site.AddComponent<WellConstruction>();
+        well.isAllow = true;
+        well.timeSpeed = WellPieceSeconds;
+        var copy = Node(root, "wellPiece");
+        copy.AddComponent<MeshRenderer>().sharedMaterial = Palette.Stone;
+        well.placingTemplate = copy;
+        copy.SetActive(true);
+        copy.transform.position = WellSpot + new Vector3(0, -5, 0); // the template itself stays out of sight
+        well.level6NewCamTarget = Node(root, "level6NewCamTarget", WellSpot + new Vector3(0, 0.5f, 0));
+        var ring = Shape(root, "wellMarker", MeshShape.Cylinder, WellSpot + new Vector3(0, 0.03f, 0), new Vector3(5f, 0.04f, 5f), Palette.MarkerGreen);
+        ring.tag = Tags.Blinking;
+        var blink = ring.AddComponent<AnimatObjects>();
+        blink.mat1 = Palette.MarkerGreen;
+        blink.mat2 = Palette.MarkerYellow;
+
+        // the second placing task: three more modules and the well's stones on the flatbed by the rack
+        var second = b.secondPlacingObjects = Node(root, "secondPlacingObjects");
+        var parts = new List<GameObject>();
+        var spots = new List<Transform>();
+        for (int i = 0; i < BackWall.Length; i++)
+        {
+            var (x, z, yaw) = BackWall[i];
+            parts.Add(Placing.WallModule(second.transform, "backModule" + (i + 1), new Vector3(14 + i * 1.3f, 1.9f, -4), 0, ModuleSize, pickable: false));
+            spots.Add(Node(root, "backSpot" + (i + 1), new Vector3(x, ModuleSize.Y / 2, z), new Vector3(0, yaw, 0)).transform);
+        }
+        Box(second.transform, "flatbed", new Vector3(16, 0.2f, -4), new Vector3(6, 0.4f, 3), Palette.DarkSteel);
+        var template = b.wellTemplate = WellModel.Build(second.transform, "Well", new Vector3(19, 0.4f, -4));
+        MachineRig.KinematicPart(template);
+        var templateTrigger = template.AddComponent<BoxCollider>();
+        templateTrigger.isTrigger = true;
+        templateTrigger.center = new Vector3(0, 0.5f, 0);
+        templateTrigger.size = new Vector3(0.5f, 1f, 0.5f);
+        templateTrigger.enabled = false;
+        var wellSpot = Node(root, "wellSpot", WellSpot).transform;
+        template.AddComponent<ArmWhenPlaced>().Set(wellSpot, templateTrigger);
+        parts.Add(template);
+        spots.Add(wellSpot);
+        var placing = b.placing = second.AddComponent<PlacingObjects>();
+        placing.placingObjects = parts.ToArray();
+        placing.placingObjectsPositions = spots.ToArray();
+        b.hook.secondPlacingObjects = second;
+        second.SetActive(false);
+
+        // its button: shown with the task; pressed once, it places everything and clears the crane's panel away
+        var hud = ctx.HudFor(root);
+        var cranePanel = b.crane.Panel;
+        GameObject? button = null;
+        button = UiKit.ToyButton(hud, "btnPlacingNow", "Place modules", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(470, 100), () =>
+        {
+            button!.SetActive(false);
+            cranePanel.SetActive(false);
+            placing.PlacingNow();
+        }, Anchor.Right, new Vector2(1, 0.5f), chevron: false).gameObject;
+        button.SetActive(false);
+        b.placingButton = button;
+        second.AddComponent<ShowWith>().shown = button;
+
+        // roles and marks
+        mission.player = b.walker.root;
+        mission.playerPosition = Node(root, "walkerMark", WalkerStart, new Vector3(0, 35, 0)).transform;
+        mission.secondPlayer = b.crane.Model.root;
+        mission.secondPlayerPosition = Node(root, "craneMark", CraneSpot).transform;
+        if (ctx.ResetTarget is { } reset)
+        {
+            reset.Vehicle = b.walker.root;
+            reset.localPos = mission.playerPosition;
+        }
+
+        // the chain: walking up to the control stand hands over to the crane
+        var stand = b.crane.Model.controlPoint;
+        var boardTrigger = ColliderBox(stand, "boardTrigger", new Vector3(0, 1, -0.4f), new Vector3(2.4f, 2f, 2.4f), true);
+        var board = b.board = boardTrigger.gameObject.AddComponent<BoardMachine>();
+        board.walker = b.walker.control;
+        board.walkerPanel = b.walker.panel;
+        board.machine = b.crane.Model.root;
+        board.machinePanel = cranePanel;
+        board.marker = StandMarker(stand);
+        board.mission = mission;
+        board.story = Stories.Level06Crane;
+        board.missionUI = ctx.MissionUI;
+        board.missionText = Stories.Missions[5];
+        var view = b.hookCamera.gameObject;
+        board.Boarded += () => view.SetActive(true);
+        root.gameObject.AddComponent<Level06Progress>().Set(b, ctx.ProgressBar);
+
+        // the camera: behind the builder
+        ctx.SetCameraAnchor(root, b.walker.root.transform);
+        if (ctx.CameraRig is { } rig)
+        {
+            rig.offset = WalkerRig.CameraOffset;
+            rig.lookOffset = WalkerRig.CameraLookOffset;
+        }
+
+        var hook = b.hook;
+        ctx.Objective.Track(() =>
+        {
+            if (!board.boarded) return stand;
+            if (second.activeSelf) return placing.AllPlaced && well.temp == null ? null : well.transform;
+            if (hook.isPick && hook.placingObject != null)
+            {
+                var at = hook.transform.position;
+                return b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, at)).FirstOrDefault()?.transform;
+            }
+            return b.modules.FirstOrDefault(m => m.CompareTag(Tags.PickAble))?.transform;
+        });
+        return b;
+    }
+
+    static GameObject StandMarker(Transform stand)
+    {
+        var m = Node(stand, "standMarker", new Vector3(0, 0, -0.6f));
+        var ring = Shape(m.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(2.4f, 0.04f, 2.4f), Palette.MarkerGreen);
+        var blink = ring.AddComponent<AnimatObjects>();
+        blink.mat1 = Palette.MarkerGreen;
+        blink.mat2 = Palette.MarkerYellow;
+        return m;
+    }
+
+    /// <summary>The site: ground, the road in from the south gate, the fence, the school's ground floor, props.</summary>
+    static void Layout(Transform root)
+    {
+        LevelContext.SiteOf(root)?.gameObject.SetActive(false);
+        Site.Ground(root, new Vector2(100, 92), new Vector3(0, 0, 8));
+        Site.Road(root, new Vector3(0, 0, -50), new Vector2(8, 40));
+        Site.Road(root, new Vector3(14, 0, -14), new Vector2(8, 36));
+        Site.Fence(root, -50, 50, -38, 54, gateFrom: -4, gateTo: 4);
+        Site.Scenery(root, 17, (new Vector2(0, -90), new Vector2(0, -36)));
+        Props.BuildingFrame(root, BuildingCorner, 4, 2, 1);
+        Props.Hut(root, new Vector3(-22, 0, -18), 90);
+        Props.Toilet(root, new Vector3(-22, 0, -24), 90);
+        Props.Pallet(root, new Vector3(-12, 0, -8), Palette.Bricks);
+        Props.Pallet(root, new Vector3(-10.4f, 0, -8), Palette.Bricks);
+        Props.Heap(root, "sandHeap", new Vector3(28, 0, 30), 3.4f, 1.75f, Palette.Sand);
+        foreach (var p in new[] { new Vector3(-6, 0, -6), new Vector3(-2, 0, -2), new Vector3(12, 0, -2), new Vector3(12, 0, 14) })
+            Props.Cone(root, p);
+    }
+}
+
+/// <summary>Switches a collider on once its object has come to rest on a spot (a part placed by animation).</summary>
+public sealed class ArmWhenPlaced : MonoBehaviour
+{
+    public Transform? spot;
+    public Collider? trigger;
+
+    public void Set(Transform at, Collider c) { spot = at; trigger = c; }
+
+    protected internal override void Update()
+    {
+        if (spot == null || trigger == null || Vector3.Distance(transform.position, spot.position) > 0.01f) return;
+        trigger.enabled = true;
+        enabled = false;
+    }
+}
+
+/// <summary>Shows another object (an interface piece) when this one comes up.</summary>
+public sealed class ShowWith : MonoBehaviour
+{
+    public GameObject? shown;
+    bool done;
+
+    protected internal override void OnEnable()
+    {
+        if (done || shown == null) return;
+        done = true;
+        shown.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Level 6's task bar: one item for each module the hook sets down, one when the second task has placed its
+/// parts, one when the well is half built and the last at piece 176, when the well stands.
+/// </summary>
+public sealed class Level06Progress : MonoBehaviour, IReportsTaskProgress
+{
+    Level06.Built? b;
+    ProgressBar? bar;
+    int reported;
+
+    public void Set(Level06.Built built, ProgressBar progress) { b = built; bar = progress; }
+
+    protected internal override void Update()
+    {
+        if (b == null || bar == null) return;
+        int due = Math.Min(b.hook.Count, Level06.CraneModules);
+        if (due == Level06.CraneModules && b.well.temp != null)
+        {
+            due++;
+            if (b.well.current >= WellConstruction.Level6EarlyEnd / 2) due++;
+            if (b.well.current >= WellConstruction.Level6EarlyEnd) due++;
+        }
+        while (reported < due)
+        {
+            reported++;
+            bar.Progress(100);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Prefabs;
+
+/// <summary>What the cranes lift and where they set it: precast parts tagged "PickAble", and the placing markers.</summary>
+public static class Placing
+{
+    static readonly Material Ghost = new(ColorUtil.FromHex("#4CD964", 0.28f), 0.1f) { Unlit = true };
+
+    /// <summary>
+    /// A precast wall module (origin at its centre, scale 1) with the solid box the hook meets; tagged "PickAble"
+    /// when <paramref name="pickable"/>.
+    /// </summary>
+    public static GameObject WallModule(Transform parent, string name, Vector3 at, float yaw, Vector3 size, bool pickable = true)
+    {
+        var m = Node(parent, name, at, new Vector3(0, yaw, 0));
+        if (pickable) m.tag = Tags.PickAble;
+        m.AddComponent<BoxCollider>().size = size;
+        Box(m.transform, "panel", Vector3.Zero, size, Palette.LightConcrete);
+        Box(m.transform, "window", new Vector3(0, 0.25f, 0), new Vector3(size.X * 0.42f, size.Y * 0.42f, size.Z + 0.02f), Palette.Glass);
+        Box(m.transform, "sill", new Vector3(0, 0.25f - size.Y * 0.23f, 0), new Vector3(size.X * 0.5f, 0.08f, size.Z + 0.12f), Palette.White);
+        Box(m.transform, "lug", new Vector3(0, size.Y / 2 + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.12f), Palette.DarkSteel);
+        return m;
+    }
+
+    /// <summary>
+    /// A placing marker named "Position": a tall trigger over the spot (the hook meets it at any height), its
+    /// first child the part's final pose, a ghost of the part and a bobbing arrow.
+    /// </summary>
+    public static GameObject PositionMarker(Transform parent, Vector3 spot, float yaw, Vector3 partSize)
+    {
+        var m = Node(parent, Names.Position, new Vector3(spot.X, 0, spot.Z), new Vector3(0, yaw, 0));
+        Node(m.transform, "target", new Vector3(0, spot.Y, 0));
+        var trigger = m.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 8, 0);
+        trigger.size = new Vector3(MathF.Max(1.5f, partSize.X - 0.6f), 16, MathF.Max(1.5f, partSize.Z + 1.2f));
+        Box(m.transform, "ghost", new Vector3(0, spot.Y, 0), partSize + new Vector3(0.04f), Ghost);
+        var holder = Node(m.transform, "pointer", new Vector3(0, spot.Y + partSize.Y / 2 + 1.2f, 0));
+        var bob = Node(holder.transform, "arrow", Vector3.Zero);
+        Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.8f, 0.9f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);
+        var bobber = holder.AddComponent<AnimatObjects>();
+        bobber.blinking = false;
+        bobber.animatUpDown = true;
+        bobber.animateObject = bob;
+        bobber.moveValue = 0.6f;
+        return m;
+    }
+}
