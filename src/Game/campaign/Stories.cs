@@ -91,7 +91,7 @@ public static class Stories
     public const string Level7Drive = "Drive the mixer to the marker behind the pump";
     public const string Level7Swing = "Swing the boom left over the forms";
     public const string Level9Swing = "Swing the boom over the forms on the first floor";
-    public const string Level06Crane =
+    public const string Level6Crane =
         "Swing the jib over the rack, lower the hook onto a wall module and carry it to a green mark. Seven modules make the ground-floor walls.";
 
     public const string CreditsTitle = "The Medical School is open";

@@ -162,7 +162,7 @@ public static class Level06
         board.machinePanel = cranePanel;
         board.marker = StandMarker(stand);
         board.mission = mission;
-        board.story = Stories.Level06Crane;
+        board.story = Stories.Level6Crane;
         board.missionUI = ctx.MissionUI;
         board.missionText = Stories.Missions[5];
         var view = b.hookCamera.gameObject;
