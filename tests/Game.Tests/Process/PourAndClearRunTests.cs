@@ -11,6 +11,7 @@ public class PourAndClearRunTests(ITestOutputHelper output)
     public static TheoryData<int, string[]> Runs => new()
     {
         { 7, ["boarded Mixture", "mixer arrived", "mixer pouring into the pump", "pump panel shown", "pump unfolding", "Start Now", "levelcomplete"] },
+        { 9, ["pump unfolding", "Start Now", "levelcomplete"] },
     };
 
     [Theory]

@@ -101,6 +101,25 @@ public sealed class PumpModel
         return m;
     }
 
+    /// <summary>
+    /// The anchor camera's offset and look point in <paramref name="anchor"/>'s heading frame (a part of the boom)
+    /// that put the eye and the look point where they are given in the turntable's upright frame, with the boom
+    /// unfolded: so a camera riding on the boom's tip section frames the work the same way the swing goes.
+    /// </summary>
+    public (Vector3 offset, Vector3 look) UnfoldedFraming(Transform anchor, Vector3 eye, Vector3 look)
+    {
+        var parts = new[] { part6, part5, part4, part3, part2 };
+        var kept = parts.Select(p => p.transform.localRotation).ToArray();
+        for (int i = 0; i < 5; i++) parts[i].transform.localEulerAngles = PumpFiller.Unfolded[i];
+        var f = Vector3.Transform(Vector3.UnitZ, anchor.rotation);
+        var frame = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+        var inv = Quaternion.Inverse(frame);
+        var at = anchor.position;
+        var result = (Vector3.Transform(upright.TransformPoint(eye) - at, inv), Vector3.Transform(upright.TransformPoint(look) - at, inv));
+        for (int i = 0; i < 5; i++) parts[i].transform.localRotation = kept[i];
+        return result;
+    }
+
     /// <summary>Concrete pouring: grey lumps that fall and report what they hit.</summary>
     public static ParticleEmitter ConcreteStream(GameObject on)
     {

@@ -63,7 +63,7 @@ public static class Level07
         Layout(root);
 
         // the pump, set up in the courtyard
-        var pump = PumpRig.Spawn(root, PumpSpot, 0, ctx.ControlsFor(root, ctx.DriveControls));
+        var pump = PumpRig.Spawn(root, PumpSpot, 0, ctx.HudFor(root));
         b.pump = pump.Model.root;
         b.pumpFiller = pump.Pump;
         b.pumpPanel = pump.Panel;
