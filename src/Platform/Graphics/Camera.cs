@@ -39,6 +39,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>The world ray through a screen pixel (origin top-left), from the near plane.</summary>
     public ViewRay ScreenPointToRay(Vector2 screenPx) => CameraMath.ScreenPointToRay(View(), screenPx, Screen.width, Screen.height);
+    /// <summary>The world point under a screen pixel, screen.Z metres in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => CameraMath.ScreenToWorldPoint(View(), screen, Screen.width, Screen.height);
     public Vector3 WorldToScreenPoint(Vector3 world) => CameraMath.WorldToScreenPoint(View(), world, Screen.width, Screen.height);
 }
 

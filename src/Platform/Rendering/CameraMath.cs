@@ -95,6 +95,16 @@ public static class CameraMath
     }
 
     /// <summary>
+    /// The world point under a screen pixel (X, Y, top-left origin) at Z metres in front of the camera along its
+    /// forward axis: the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public static Vector3 ScreenToWorldPoint(CameraView cam, Vector3 screen, int width, int height)
+    {
+        var ray = ScreenPointToRay(cam, new Vector2(screen.X, screen.Y), width, height);
+        return cam.Position + ray.Direction * (screen.Z / Vector3.Dot(ray.Direction, cam.Forward));
+    }
+
+    /// <summary>
     /// Projects a world point to the screen: X, Y in pixels (top-left origin), Z the distance in front of the
     /// camera along its forward axis in metres (negative: behind the camera, X and Y then mean nothing).
     /// </summary>

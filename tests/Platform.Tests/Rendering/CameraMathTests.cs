@@ -33,6 +33,9 @@ public class CameraMathTests
                 Assert.Equal(px.X, back.X, 0.02f);
                 Assert.Equal(px.Y, back.Y, 0.02f);
                 Assert.True(back.Z > cam.Near);
+                // and back again: the point at that depth under the pixel
+                var world = CameraMath.ScreenToWorldPoint(cam, back, w, h);
+                Assert.True(Vector3.Distance(ray.GetPoint(dist), world) < 1e-3f * MathF.Max(1f, dist));
             }
         }
     }
