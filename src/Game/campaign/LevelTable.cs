@@ -64,8 +64,8 @@ public static class LevelTable
         Row(10, Drive, barTotal: 2),
         // the side jobs show what their own task needs; nothing reports to the bar
         Row(11, ControlSet.None, barTotal: 0, barShown: false),
-        Row(12, ControlSet.None, barTotal: 0, barShown: false),
-        Row(13, ControlSet.None, barTotal: 0, barShown: false),
+        Row(12, ControlSet.Walk, barTotal: 0, barShown: false),
+        Row(13, Drive, barTotal: 0, barShown: false),
     ];
 
     static LevelRecord Row(int n, ControlSet controls, int barTotal, bool barShown = true, bool briefing = true, bool driverInput = true) =>
