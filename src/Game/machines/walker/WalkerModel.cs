@@ -33,6 +33,8 @@ public sealed class ArmReach : MonoBehaviour
 {
     public HumanFigure? figure;
     public Transform? leftTarget, rightTarget;
+    /// <summary>Degrees the torso leans forward over what its clip does (pushing, lifting).</summary>
+    public float lean;
 
     const float Upper = 0.31f, Lower = 0.30f;
 
@@ -40,6 +42,8 @@ public sealed class ArmReach : MonoBehaviour
     {
         if (figure == null || figure.IsDestroyed) return;
         var t = figure.transform;
+        if (lean != 0 && t.Find("Body/Torso") is { } torso)
+            torso.localRotation = EulerMath.FromEuler(lean, 0, 0) * torso.localRotation;
         Solve(t.Find("Body/Torso/ArmL"), leftTarget, -1);
         Solve(t.Find("Body/Torso/ArmR"), rightTarget, +1);
     }
