@@ -6,13 +6,15 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The level-select panel: ten buttons, those above the highest unlocked level locked; a choice stores the
-/// level to play and goes to the loading screen.
+/// The level-select panel: ten buttons, those above the highest unlocked level locked, and the row of side
+/// jobs, open from the first start; a choice stores the level to play and goes to the loading screen.
 /// </summary>
 public sealed class LevelSelection : MonoBehaviour
 {
     public GameObject? mainMenu, levelSelection;
     public List<Button> levels = new();
+    /// <summary>The side jobs' buttons: never locked, whatever has been unlocked.</summary>
+    public List<Button> sideJobs = new();
     public string lockSprite = "lock";
     public bool multipleLocks;
     public List<string> multipleLockSprite = new();
@@ -41,6 +43,7 @@ public sealed class LevelSelection : MonoBehaviour
                 lockChild?.SetActive(false);
             }
         }
+        foreach (var b in sideJobs) b.interactable = true;
     }
 
     public void PlaySound()

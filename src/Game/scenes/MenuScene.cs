@@ -84,7 +84,7 @@ public static class MenuScene
         UiKit.Title(t, "title", "Choose a level", 84, new Vector2(129, -96), new Vector2(1200, 110), TextAlign.Left, null, Anchor.TopLeft, new Vector2(0, 1));
         UiKit.Label(t, "subtitle", ("THE " + Stories.Client + " CONTRACT").ToUpperInvariant(), 24, new Vector2(134, -206), new Vector2(1200, 36),
             TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.TopLeft, new Vector2(0, 1), tracking: 3);
-        var grid = UiBuild.Rect(t, "grid", new Vector2(0, -60), new Vector2(1560, 600));
+        var grid = UiBuild.Rect(t, "grid", new Vector2(0, 10), new Vector2(1560, 600));
         for (int i = 0; i < LevelTable.ContractLevels; i++)
         {
             int level = i + 1;
@@ -110,8 +110,35 @@ public static class MenuScene
             UiKit.Label(lockImg.transform, "lockedName", "Locked", 26, new Vector2(0, -90), new Vector2(256, 40), TextAlign.Center, FontStyle.Body, ColorUtil.FromHex("#7D8A99"));
             sel.levels.Add(b);
         }
+        BuildSideJobs(t, sel);
         UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0));
         return panel;
+    }
+
+    /// <summary>The row under the contract: the side jobs, open from the start, each a wide tile with its number and name.</summary>
+    static void BuildSideJobs(Transform t, LevelSelection sel)
+    {
+        var row = UiBuild.Rect(t, "sideJobs", new Vector2(140, -410), new Vector2(1248, 150));
+        UiKit.Label(row.transform, "caption", "SIDE JOBS", 21, new Vector2(-624, 96), new Vector2(400, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim,
+            Anchor.Center, new Vector2(0, 0.5f), tracking: 3);
+        for (int i = 0; i < LevelTable.SideJobs; i++)
+        {
+            int level = LevelTable.ContractLevels + 1 + i;
+            var b = UiBuild.Button(row.transform, "btnSelectLevel" + level, new Vector2(-424 + i * 424, 0), new Vector2(400, 136), UiColors.Secondary,
+                () => sel.btnSelectLevel(level), 22);
+            var img = b.GetComponent<Image>()!;
+            img.lipHeight = 7; img.lipColor = UiColors.SecondaryLip; img.shadowSpread = 12; img.outlineThickness = 1.5f; img.outlineColor = new Vector4(1, 1, 1, 0.1f);
+            var bt = b.transform;
+            var num = UiBuild.Image(bt, "badge", new Vector2(-136, 0), new Vector2(84), UiColors.Accent);
+            num.shape = ImageShape.Circle; num.lipHeight = 4; num.raycastTarget = false;
+            UiKit.Label(num.transform, "number", level.ToString(), 44, new Vector2(0, 2), new Vector2(84, 70), TextAlign.Center, FontStyle.Title, UiColors.Ink);
+            UiKit.Label(bt, "caption", "SIDE JOB", 19, new Vector2(-78, 30), new Vector2(270, 28), TextAlign.Left, FontStyle.Label, UiColors.Dim,
+                Anchor.Center, new Vector2(0, 0.5f), tracking: 1.5f);
+            var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 27, new Vector2(-78, -12), new Vector2(270, 60), TextAlign.Left, FontStyle.Body,
+                UiColors.Text, Anchor.Center, new Vector2(0, 0.5f));
+            name.wrap = true;
+            sel.sideJobs.Add(b);
+        }
     }
 
     // ------------------------------------------------------------------ help, exit, settings

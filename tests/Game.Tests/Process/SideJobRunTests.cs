@@ -8,6 +8,7 @@ namespace Groundwork.Game.Tests.Process;
 public class SideJobRunTests(ITestOutputHelper output)
 {
     [Theory]
+    [InlineData(11, "autoplay: 6 bricks laid")]
     [InlineData(12, "autoplay: 3 drops")]
     [InlineData(13, null)]
     public void Headless_the_scripted_player_finishes_the_side_job(int level, string? before)

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Animation;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 11, side job "The new security wall", by hand. The chain: the player drags the next brick from the
+/// pallet onto the marked spot at the near end of the wall (the hand hint swipes the way) → released near it, the
+/// brick snaps in and the work button is shown by the tapping hand → the button (or Space) sets the two
+/// bricklayers hammering while the brick slides along the top of the wall to the corner and is laid in the top
+/// course of the wing wall → six cycles, one course of six bricks, complete the job 2 s after the sixth is
+/// posed. The objective pointer shows the brick to drag, then the spot while it is dragged.
+/// </summary>
+public static class Level11
+{
+    /// <summary>
+    /// The bricks' space: the task slides a brick to local X -12892.1 and poses it in millimetres at a scale of
+    /// (10, 1, 10) turned (90, 60, 0). So the space has millimetres for units (scale 0.001), runs its -X along
+    /// the wall (turned 180° about the vertical: world +X) and the wing wall leaves the corner at the 30° a posed
+    /// brick lies at.
+    /// </summary>
+    public static readonly Vector3 SpaceOrigin = new(-6, 0, 0);
+    public const float SpaceScale = 0.001f, SpaceYaw = 180f;
+    /// <summary>Block size in its own (scaled) frame: 0.19 wide (X x 10), 0.4 long (Y), 0.1 high (Z x 10): big enough to pick.</summary>
+    public static readonly Vector3 BrickMesh = new(19f, 400f, 10f);
+    public const float WallTop = 1200f, BrickHalf = 50f, BrickPitch = 420f;
+    public static readonly Vector3 Spot = new(-300, WallTop + BrickHalf, 0);
+    public static readonly Vector3 StackAt = new(-2.4f, 0, -1.6f);
+    public static readonly Vector3 OnStack = new(90, 150, 0);
+    public const int BrickCount = 8;
+    /// <summary>The wing wall's direction from the corner, in the bricks' space (a posed brick's long axis).</summary>
+    public static readonly Vector3 WingDir = new(-0.8660254f, 0, -0.5f);
+
+    public sealed class Built
+    {
+        public PlacingBricks task = null!;
+        public Transform space = null!;
+        public GameObject stack = null!, workButton = null!, spotMarker = null!;
+        public HumanFigure labour1 = null!, labour2 = null!;
+    }
+
+    public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
+    {
+        var b = new Built();
+        Layout(root);
+
+        var space = b.space = Node(root, "brickSpace", SpaceOrigin, new Vector3(0, SpaceYaw, 0)).transform;
+        space.localScale = new Vector3(SpaceScale);
+        Walls(root, space);
+
+        // the pallet with its bricks, and the cover the task switches on while a laid brick waits
+        var stack = b.stack = Node(root, "brickStack", StackAt);
+        Box(stack.transform, "boards", new Vector3(0, 0.07f, 0), new Vector3(1.2f, 0.14f, 1.0f), Palette.Timber);
+        var cover = stack.AddComponent<BoxCollider>();
+        cover.isTrigger = true;
+        cover.center = new Vector3(0, 0.32f, 0);
+        cover.size = new Vector3(1.3f, 0.45f, 1.1f);
+        var bricks = new Transform[BrickCount];
+        var homes = new Transform[BrickCount];
+        var spots = new Transform[BrickCount];
+        for (int i = 0; i < BrickCount; i++)
+        {
+            // two layers of four, crosswise, the top layer first
+            int layer = 1 - i / 4, k = i % 4;
+            var world = StackAt + new Vector3(-0.36f + k * 0.24f, 0.195f + layer * 0.105f, 0);
+            var local = space.InverseTransformPoint(world);
+            bricks[i] = Brick(space, i, local).transform;
+            homes[i] = Node(space, "home" + i, local).transform;
+            spots[i] = Node(space, "spot" + i, Spot).transform;
+        }
+        var finals = new Transform[6];
+        var corner = new Vector3(PlacingBricks.SlideX, WallTop + BrickHalf, 0);
+        for (int i = 0; i < 6; i++) finals[i] = Node(space, "final" + i, corner + WingDir * (BrickPitch / 2 + 20 + BrickPitch * i)).transform;
+
+        // the bricklayers behind the wall
+        b.labour1 = Labourer(root, "labour1", new Vector3(5.9f, 0, 0.75f), 200);
+        b.labour2 = Labourer(root, "labour2", new Vector3(8.1f, 0, 1.75f), 205);
+
+        // the interface: the work button, the two hint hands
+        var hud = ctx.HudFor(root);
+        var holder = Node(root, "PlacingBricks");
+        var task = b.task = holder.AddComponent<PlacingBricks>();
+        var work = UiKit.ToyButton(hud, nameof(PlacingBricks.startWorking), "Work", GlyphKind.Helmet, true, new Vector2(-96, 200), new Vector2(300, 100),
+            task.startWorking, Anchor.BottomRight, new Vector2(1, 0.5f));
+        b.workButton = work.gameObject;
+        var hints = UiBuild.Rect(hud, "hints", Vector2.Zero, Vector2.Zero, Anchor.Stretch).transform;
+        var swipeSpace = UiBuild.Rect(hints, "swipeSpace", Vector2.Zero, Vector2.Zero).transform;
+        var hand1 = Hand(swipeSpace, "Hand1");
+        var tapSpace = UiBuild.Rect(hud, "tapSpace", new Vector2(-246, 215), Vector2.Zero, Anchor.BottomRight).transform;
+        var hand2 = Hand(tapSpace, "Hand2");
+        hand2.AddComponent<TiltShowsAsPress>();
+        hand1.SetActive(false);
+        hand2.SetActive(false);
+        Hud.KeyHints(hud, [("MOUSE", null, "drag a brick to the marked spot"), ("SPACE", null, "work")]);
+
+        task.gm = ctx.GameManager;
+        task.placingbricks = bricks;
+        task.fakebricks = homes;
+        task.placingPositions = spots;
+        task.finalPos = finals;
+        task.brickStack = stack;
+        task.Hand1 = hand1;
+        task.Hand2 = hand2;
+        task.labour1 = b.labour1.player;
+        task.labour2 = b.labour2.player;
+
+        // glue: the spot's marker, the swipe laid over the real way, the work key
+        b.spotMarker = SpotMarker(root, space.TransformPoint(Spot));
+        var guide = holder.AddComponent<BrickLayingGuide>();
+        guide.task = task;
+        guide.marker = b.spotMarker;
+        guide.swipeSpace = swipeSpace;
+        var keys = hud.gameObject.AddComponent<ControlGroup>();
+        keys.groupName = "bricks";
+        keys.BindButton(WorkButton, Key.Space).BindButton(WorkButton, Key.Enter).BindButton(WorkButton, GamepadButton.RightFaceDown);
+
+        // the camera stands in front of the wall and takes it all in
+        var anchor = Node(root, "CameraAnchor", new Vector3(0.6f, 0, 0));
+        ctx.SetCameraAnchor(root, anchor.transform);
+        var framing = root.gameObject.AddComponent<CameraFraming>();
+        framing.offset = new Vector3(-0.6f, 4.4f, -10.5f);
+        framing.lookOffset = new Vector3(-0.6f, 0.7f, 0.2f);
+
+        mission.thirdPlayer = b.labour1.gameObject;
+        mission.thirdPlayerPosition = Node(root, "labourMark", b.labour1.transform.position, new Vector3(0, 200, 0)).transform;
+
+        ctx.Objective.Track(() =>
+        {
+            if (task.gObj != null) return b.spotMarker.transform;
+            if (!task.Hand1!.activeSelf || task.brickcounter >= bricks.Length) return null;
+            return bricks[task.brickcounter];
+        });
+        return b;
+    }
+
+    public const string WorkButton = "work";
+
+    static GameObject Brick(Transform space, int i, Vector3 local)
+    {
+        var g = Node(space, "brick" + i, local, OnStack);
+        g.tag = Tags.PickAble;
+        g.transform.localScale = PlacingBricks.PoseScale;
+        var c = g.AddComponent<BoxCollider>();
+        c.isTrigger = true;
+        // a little larger than the block, so a finger or the mouse finds it
+        c.size = BrickMesh * 1.6f;
+        Shape(g.transform, "body", MeshShape.Cube, Vector3.Zero, BrickMesh, BrickMaterial);
+        return g;
+    }
+
+    static readonly Material BrickMaterial = Material.FromHex("#B85B3E", 0.1f);
+
+    /// <summary>The wall so far: the main run with its courses up to 1.2 m, the wing wall from the corner, piers at the ends.</summary>
+    static void Walls(Transform root, Transform space)
+    {
+        var from = space.TransformPoint(new Vector3(1000, 0, 0));
+        var corner = space.TransformPoint(new Vector3(PlacingBricks.SlideX + 125, 0, 0));
+        var mid = (from + corner) / 2;
+        float len = Vector3.Distance(from, corner);
+        var wall = Node(root, "wall", mid).transform;
+        Box(wall, "courses", new Vector3(0, 0.6f, 0), new Vector3(len, 1.2f, 0.25f), Palette.Bricks);
+        Box(wall, "footing", new Vector3(0, 0.06f, 0), new Vector3(len + 0.3f, 0.12f, 0.45f), Palette.Concrete);
+        Box(root, "pier", from + new Vector3(-0.2f, 0.7f, 0), new Vector3(0.45f, 1.4f, 0.45f), Palette.Concrete);
+        // the wing wall: the posed bricks' line, turned 30° at the corner
+        var cornerTop = space.TransformPoint(new Vector3(PlacingBricks.SlideX, 0, 0));
+        var dir = Vector3.Normalize(space.TransformDirection(WingDir));
+        const float wingLength = 2.8f;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * EulerMath.Rad2Deg;
+        var wing = Node(root, "wing", cornerTop + dir * (wingLength / 2 - 0.05f), new Vector3(0, yaw, 0)).transform;
+        Box(wing, "courses", new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, wingLength + 0.1f), Palette.Bricks);
+        Box(wing, "footing", new Vector3(0, 0.06f, 0), new Vector3(0.45f, 0.12f, wingLength + 0.4f), Palette.Concrete);
+        Box(root, "gatePier", cornerTop + dir * (wingLength + 0.2f) + new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f), Palette.Concrete);
+        Box(wall, "mortarBoard", new Vector3(len / 2 - 1.4f, 1.215f, 0), new Vector3(0.6f, 0.03f, 0.3f), Palette.Timber);
+    }
+
+    static HumanFigure Labourer(Transform root, string name, Vector3 at, float yaw)
+    {
+        var f = HumanFigure.Build(root, name, new FigureLook(Vest: "#FFC526", HardHat: "#F26A1B"));
+        f.transform.position = at;
+        f.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        f.autoWalk = false;
+        Shadow(f.gameObject, 0.7f, 0.6f, 0.3f);
+        return f;
+    }
+
+    /// <summary>The marked spot on the wall top: a blinking outline and a bobbing arrow.</summary>
+    static GameObject SpotMarker(Transform root, Vector3 at)
+    {
+        var m = Node(root, "spotMarker", at);
+        var ring = Shape(m.transform, "outline", MeshShape.Cube, new Vector3(0, 0.0f, 0), new Vector3(0.5f, 0.12f, 0.5f), Palette.MarkerGreen);
+        var blink = ring.AddComponent<AnimatObjects>();
+        blink.mat1 = Palette.MarkerGreen;
+        blink.mat2 = Palette.MarkerYellow;
+        var holder = Node(m.transform, "pointer", new Vector3(0, 1.1f, 0));
+        var bob = Node(holder.transform, "arrow", Vector3.Zero);
+        Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.4f, 0.45f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
+        Box(bob.transform, "shaft", new Vector3(0, 0.4f, 0), new Vector3(0.14f, 0.4f, 0.14f), Palette.Orange);
+        var bobber = holder.AddComponent<AnimatObjects>();
+        bobber.blinking = false;
+        bobber.animatUpDown = true;
+        bobber.animateObject = bob;
+        bobber.moveValue = 0.3f;
+        return m;
+    }
+
+    /// <summary>A pointing hand drawn from rounded shapes; its fingertip is at the object's origin.</summary>
+    static GameObject Hand(Transform parent, string name)
+    {
+        var h = UiBuild.Rect(parent, name, Vector2.Zero, new Vector2(10, 10)).gameObject;
+        var art = UiBuild.Rect(h.transform, "art", Vector2.Zero, new Vector2(10, 10)).transform;
+        var skin = ColorUtil.FromHex("#F3D2B5");
+        var ink = ColorUtil.FromHex("#1C2733");
+        Part(art, "finger", new Vector2(0, -38), new Vector2(26, 80), 13);
+        Part(art, "palm", new Vector2(12, -104), new Vector2(74, 78), 24);
+        Part(art, "thumb", new Vector2(-30, -96), new Vector2(26, 46), 13);
+        Part(art, "cuff", new Vector2(14, -152), new Vector2(66, 26), 8, ColorUtil.FromHex("#F26A1B"));
+        return h;
+
+        void Part(Transform p, string n, Vector2 at, Vector2 size, float r, Vector4? colour = null)
+        {
+            var img = UiBuild.Image(p, n, at, size, colour ?? skin, r);
+            img.outlineThickness = 3;
+            img.outlineColor = ink;
+            img.raycastTarget = false;
+        }
+    }
+
+    /// <summary>The site: ground, the fence round the plot the wall will guard, props.</summary>
+    static void Layout(Transform root)
+    {
+        LevelContext.SiteOf(root)?.gameObject.SetActive(false);
+        Site.Ground(root, new Vector2(50, 40), new Vector3(0, 0, 6));
+        Site.Fence(root, -25, 25, -14, 26, gateFrom: -4, gateTo: 4);
+        Site.Scenery(root, 11);
+        Props.Pallet(root, new Vector3(-4.2f, 0, -2.2f), Palette.Bricks);
+        Props.Heap(root, "sandHeap", new Vector3(-11, 0, -4), 2.2f, 1.2f, Palette.Sand);
+        Props.Hut(root, new Vector3(14, 0, 12), 180);
+        Props.BuildingFrame(root, new Vector3(-6, 0, 16), 3, 1, 2);
+        for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(-8 + i * 1.2f, 0, -6));
+        Shape(root, "mixerTub", MeshShape.Cylinder, new Vector3(-9, 0.25f, -1), new Vector3(0.9f, 0.5f, 0.9f), Palette.DarkSteel);
+    }
+}
+
+/// <summary>
+/// Glue of the brick laying: the marked spot shows while a brick is wanted, the swiping hint's space is laid
+/// so its swipe runs from the next brick to the spot on screen, and the work key presses the work button.
+/// </summary>
+public sealed class BrickLayingGuide : MonoBehaviour
+{
+    public PlacingBricks? task;
+    public GameObject? marker;
+    public Transform? swipeSpace;
+    /// <summary>The swipe's two ends in the hint's own space (the task's numbers).</summary>
+    static readonly Vector2 SwipeFrom = new(680, -500), SwipeTo = new(31, -220);
+
+    protected internal override void Update()
+    {
+        if (Input.GetButtonDown(Level11.WorkButton)) task?.startWorking();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (task == null) return;
+        bool wanted = task.Hand1 != null && task.Hand1.activeSelf && task.brickcounter < task.placingbricks.Length;
+        if (marker != null && marker.activeSelf != (wanted || task.gObj != null)) marker.SetActive(wanted || task.gObj != null);
+        if (!wanted || swipeSpace == null || Camera.main is not { } cam || marker == null) return;
+        var from = Reference(cam, task.placingbricks[task.brickcounter].position);
+        var to = Reference(cam, marker.transform.position);
+        // scale and place the hint's space so its swipe starts on the brick and ends on the spot
+        float s = Math.Clamp((to - from).Length() / (SwipeTo - SwipeFrom).Length(), 0.3f, 3f);
+        var r = UIRect.Of(swipeSpace.gameObject);
+        swipeSpace.localScale = new Vector3(s, s, 1);
+        r.anchoredPosition = (from + to) / 2 - s * (SwipeFrom + SwipeTo) / 2;
+        // the hand itself keeps its size
+        if (task.Hand1!.transform.childCount > 0) task.Hand1.transform.GetChild(0).localScale = new Vector3(1 / s, 1 / s, 1);
+    }
+
+    /// <summary>A world point in the interface's reference pixels (1080 high, Y up, from the centre).</summary>
+    static Vector2 Reference(Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        float k = 1080f / Math.Max(1, Screen.height);
+        return new Vector2((p.X - Screen.width / 2f) * k, (Screen.height / 2f - p.Y) * k);
+    }
+}
+
+/// <summary>
+/// The interface draws flat, so a hint hand tipped about X would not show: this squashes the hand's picture as
+/// its tilt grows and pushes it down a little, which reads as a tap.
+/// </summary>
+public sealed class TiltShowsAsPress : MonoBehaviour
+{
+    protected internal override void LateUpdate()
+    {
+        if (transform.childCount == 0) return;
+        float tilt = EulerMath.Wrap180(transform.localEulerAngles.X) * EulerMath.Deg2Rad;
+        var art = transform.GetChild(0);
+        art.localScale = new Vector3(1, MathF.Max(0.3f, MathF.Cos(tilt)), 1);
+        art.localPosition = new Vector3(0, -30 * MathF.Sin(MathF.Abs(tilt)), 0);
+    }
+}
