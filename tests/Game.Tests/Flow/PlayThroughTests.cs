@@ -47,8 +47,10 @@ public class PlayThroughTests
                 Assert.True(t < 30, "level 1 did not start; scenes: " + string.Join(" → ", scenes));
             }
             Assert.Equal([GameScenes.Consent, GameScenes.Splash, GameScenes.MainMenu, GameScenes.Loading, GameScenes.Gameplay], scenes);
-            Assert.Equal(10, levelButtons.Length);
-            Assert.Equal(["btnSelectLevel1"], levelButtons.Where(b => b.interactable).Select(b => b.name));
+            // the ten contract tiles with only the first open, and the side jobs' row open from the start
+            Assert.Equal(LevelTable.Count, levelButtons.Length);
+            Assert.Equal(["btnSelectLevel1", "btnSelectLevel11", "btnSelectLevel12", "btnSelectLevel13"],
+                levelButtons.Where(b => b.interactable).Select(b => b.name));
             Assert.InRange(t, 0.5f + 3f + 1.5f + 9.2f, 30f);
 
             var onDisk = new PreferenceStore(prefsPath);
