@@ -44,7 +44,7 @@ public static partial class AdsSetup
         else if (file.promoUrl != null) { AdsConfig.PromoBaseUrl = file.promoUrl; source = SettingsFileName; }
         else { AdsConfig.PromoBaseUrl = StartServer(); source = "the sample server in this process"; }
         if (options.ServePromo && server == null) StartServer();
-        Log.Write($"ads: fill {MobileAds.Fill.ToString().ToLowerInvariant()}, {(AdsConfig.DevelopmentBuild ? "development" : "release")} build, promotion lists at {Platform.Web.WebLog.Quote(AdsConfig.PromoBaseUrl)} ({source})");
+        Log.Write($"ads: fill {MobileAds.Fill.ToString().ToLowerInvariant()}, {(AdsConfig.DevelopmentBuild ? "development" : "release")} build, promotion lists at {Platform.Web.WebLog.Address(AdsConfig.PromoBaseUrl)} ({source})");
         return server;
     }
 

@@ -65,11 +65,13 @@ public sealed class DesktopFrontEnd : IFrontEnd
     }
 
     /// <summary>Saves the next drawn frame; called after the last frame, so it draws once more.</summary>
-    public void SaveScreenshot(string path)
+    public bool SaveScreenshot(string path)
     {
-        if (renderer == null) return;
+        if (renderer == null) return false;
         var frame = RenderSystem.Get().Collect();
-        if (renderer.Render(frame, path)) Log.Write($"screenshot {path}");
+        if (!renderer.Render(frame, path)) return false;
+        Log.Write($"screenshot {path}");
+        return true;
     }
 
     public void Dispose()

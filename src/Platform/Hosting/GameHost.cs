@@ -14,7 +14,8 @@ public interface IFrontEnd : IDisposable
     void PollInput();
     /// <summary>Draws the frame that the world holds now.</summary>
     void Draw();
-    void SaveScreenshot(string path);
+    /// <summary>Draws the frame once more and saves it as a PNG; false (with a log line) when it could not be saved.</summary>
+    bool SaveScreenshot(string path);
 }
 
 /// <summary>Exit codes of the game's command line.</summary>
@@ -134,8 +135,10 @@ public sealed class GameHost
                     exitCode = Options.Until != null ? ExitCodes.UntilNotSeen : ExitCodes.Ok;
                 if (exitCode != null) break;
             }
-            if (Options.ScreenshotFile != null && frontEnd != null)
-                frontEnd.SaveScreenshot(Path.GetFullPath(Options.ScreenshotFile));
+            // a picture that was asked for and not saved fails the run, whatever ended it
+            if (Options.ScreenshotFile != null && frontEnd != null
+                && !frontEnd.SaveScreenshot(Path.GetFullPath(Options.ScreenshotFile)) && exitCode == ExitCodes.Ok)
+                exitCode = ExitCodes.Failure;
         }
         finally
         {

@@ -63,14 +63,20 @@ public sealed class HostOptions
                 case "--seconds":
                     {
                         var v = Value();
-                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s <= 0 || double.IsInfinity(s))
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
                             throw new UsageException($"--seconds takes a positive number, not '{v}'");
                         o.Seconds = s;
                         break;
                     }
                 case "--until": o.Until = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new UsageException("--data-dir takes a folder, not an empty name");
+                        o.DataDir = v;
+                        break;
+                    }
                 case "--promo-url":
                     {
                         var v = Value();

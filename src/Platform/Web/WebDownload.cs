@@ -76,7 +76,7 @@ public sealed class WebDownload : IDisposable
         this.kind = kind;
         if (!TryParse(this.url, out var uri, out var why))
         {
-            WebLog.Write($"web: refused {WebLog.Quote(this.url)}: {why}");
+            WebLog.Write($"web: refused {WebLog.Address(this.url)}: {why}");
             Finish(new Result(why, null, null));
             return;
         }
@@ -124,7 +124,7 @@ public sealed class WebDownload : IDisposable
         if (isDone) return;
         _ = abort.CancelAsync(); // the socket is torn down off the calling thread
         if (Finish(new Result("aborted", null, null)))
-            WebLog.Write($"web: aborted {WebLog.Quote(url)}");
+            WebLog.Write($"web: aborted {WebLog.Address(url)}");
     }
 
     public void Dispose() => Abort();

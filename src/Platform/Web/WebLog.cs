@@ -32,6 +32,22 @@ public static class WebLog
         return Quote(text);
     }
 
+    /// <summary>
+    /// An address as text for the log, from whatever the user or a server gave: <see cref="Describe"/> when it
+    /// parses, else the text with any "user:password@" part of its authority left out.
+    /// </summary>
+    public static string Address(string? text)
+    {
+        if (text is null) return "(null)";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return Describe(uri);
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        int start = scheme < 0 ? 0 : scheme + 3;
+        int end = text.IndexOfAny(['/', '?', '#'], start);
+        if (end < 0) end = text.Length;
+        int at = text.LastIndexOf('@', end - 1, end - start);
+        return Quote(at < 0 ? text : text[..start] + text[(at + 1)..]);
+    }
+
     /// <summary>Makes outside text safe for one log line: control characters become '?', long text is cut.</summary>
     public static string Quote(string? text, int max = 200)
     {

@@ -47,6 +47,9 @@ public class CommandLineTests
         { new[] { "--level", "--autoplay" }, "--level needs a value" },
         { new[] { "--msaa", "maybe" }, "--msaa takes on or off, not 'maybe'" },
         { new[] { "--seconds", "-5" }, "--seconds takes a positive number" },
+        { new[] { "--seconds", "NaN" }, "--seconds takes a positive number, not 'NaN'" },
+        { new[] { "--seconds", "Infinity" }, "--seconds takes a positive number, not 'Infinity'" },
+        { new[] { "--data-dir", "" }, "--data-dir takes a folder, not an empty name" },
         { new[] { "--width", "10" }, "--width takes a size in pixels" },
         { new[] { "--scene", "nosuch" }, "no scene named 'nosuch'" },
     };
@@ -92,6 +95,17 @@ public class CommandLineTests
         Assert.True(missed.ExitCode == ExitCodes.UntilNotSeen, missed.ToString());
         Assert.Equal("'no such line' was not logged within 1 s", missed.StdoutLines[^1]);
         NoCrash(missed);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.Combine("a file"), "not a folder");
+        var run = GameProcess.Run(Short, ["--scene", "sandbox", "--seconds", "1", "--screenshot", dir.Combine("a file", "shot.png"), "--data-dir", dir.Combine("data")]);
+        Assert.True(run.ExitCode == ExitCodes.Failure, run.ToString());
+        Assert.Contains(run.StdoutLines, l => l.StartsWith("screenshot failed: ", StringComparison.Ordinal));
+        NoCrash(run);
     }
 
     [DisplayFact]
