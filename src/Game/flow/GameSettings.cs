@@ -51,11 +51,11 @@ public sealed class GameSettings
     void Read()
     {
         if (path == null || DataFile.KindOf(path) == DataFile.Kind.Missing) return;
-        var bytes = DataFile.TryRead(path, 64 * 1024, out var error);
-        if (bytes == null) { Log.Write($"settings: {FileName} cannot be used ({error}); using the defaults"); return; }
+        var text = DataFile.TryReadText(path, 64 * 1024, out var error);
+        if (text == null) { Log.Write($"settings: {FileName} cannot be used ({error}); using the defaults"); return; }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { Log.Write($"settings: {FileName} is not an object; using the defaults"); return; }
             // each value on its own: one of the wrong kind is logged and left at its default, the others still count

@@ -71,12 +71,12 @@ public static partial class AdsSetup
 
     internal static (string? promoUrl, bool developmentBuild) ReadSettings(string path)
     {
-        if (!File.Exists(path)) return (null, false);
+        if (Platform.Storage.DataFile.KindOf(path) == Platform.Storage.DataFile.Kind.Missing) return (null, false);
+        var text = Platform.Storage.DataFile.TryReadText(path, 64 * 1024, out var error);
+        if (text == null) { Log.Write($"ads: {SettingsFileName} cannot be used ({error}); ignored"); return (null, false); }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) { Log.Write($"ads: {SettingsFileName} is larger than 64 KiB; ignored"); return (null, false); }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Write($"ads: {SettingsFileName} is not an object; ignored"); return (null, false); }
             string? url = null;
             if (doc.RootElement.TryGetProperty("promoUrl", out var u) && u.ValueKind == JsonValueKind.String)

@@ -62,6 +62,15 @@ public static partial class DataFile
         }
     }
 
+    /// <summary>The file as text (UTF-8, a byte order mark dropped), or null with a reason, as <see cref="TryRead"/>.</summary>
+    public static string? TryReadText(string path, long maxBytes, out string error)
+    {
+        var bytes = TryRead(path, maxBytes, out error);
+        if (bytes == null) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     /// <summary>What <paramref name="path"/> is (following links): writing to anything but a regular or missing file is unsafe.</summary>
     public static Kind KindOf(string path)
     {

@@ -33,6 +33,9 @@ public sealed class PreferenceStore
 
     public PrefsLoadSource LoadedFrom { get; }
 
+    /// <summary>A preference file is a few kilobytes; anything this large is not ours.</summary>
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Called after each step of a save; lets tests stop a save part-way, as a crash would.</summary>
     internal Action<string>? SaveStep;
 
@@ -156,20 +159,9 @@ public sealed class PreferenceStore
     /// </summary>
     private void KeepBackupOfMain()
     {
-        byte[] current;
-        try
-        {
-            current = File.ReadAllBytes(FilePath!);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return;
-        }
-        if (!PrefsFile.TryParse(current, out _, out _))
+        // missing, unreadable or not a regular file: nothing worth keeping
+        byte[]? current = DataFile.TryRead(FilePath!, MaxFileBytes, out _);
+        if (current == null || !PrefsFile.TryParse(current, out _, out _))
             return;
         string bakTemp = BackupPath + ".tmp";
         WriteDurably(bakTemp, current);
@@ -215,23 +207,10 @@ public sealed class PreferenceStore
 
     private bool TryRead(string path, out string error)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            // A preference file is a few kilobytes; anything huge is not ours.
-            if (info.Length > 16 * 1024 * 1024)
-            {
-                error = "file is too large";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error = "cannot read: " + e.Message;
+        // only a regular file, and never past the cap whatever its length says (a pipe or a device is not ours)
+        byte[]? bytes = DataFile.TryRead(path, MaxFileBytes, out error);
+        if (bytes == null)
             return false;
-        }
         if (!PrefsFile.TryParse(bytes, out var entries, out error))
             return false;
         _values.Clear();

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+using Groundwork.Platform.Hosting;
+
+namespace Groundwork.Game.Tests.Process;
+
+/// <summary>Whatever a data folder holds, the game starts, says what it could not use, and loses nothing.</summary>
+public partial class DataFolderTests
+{
+    static readonly TimeSpan Short = TimeSpan.FromSeconds(60);
+
+    // a named pipe blocked every start; a link to an endless device read until memory ran out
+    public static TheoryData<string, string, string> SpecialFiles => new()
+    {
+        { "prefs.txt", "pipe", "prefs.txt' is damaged (it is not a regular file)" },
+        { "prefs.txt", "zero", "prefs.txt' is damaged (it is not a regular file)" },
+        { "options.json", "pipe", "settings: options.json cannot be used (it is not a regular file); using the defaults" },
+        { "options.json", "zero", "settings: options.json cannot be used (it is not a regular file); using the defaults" },
+        { "settings.json", "pipe", "ads: settings.json cannot be used (it is not a regular file); ignored" },
+        { "settings.json", "zero", "ads: settings.json cannot be used (it is not a regular file); ignored" },
+        { "log.txt", "pipe", "log.txt could not be opened: it is not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_special_file_in_the_data_folder_is_not_read_and_the_game_starts(string name, string kind, string line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var path = dir.Combine(name);
+        if (kind == "pipe") Assert.Equal(0, mkfifo(path, 0b110_100_100));
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var run = GameProcess.Run(Short, ["--headless", "--scene", "sandbox", "--seconds", "1", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+        Assert.Contains(run.StdoutLines, l => l.Contains(line, StringComparison.Ordinal));
+        Assert.NotNull(run.RunLine);
+    }
+
+    [Fact]
+    public void A_password_in_the_promotion_address_never_reaches_the_log()
+    {
+        using var dir = new TempFolder();
+        var run = GameProcess.Run(Short, ["--headless", "--seconds", "1", "--promo-url", "http://player:hunter2@127.0.0.1:9/lists", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+        Assert.Contains(run.StdoutLines, l => l.Contains("promotion lists at http://127.0.0.1:9/lists", StringComparison.Ordinal));
+        Assert.DoesNotContain("hunter2", run.Stdout);
+        Assert.DoesNotContain("hunter2", File.ReadAllText(dir.Combine("log.txt")));
+    }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int mkfifo(string path, int mode);
+}
