@@ -65,8 +65,27 @@ public sealed class InputFeed : IEngineSystem
 
     public int PendingEvents => queue.Count;
 
+    /// <summary>
+    /// How many events may wait before new presses are dropped. Each press of one key or pointer takes a frame
+    /// of its own (no press is lost), so a flood of taps at one moment would otherwise play one a frame for
+    /// minutes; hands on real devices never have more than a few waiting.
+    /// </summary>
+    public const int MaxWaiting = 128;
+    bool dropping;
+
     // ------------------------------------------------------------------ feeding
-    public void Enqueue(in InputEvent e) => queue.Add(e);
+    public void Enqueue(in InputEvent e)
+    {
+        // a release, move or value is always taken: dropping one could leave a key held for ever
+        if (queue.Count >= MaxWaiting && e.Kind is InputEventKind.KeyDown or InputEventKind.PointerDown or InputEventKind.MouseButtonDown
+                or InputEventKind.GamepadButtonDown or InputEventKind.Wheel)
+        {
+            if (!dropping) Log.Write($"input: more than {MaxWaiting} events waiting; new presses are dropped until they are played");
+            dropping = true;
+            return;
+        }
+        queue.Add(e);
+    }
 
     /// <summary>The real devices' state for the coming frame; differences to the last one become events.</summary>
     public void SubmitDevices(RawInput raw) => SubmitDevices(RawInputAdapter.Convert(raw, scratch));
@@ -228,6 +247,7 @@ public sealed class InputFeed : IEngineSystem
             }
         }
         queue.InsertRange(0, rest);
+        if (queue.Count < MaxWaiting / 2) dropping = false;
 
         foreach (var p in pointers)
             if (p.Phase == TouchPhase.Stationary && p.Position != p.PreviousPosition) p.Phase = TouchPhase.Moved;

@@ -49,13 +49,22 @@ public static class ReplayScript
 {
     public const int MaxLines = 1_000_000;
     public const int MaxLineLength = 4096;
+    public const int MaxChars = 64 * 1024 * 1024;
 
     public static List<ReplayEvent> Load(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException($"replay file {path} does not exist", path);
-        if (info.Length > 64L * 1024 * 1024) throw new ReplayFormatException(Path.GetFileName(path), 0, "file is larger than 64 MB");
-        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        if (!File.Exists(path)) throw new FileNotFoundException($"replay file {path} does not exist", path);
+        // read up to the cap whatever the length says (a pipe is a fine replay; an endless device is not)
+        using var reader = new StreamReader(path);
+        var text = new System.Text.StringBuilder();
+        var chunk = new char[64 * 1024];
+        int n;
+        while ((n = reader.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            text.Append(chunk, 0, n);
+            if (text.Length > MaxChars) throw new ReplayFormatException(Path.GetFileName(path), 0, "file is larger than 64 MB");
+        }
+        return Parse(text.ToString(), Path.GetFileName(path));
     }
 
     public static List<ReplayEvent> Parse(string text, string source = "replay")
@@ -159,8 +168,13 @@ public static class ReplayScript
 public sealed class ReplayPlayer
 {
     public const double TapSeconds = 0.1;
+    /// <summary>At most this many lines and releases play in one frame; a flood of lines due at once goes on over the next frames.</summary>
+    public const int MaxPerFrame = 256;
     readonly List<ReplayEvent> events;
-    readonly List<(double time, Action act)> later = new();
+    // releases due later, by time and then by the order they were scheduled in
+    readonly PriorityQueue<Action, (double time, long order)> later = new();
+    long scheduled;
+    bool floodNoted;
     readonly string source;
     int next;
 
@@ -183,30 +197,35 @@ public sealed class ReplayPlayer
     public void Pump()
     {
         double now = Time.unscaledExact + 1e-6;
-        while (true)
+        for (int played = 0; ; played++)
         {
             // whichever is due first: the next line, or a release scheduled by an earlier one
-            int li = -1;
-            for (int i = 0; i < later.Count; i++) if (later[i].time <= now && (li < 0 || later[i].time < later[li].time)) li = i;
+            bool releaseDue = later.TryPeek(out _, out var due) && due.time <= now;
             bool lineDue = next < events.Count && events[next].Time <= now;
-            if (li >= 0 && (!lineDue || later[li].time <= events[next].Time))
+            if (!releaseDue && !lineDue) break;
+            if (played == MaxPerFrame)
             {
-                var act = later[li].act;
-                later.RemoveAt(li);
-                act();
+                if (!floodNoted) Log.Write($"{source}: more than {MaxPerFrame} events due in one frame; the rest follow in the next frames");
+                floodNoted = true;
+                break;
+            }
+            if (releaseDue && (!lineDue || due.time <= events[next].Time))
+            {
+                later.Dequeue()();
                 continue;
             }
-            if (!lineDue) break;
             Play(events[next++]);
         }
     }
+
+    void Later(double time, Action act) => later.Enqueue(act, (time, scheduled++));
 
     void Play(ReplayEvent e)
     {
         switch (e.Verb)
         {
             case ReplayVerb.Click:
-                if (Inject.Press(e.Name)) later.Add((e.Time + TapSeconds, () => Inject.Release(e.Name)));
+                if (Inject.Press(e.Name)) Later(e.Time + TapSeconds, () => Inject.Release(e.Name));
                 else Log.Write($"{source} line {e.Line}: no active interface object named {e.Name}");
                 break;
             case ReplayVerb.Press:
@@ -218,7 +237,7 @@ public sealed class ReplayPlayer
             case ReplayVerb.Axis: Inject.SetAxis(e.Name, e.Value); break;
             case ReplayVerb.Key:
                 Inject.KeyDown(e.Key);
-                later.Add((e.Time + TapSeconds, () => Inject.KeyUp(e.Key)));
+                Later(e.Time + TapSeconds, () => Inject.KeyUp(e.Key));
                 break;
             case ReplayVerb.KeyDown: Inject.KeyDown(e.Key); break;
             case ReplayVerb.KeyUp: Inject.KeyUp(e.Key); break;

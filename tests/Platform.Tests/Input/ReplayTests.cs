@@ -67,6 +67,29 @@ public class ReplayTests
         Assert.Contains(Log.Lines, l => l == "replay line 4: no active interface object named btn_missing");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flood_of_taps_is_spread_over_frames_and_over_within_seconds(bool spreadOverASecond)
+    {
+        Fresh(1280, 720);
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < 100_000; i++)
+            text.Append(spreadOverASecond ? (i / 100_000.0).ToString("0.######", System.Globalization.CultureInfo.InvariantCulture) : "0").Append(" key W\n");
+        var player = new ReplayPlayer(ReplayScript.Parse(text.ToString()), "flood.txt");
+        Frames(1, player);
+        Assert.InRange(player.Played, 1, ReplayPlayer.MaxPerFrame);
+        Assert.InRange(InputFeed.Current.PendingEvents, 0, InputFeed.MaxWaiting + ReplayPlayer.MaxPerFrame);
+
+        int frames = 1;
+        while (!(player.Finished && InputFeed.Current.PendingEvents == 0) && frames < 60 * 60) { Frames(1, player); frames++; }
+        // the last taps are played and let go within seconds, not one a frame for the rest of the run
+        Assert.True(frames < 60 * 15, $"still playing after {frames} frames");
+        Frames(2, player);
+        Assert.False(GwInput.GetKey(Key.W));
+        Assert.Contains("input: more than 128 events waiting; new presses are dropped until they are played", Log.Lines);
+    }
+
     [Fact]
     public void A_recording_replays_to_the_same_clicks_keys_and_drags()
     {
