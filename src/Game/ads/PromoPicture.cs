@@ -37,6 +37,8 @@ public sealed class PromoPicture
             if (decode == null)
             {
                 var bytes = download.bytes!;
+                // a picture bomb (a few hundred KB that decode to gigabytes) is refused from its header
+                if (!PictureCheck.FitsDecodeBudget(bytes, out var tooBig)) { Fail("picture could not be decoded: " + tooBig); return true; }
                 decode = Task.Run(() =>
                 {
                     bool ok = SpriteLibrary.TryDecodeImage(bytes, out int w, out int h, out var rgba, out var why);

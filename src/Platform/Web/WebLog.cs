@@ -44,7 +44,7 @@ public static class WebLog
         int start = scheme < 0 ? 0 : scheme + 3;
         int end = text.IndexOfAny(['/', '?', '#'], start);
         if (end < 0) end = text.Length;
-        int at = text.LastIndexOf('@', end - 1, end - start);
+        int at = end > start ? text.LastIndexOf('@', end - 1, end - start) : -1;
         return Quote(at < 0 ? text : text[..start] + text[(at + 1)..]);
     }
 

@@ -11,6 +11,8 @@ public class WebLogTests
     [InlineData("http://user:secret@[broken/x", "http://[broken/x")]
     [InlineData("user:secret@example.test/x", "example.test/x")]
     [InlineData("http://example.test/a@b", "http://example.test/a@b")]
+    [InlineData("", "")]
+    [InlineData("/relative@path", "/relative@path")]
     public void An_address_is_logged_without_its_user_part(string address, string logged) =>
         Assert.Equal(logged, WebLog.Address(address));
 }
