@@ -64,7 +64,8 @@ public sealed class Preferences
     }
 
     public int Level { get => _level; set { _level = value; Save(); } }
-    public int LevelUnlock { get => _levelUnlock; set { _levelUnlock = value; Save(); } }
+    /// <summary>The highest unlocked level; a stored value below 1 (a damaged store) reads as 1, so level 1 always plays.</summary>
+    public int LevelUnlock { get => Math.Max(1, _levelUnlock); set { _levelUnlock = value; Save(); } }
     public int Score { get => _score; set { _score = value; Save(); } }
     public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
     public int Control { get => _control; set { _control = value; Save(); } }

@@ -46,7 +46,7 @@ public static class GameplayScene
             levels.testLevelNum = test;
             TestLevel = null;
         }
-        int playing = levels.testLevel ? levels.testLevelNum : Preferences.Instance.Level;
+        int playing = levels.testLevel ? levels.testLevelNum : LevelManager.LevelToPlay();
 
         var gmObject = new GameObject("GameManager");
         gmObject.AddComponent<SoundSource>();

@@ -22,7 +22,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         GameScenes.Persistent();
-        int level = Preferences.Instance.Level;
+        int level = LevelManager.LevelToPlay();
         var root = UiKit.Canvas("LoadingCanvas");
         var bg = UiBuild.Rect(root, "backdrop", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         bg.gameObject.AddComponent<VerticalGradient>();
