@@ -76,8 +76,7 @@ public sealed class WebDownload : IDisposable
         this.kind = kind;
         if (!TryParse(this.url, out var uri, out var why))
         {
-            WebLog.Write($"web: refused {WebLog.Address(this.url)}: {why}");
-            Finish(new Result(why, null, null));
+            Finish(new Result(why, null, null), $"web: refused {WebLog.Address(this.url)}: {why}");
             return;
         }
         var timeout = Timeout;
@@ -123,15 +122,19 @@ public sealed class WebDownload : IDisposable
     {
         if (isDone) return;
         _ = abort.CancelAsync(); // the socket is torn down off the calling thread
-        if (Finish(new Result("aborted", null, null)))
-            WebLog.Write($"web: aborted {WebLog.Address(url)}");
+        Finish(new Result("aborted", null, null), $"web: aborted {WebLog.Address(url)}");
     }
 
     public void Dispose() => Abort();
 
-    bool Finish(Result r)
+    int finishing;
+
+    /// <summary>Ends the download once (the first caller wins): its log line is written before it shows as done.</summary>
+    bool Finish(Result r, string line)
     {
-        if (Interlocked.CompareExchange(ref result, r, null) is not null) return false;
+        if (Interlocked.Exchange(ref finishing, 1) != 0) return false;
+        WebLog.Write(line);
+        Volatile.Write(ref result, r);
         completion.TrySetResult();
         return true;
     }
@@ -228,12 +231,9 @@ public sealed class WebDownload : IDisposable
         var ms = watch.ElapsedMilliseconds;
         if (ok is not null)
         {
-            if (Finish(ok)) WebLog.Write($"web: done {WebLog.Describe(start)} ({ok.Bytes!.Length} bytes, {ms} ms)");
+            Finish(ok, $"web: done {WebLog.Describe(start)} ({ok.Bytes!.Length} bytes, {ms} ms)");
         }
-        else if (Finish(new Result(fail ?? "download failed", null, null)))
-        {
-            WebLog.Write($"web: error {WebLog.Describe(start)}: {fail} ({ms} ms)");
-        }
+        else Finish(new Result(fail ?? "download failed", null, null), $"web: error {WebLog.Describe(start)}: {fail} ({ms} ms)");
     }
 
     async Task<byte[]?> ReadCappedAsync(HttpContent content, long cap, CancellationToken token)
