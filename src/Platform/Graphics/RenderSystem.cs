@@ -56,12 +56,21 @@ public sealed class RenderSystem : IEngineSystem
 
     void IEngineSystem.AfterLateUpdate() { if (CollectEveryFrame) Collect(); }
 
+    // headless nothing collects, so the order forgets removed renderers here (once per frame that removed any),
+    // or every scene load would keep the last one's renderers and their objects alive
+    void IEngineSystem.FrameEnd() { if (orderDirty && !CollectEveryFrame) PruneOrder(); }
+
+    void PruneOrder() { ordered.RemoveAll(r => !renderers.Contains(r)); orderDirty = false; }
+
+    /// <summary>Renderers kept in drawing order (removed ones linger until the next collect or frame end).</summary>
+    internal int OrderedCount => ordered.Count;
+
     /// <summary>Fills the frame from the scene as it stands.</summary>
     public RenderFrame Collect()
     {
         var f = Frame;
         f.Clear();
-        if (orderDirty) { ordered.RemoveAll(r => !renderers.Contains(r)); orderDirty = false; }
+        if (orderDirty) PruneOrder();
         var cam = MainCamera;
         if (cam != null)
         {

@@ -9,7 +9,8 @@ namespace Groundwork.Game.Tests.Flow;
 /// <summary>The store keeps what it reads; the places that use the level and the unlock must not break on a value outside the campaign.</summary>
 public class StoredValueTests
 {
-    static bool Failed(string line) => line.Contains(" failed: ", StringComparison.Ordinal);
+    // a component, routine or scene build that threw (a download that fails is no fault here)
+    static bool Failed(string line) => line.Contains(" failed: ", StringComparison.Ordinal) && !line.StartsWith("web: ", StringComparison.Ordinal);
 
     [Theory]
     [InlineData(99)]
