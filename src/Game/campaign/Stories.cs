@@ -13,7 +13,7 @@ public static class Stories
     [
         "Clearing the plot",
         "Piles for the foundations",
-        "Steel on the move",
+        "The workshop plot",
         "Sand and gravel",
         "Water for the site",
         "Walls go up",
@@ -31,7 +31,7 @@ public static class Stories
     [
         "Push the old wall off the plot",
         "Drill all 13 pile points",
-        "Lift the steel onto the truck",
+        "Survey the plots with the client",
         "Tip the sand, then load the mixer",
         "Clear the old sheds, then load the stones",
         "Set the wall modules on their marks",
@@ -53,8 +53,8 @@ public static class Stories
         "The plot is clear, but the ground under it is soft: every column of the school stands on a pile. " +
         "Drive the drilling rig to each marked point, lower the auger onto it and hold it there until the hole is done.",
 
-        "Last night's storm scattered the reinforcing steel across the yard. " +
-        "Use the truck crane's magnet to pick up the steel and set it on the flatbed. Mind the power line.",
+        "The client wants a workshop beside the school and has two plots in mind. Drive him round in the truck crane: " +
+        "the first plot is down the west road. The crane's magnet will be needed, so keep it handy.",
 
         "The footings need concrete, and concrete needs sand and gravel. " +
         "Drive the tipper to the marker and tip the sand, then use the excavator to load gravel into the mixer.",

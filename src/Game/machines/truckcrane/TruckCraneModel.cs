@@ -43,6 +43,8 @@ public sealed class TruckCraneModel
         Box(cab, "lampL", new Vector3(-0.95f, 0.4f, 0.77f), new Vector3(0.3f, 0.16f, 0.03f), Palette.White);
         Box(cab, "lampR", new Vector3(0.95f, 0.4f, 0.77f), new Vector3(0.3f, 0.16f, 0.03f), Palette.White);
         m.wheels.Build(t, 3.3f, 1.9f, -2.4f, -3.8f);
+        // both front axles steer, as on a real four-axle carrier: with one, the three fixed axles would fight every turn
+        m.wheels.steers[2] = m.wheels.steers[3] = true;
         foreach (var z in new[] { 2.6f, -4.5f })
             foreach (var x in new[] { -1.3f, 1.3f })
             {

@@ -30,10 +30,10 @@ public static class TruckCranePanel
              .BindButton("btnDrop", GamepadButton.RightFaceLeft);
         Hud.Joystick(panel.transform, "stickCrane", Anchor.BottomLeft, new Vector2(236, 540), TruckCraneControl.SlewAxis, TruckCraneControl.BoomAxis, "↔ SLEW   ↕ BOOM");
 
-        var up = Hold(panel.transform, "btnRopeUp", "ROPE ▲", new Vector2(-125, 600), Key.R);
+        var up = Hold(panel.transform, "btnRopeUp", "ROPE UP", new Vector2(-125, 600), Key.R);
         up.onPress.AddListener(crane.UpPointerDown);
         up.onRelease.AddListener(crane.UpPointerUp);
-        var down = Hold(panel.transform, "btnRopeDown", "ROPE ▼", new Vector2(-125, 450), Key.F);
+        var down = Hold(panel.transform, "btnRopeDown", "ROPE DOWN", new Vector2(-125, 450), Key.F);
         down.onPress.AddListener(crane.DownPointerDown);
         down.onRelease.AddListener(crane.DownPointerUp);
         var drop = Hold(panel.transform, "btnDrop", "DROP", new Vector2(-300, 525), Key.E);
@@ -64,7 +64,7 @@ public static class TruckCranePanel
         img.outlineColor = new Vector4(1, 1, 1, 0.14f);
         var hold = img.gameObject.AddComponent<HoldButton>();
         hold.key = key;
-        var t = UiBuild.Text(img.transform, "label", label, 26, Vector2.Zero, new Vector2(150, 120), TextAlign.Center, FontStyle.Title);
+        var t = UiBuild.Text(img.transform, "label", label, 24, Vector2.Zero, new Vector2(150, 120), TextAlign.Center, FontStyle.Title);
         t.color = UiColors.Accent;
         t.raycastTarget = false;
         return hold;

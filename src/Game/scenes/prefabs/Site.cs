@@ -9,16 +9,34 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// <summary>The ground a level stands on: the fenced site of earth in a field of grass, roads, trees and hills.</summary>
 public static class Site
 {
-    /// <summary>Solid flat ground for the whole level and the visible site area.</summary>
-    public static void Ground(Transform root, Vector2 siteSize, Vector3 siteCentre)
+    /// <summary>
+    /// Solid flat ground for the whole level and the visible site area. A <paramref name="hole"/> (x0, z0, x1, z1,
+    /// on the 40 m grid of the field's tiles, which run from -20 + 40 k) is left open: no ground, no grass (a pit).
+    /// </summary>
+    public static void Ground(Transform root, Vector2 siteSize, Vector3 siteCentre, Vector4? hole = null)
     {
         var ground = Node(root, "ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        if (hole is not { } h) ground.AddComponent<BoxCollider>().size = new Vector3(600, 1, 600);
+        else
+        {
+            // four slabs round the hole
+            void Slab(float x0, float z0, float x1, float z1)
+            {
+                var c = ground.AddComponent<BoxCollider>();
+                c.center = new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2);
+                c.size = new Vector3(x1 - x0, 1, z1 - z0);
+            }
+            Slab(-300, -300, 300, h.Y);
+            Slab(-300, h.W, 300, 300);
+            Slab(-300, h.Y, h.X, h.W);
+            Slab(h.Z, h.Y, 300, h.W);
+        }
         // the field in tiles of 40 m: the fog is worked out per vertex, so big faces need vertices close enough
         const float tile = 40f;
         for (int i = -7; i <= 7; i++)
             for (int j = -7; j <= 7; j++)
-                Shape(root, "grass", MeshShape.Plane, new Vector3(i * tile, -0.02f, j * tile), new Vector3(tile, 1, tile), Palette.Grass);
+                if (hole is not { } o || i * tile < o.X || i * tile > o.Z || j * tile < o.Y || j * tile > o.W)
+                    Shape(root, "grass", MeshShape.Plane, new Vector3(i * tile, -0.02f, j * tile), new Vector3(tile, 1, tile), Palette.Grass);
         for (float x = -siteSize.X / 2 + 10; x < siteSize.X / 2; x += 20)
             for (float z = -siteSize.Y / 2 + 10; z < siteSize.Y / 2; z += 20)
             {
