@@ -90,6 +90,24 @@ public class TruckCraneTests : IDisposable
     }
 
     [Fact]
+    public void Letting_go_of_one_rope_button_leaves_the_other_working_the_rope()
+    {
+        Spawn();
+        Inject.KeyDown(Key.F);
+        Seconds(0.3f);
+        Inject.KeyDown(Key.R); // up pressed while down is still held...
+        FlowFixture.Steps(2);
+        Inject.KeyUp(Key.F);   // ...then down let go: up goes on
+        FlowFixture.Steps(2);
+        float before = crane.Crane.RopeLength;
+        Seconds(0.3f);
+        Assert.True(crane.Crane.RopeLength < before - 0.1f, $"rope {before} -> {crane.Crane.RopeLength}");
+        Inject.KeyUp(Key.R);
+        FlowFixture.Steps(2);
+        Assert.Equal(0, crane.Crane.DownUpStat);
+    }
+
+    [Fact]
     public void The_boom_runs_out_to_its_bound_and_back_to_its_start_and_the_superstructure_slews()
     {
         Spawn();
@@ -209,6 +227,31 @@ public class TruckCraneTests : IDisposable
         float y = scrap.transform.position.Y;
         Seconds(1);
         Assert.True(scrap.transform.position.Y < y - 0.5f, "the dropped load did not fall");
+    }
+
+    [Fact]
+    public void A_narrow_beam_under_the_edge_of_the_face_is_taken_and_lifted_without_a_jerk()
+    {
+        Spawn();
+        SlewClear();
+        var face = crane.Magnet.face!.position;
+        var beam = new GameObject("beam") { tag = "PickAble" };
+        beam.transform.position = new Vector3(face.X + 0.45f, 0.15f, face.Z);
+        beam.transform.localEulerAngles = new Vector3(0, 0, 0);
+        beam.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 2.4f); // its long side across the face
+        var rb = beam.AddComponent<Rigidbody>();
+        rb.mass = 380;
+        rb.angularDrag = 2.5f;
+        FlowFixture.RunUntil(() => { Inject.KeyDown(Key.F); return crane.Magnet.Holding; }, 4);
+        Inject.KeyUp(Key.F);
+        FlowFixture.Steps(2);
+        float fastest = 0;
+        Inject.KeyDown(Key.R);
+        for (int i = 0; i < 90; i++) { FlowFixture.Steps(1); fastest = MathF.Max(fastest, rb.velocity.Length()); }
+        Inject.KeyUp(Key.R);
+        Assert.True(crane.Magnet.Holding);
+        Assert.True(beam.transform.position.Y > 1.5f, $"beam at {beam.transform.position.Y}");
+        Assert.True(fastest < 5.5f, $"the beam was jerked to {fastest} m/s (the rope runs at 4)");
     }
 
     [Fact]

@@ -16,11 +16,13 @@ namespace Groundwork.Game.Machines.TruckCrane;
 /// </summary>
 public sealed class CraneMagnet : MonoBehaviour
 {
-    /// <summary>The magnet's face, where loads hang from.</summary>
+    /// <summary>The middle of the magnet's face, where loads hang from.</summary>
     public Transform? face;
     /// <summary>The body of the assembly that follows the rope's end.</summary>
     public Rigidbody? carrier;
     public float chainLength = 0.12f;
+    /// <summary>How far from the middle of the face (metres) a piece can be taken: the disc's radius, a little in.</summary>
+    public float faceRadius = 0.6f;
     /// <summary>Pulled this far past its chain, a load is caught on something and let go.</summary>
     public float breakDistance = 0.45f;
     public float rearmSeconds = 0.6f;
@@ -49,18 +51,20 @@ public sealed class CraneMagnet : MonoBehaviour
         touching.Add(other);
         if (!armed || load != null || face == null || carrier == null) return;
         if (other.attachedRigidbody is not { isKinematic: false } rb) return;
-        // taken once the face has come down onto it, so the chain takes it up without a jerk
+        // taken once the face has come down onto it anywhere under the disc, and held at that spot of the face,
+        // so the chain takes it up without a jerk
         var at = NearestPointOn(other, face.position);
-        if (Vector3.Distance(rb.transform.TransformPoint(at), face.position) > chainLength + 0.02f) return;
-        Take(rb, at);
+        var offset = rb.transform.TransformPoint(at) - face.position;
+        if (new Vector2(offset.X, offset.Z).Length() > faceRadius || MathF.Abs(offset.Y) > chainLength + 0.02f) return;
+        Take(rb, at, face.position + new Vector3(offset.X, 0, offset.Z));
     }
 
-    void Take(Rigidbody rb, Vector3 at)
+    void Take(Rigidbody rb, Vector3 at, Vector3 holdAt)
     {
         load = rb;
         joint = rb.gameObject.AddComponent<BallJoint>();
         joint.connectedBody = carrier;
-        joint.connectedAnchor = carrier!.transform.InverseTransformPoint(face!.position);
+        joint.connectedAnchor = carrier!.transform.InverseTransformPoint(holdAt);
         joint.anchor = at;
         joint.chainLength = chainLength;
         joint.breakDistance = breakDistance;

@@ -243,8 +243,9 @@ public static class Level03
         Site.Road(root, new Vector3(-13, 0, -10), new Vector2(42, 8));
         Site.Road(root, new Vector3(-30, 0, 12), new Vector2(8, 52));
         Site.Road(root, new Vector3(6, 0, 34), new Vector2(80, 8));
-        Site.Fence(root, -45, 45, -34, 56, gateFrom: -4, gateTo: 4);
-        Site.Scenery(root, 31, (new Vector2(0, -90), new Vector2(0, -30)), (new Vector2(-30, 60), new Vector2(60, 110)));
+        // the fence takes in the quarry too: its edge is open ground behind a row of barriers with a gap
+        Site.Fence(root, -45, 66, -34, 112, gateFrom: -4, gateTo: 4);
+        Site.Scenery(root, 31, (new Vector2(0, -90), new Vector2(0, -30)), (new Vector2(-34, 60), new Vector2(74, 60)), (new Vector2(-34, 100), new Vector2(74, 100)));
 
         // the first plot: soft, wet ground west of the road
         for (int i = 0; i < 5; i++)
