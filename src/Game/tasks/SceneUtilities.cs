@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
@@ -138,6 +139,8 @@ public sealed class DefaultPosition : MonoBehaviour
         if (!enter || !Local || Vehicle == null || localPos == null) return;
         Vehicle.transform.localPosition = localPos.localPosition;
         Vehicle.transform.localRotation = localPos.localRotation;
+        // a camera that follows the vehicle jumps with it instead of sweeping across the site
+        if (FindObjectOfType<AnchorCamera>() is { } rig && rig.anchor == Vehicle.transform) rig.Snap();
         var rb = Vehicle.GetComponent<Rigidbody>();
         if (rb == null) return;
         rb.constraints = RigidbodyConstraints.FreezeAll;

@@ -127,6 +127,9 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
 /// An on-screen button held down for as long as the pointer (or its key) stays on it: pedals, crane up/down.
 /// While held it publishes <see cref="value"/> on <see cref="axis"/> (when set) and holds the named button
 /// <see cref="buttonName"/> (the object's name when empty); onPress and onRelease fire on the changes.
+/// With <see cref="latchOnTap"/>, a quick tap (shorter than <see cref="TapSeconds"/>) keeps it held until it is
+/// tapped again or another button of its <see cref="latchGroup"/> goes down: one pointer can then hold the gas
+/// pedal and a steering button at once.
 /// </summary>
 public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
 {
@@ -136,19 +139,34 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
     /// <summary>A key that holds the button too (Key.Null: none).</summary>
     public Key key = Key.Null;
     public readonly ButtonEvent onPress = new(), onRelease = new();
+    public bool latchOnTap;
+    /// <summary>Buttons of one group release each other's latch when they go down (the pedals and the brake).</summary>
+    public string latchGroup = "";
+    public const float TapSeconds = 0.3f;
 
     public bool isHeld { get; private set; }
+    /// <summary>Held by a tap, with no pointer on it.</summary>
+    public bool isLatched { get; private set; }
     int pointer = -1;
-    bool pointerHeld;
+    bool pointerHeld, tappedOff;
+    float downAt;
+    static readonly List<HoldButton> live = new();
 
     public string effectiveButtonName => string.IsNullOrEmpty(buttonName) ? gameObject.name : buttonName;
 
-    protected internal override void OnEnable() => ControlAxes.Register(this);
+    protected internal override void OnEnable()
+    {
+        ControlAxes.Register(this);
+        live.Add(this);
+    }
+
     protected internal override void OnDisable()
     {
         ControlAxes.Unregister(this);
+        live.Remove(this);
         pointer = -1;
         pointerHeld = false;
+        isLatched = false;
         if (isHeld) { isHeld = false; onRelease.Invoke(); }
     }
 
@@ -157,16 +175,31 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
         if (!e.interactable || pointerHeld) return;
         pointer = e.pointerId;
         pointerHeld = true;
+        downAt = Time.unscaledTime;
+        // a tap on a latched button lets it go; any button of the group lets the others go
+        tappedOff = isLatched;
+        isLatched = false;
+        if (latchGroup.Length > 0)
+            foreach (var other in live)
+                if (other != this && other.latchGroup == latchGroup) other.isLatched = false;
     }
 
     public void OnPointerDrag(PointerEventData e) { }
-    public void OnPointerUp(PointerEventData e) { if (e.pointerId == pointer) OnPointerCancel(); }
-    public void OnPointerCancel() { pointer = -1; pointerHeld = false; }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (e.pointerId != pointer) return;
+        if (latchOnTap && !tappedOff && Time.unscaledTime - downAt < TapSeconds) isLatched = true;
+        OnPointerCancel();
+    }
+
+    public void OnPointerCancel() { pointer = -1; pointerHeld = false; tappedOff = false; }
 
     internal void UpdateHold(InputFeed feed, HashSet<string> buttonsHeld)
     {
         bool allowed = isActiveAndEnabled && ControlGroup.Allows(this);
-        bool now = allowed && (pointerHeld || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
+        if (!allowed) isLatched = false;
+        bool now = allowed && (pointerHeld || isLatched || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
         if (now != isHeld)
         {
             isHeld = now;

@@ -81,6 +81,8 @@ public sealed class VehicleController : Behaviour
     /// <summary>Tyre forces act this far above the contact point, which keeps the body from rolling in turns.</summary>
     public float forceHeight = 0.5f;
     public float rollingResistance = 0.015f;
+    /// <summary>With the pedal let go, the engine holds the vehicle back by this share of its full drive force.</summary>
+    public float engineBraking = 0.8f;
     /// <summary>Inertia as a multiple of the shapes' solid inertia (a sprung body feels steadier heavier).</summary>
     public float inertiaScale = 1.5f;
 
@@ -313,7 +315,7 @@ public sealed class VehicleController : Behaviour
                 force = Math.Clamp(mass * (want - vf) / 0.4f + rollFeed, -limit, limit);
             }
             else if (mode == Mode.Coast)
-                force = -MathF.Sign(vf) * maxForce * 0.25f; // engine braking
+                force = -MathF.Sign(vf) * maxForce * engineBraking;
             driveForcePerWheel = driven > 0 ? force / driven : 0;
         }
         else

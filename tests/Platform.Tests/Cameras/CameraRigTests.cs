@@ -117,4 +117,49 @@ public class CameraRigTests
         World.Current.Run(2f);
         Assert.Equal(rig.maxDistance, rig.CurrentDistance, 2);
     }
+
+    [Fact]
+    public void Anchor_rig_swings_with_a_right_drag_zooms_with_the_wheel_and_stays_in_front_of_solid_things()
+    {
+        var anchor = new GameObject("Truck").transform;
+        new GameObject("cab").AddComponent<BoxCollider>().transform.SetParent(anchor, false); // its own body never counts
+        anchor.gameObject.AddComponent<PhysicsGroup>();
+        var rig = Rig<AnchorCamera>();
+        rig.anchor = anchor;
+        rig.offset = new Vector3(0, 1, -10);
+        rig.lookOffset = new Vector3(0, 1, 0);
+        rig.smoothing = 0;
+        World.Current.Run(0.2f);
+        Assert.Equal(-10f, rig.transform.position.Z, 2);
+
+        Inject.PointerMove(100, 100);
+        Inject.MouseButtonDown(1);
+        World.Current.Step();
+        Inject.PointerMove(460, 100); // 360 px right: a quarter turn around the look point
+        World.Current.Step();
+        Inject.MouseButtonUp(1);
+        World.Current.Step();
+        Assert.Equal(90f, rig.orbitYaw, 2);
+        Assert.Equal(10f, Vector3.Distance(rig.transform.position, new Vector3(0, 1, 0)), 2);
+        Assert.True(MathF.Abs(rig.transform.position.X) > 9.9f);
+
+        Inject.Wheel(-100);
+        World.Current.Step();
+        Assert.Equal(rig.maxZoom, rig.zoom);
+
+        // a beam across the view pulls the camera in front of it at once
+        var beam = new GameObject("gateBeam");
+        beam.transform.position = rig.transform.position * 0.5f + new Vector3(0, 0.5f, 0);
+        beam.AddComponent<BoxCollider>().size = new Vector3(1, 3, 30);
+        World.Current.Run(0.1f);
+        float d = Vector3.Distance(rig.transform.position, new Vector3(0, 1, 0));
+        Assert.InRange(d, rig.closestDistance, 11f * 0.5f);
+
+        // a new anchor starts from the level's framing
+        var other = new GameObject("Excavator").transform;
+        other.position = new Vector3(50, 0, 0);
+        rig.anchor = other;
+        World.Current.Run(0.1f);
+        Assert.Equal((0f, 1f), (rig.orbitYaw, rig.zoom));
+    }
 }

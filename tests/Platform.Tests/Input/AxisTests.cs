@@ -168,4 +168,47 @@ public class AxisTests
         Frames(1);
         Assert.Equal((2, 2), (presses, releases));
     }
+
+    [Fact]
+    public void A_tapped_pedal_stays_down_while_one_pointer_steers_until_the_brake_or_a_second_tap()
+    {
+        Fresh();
+        var canvas = Canvas().transform;
+        HoldButton Pedal(string name, float x, string? axis, float value, bool latch)
+        {
+            var img = UiBuild.Image(canvas, name, new Vector2(x, -300), new Vector2(120, 120), Vector4.One);
+            var b = img.gameObject.AddComponent<HoldButton>();
+            b.axis = axis; b.value = value; b.latchOnTap = latch; b.latchGroup = axis == "Horizontal" ? "" : "pedals";
+            return b;
+        }
+        var gas = Pedal("btn_gas", 600, "Vertical", 1, latch: true);
+        var steer = Pedal("btn_steerLeft", -600, "Horizontal", -1, latch: false);
+        var brake = Pedal("Brake", 400, null, 0, latch: false);
+        Frames(1);
+        void Tap(HoldButton b, int frames = 1)
+        {
+            var c = Center(b.gameObject);
+            Inject.PointerDown(c.X, c.Y); Frames(frames);
+            Inject.PointerUp(c.X, c.Y); Frames(1);
+        }
+
+        Tap(gas);
+        Frames(30);
+        Assert.True(gas.isLatched);
+        Assert.Equal(1f, ControlAxes.GetAxis("Vertical"));
+        var s = Center(steer.gameObject);
+        Inject.PointerDown(s.X, s.Y); Frames(5);
+        Assert.Equal((1f, -1f), (ControlAxes.GetAxis("Vertical"), ControlAxes.GetAxis("Horizontal"))); // gas and steering at once
+        Inject.PointerUp(s.X, s.Y); Frames(1);
+
+        Tap(brake);
+        Assert.Equal(0f, ControlAxes.GetAxis("Vertical"));
+        Tap(gas); Tap(gas); // the second tap lets it go
+        Assert.Equal(0f, ControlAxes.GetAxis("Vertical"));
+        Tap(gas, frames: 40); // held longer than a tap: an ordinary pedal
+        Assert.False(gas.isLatched);
+        Assert.Equal(0f, ControlAxes.GetAxis("Vertical"));
+        Tap(steer);
+        Assert.Equal(0f, ControlAxes.GetAxis("Horizontal")); // steering never latches
+    }
 }

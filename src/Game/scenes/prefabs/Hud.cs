@@ -39,23 +39,36 @@ public static class Hud
     {
         var holder = UiBuild.Rect(panel, "touchDrive", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         var h = holder.transform;
-        Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1);
-        Pedal(h, "btn_steerRight", ">", 48, Anchor.BottomLeft, new Vector2(300, 150), new Vector2(150, 150), 75, "Horizontal", 1);
-        Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-125, 175), new Vector2(150, 240), 28, "Vertical", 1);
-        Pedal(h, "btn_reverse", "REV", 26, Anchor.BottomRight, new Vector2(-300, 120), new Vector2(130, 130), 28, "Vertical", -1);
-        Pedal(h, "Brake", "BRAKE", 22, Anchor.BottomRight, new Vector2(-300, 270), new Vector2(130, 110), 28, null, 0);
+        // a quick tap on gas or reverse keeps it down (until the brake, the other pedal or a second tap), so one
+        // mouse can drive and steer at once; held down, they work as plain pedals
+        Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1, latch: false);
+        Pedal(h, "btn_steerRight", ">", 48, Anchor.BottomLeft, new Vector2(300, 150), new Vector2(150, 150), 75, "Horizontal", 1, latch: false);
+        Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-125, 175), new Vector2(150, 240), 28, "Vertical", 1, latch: true);
+        Pedal(h, "btn_reverse", "REV", 26, Anchor.BottomRight, new Vector2(-300, 120), new Vector2(130, 130), 28, "Vertical", -1, latch: true);
+        Pedal(h, "Brake", "BRAKE", 22, Anchor.BottomRight, new Vector2(-300, 270), new Vector2(130, 110), 28, null, 0, latch: false);
         return holder.gameObject;
 
         static void Pedal(Transform parent, string name, string label, float size, Anchor anchor, Vector2 centre, Vector2 box,
-            float radius, string? axis, float value)
+            float radius, string? axis, float value, bool latch)
         {
             var img = UiBuild.Image(parent, name, centre, box, Slate, radius, anchor);
             img.outlineThickness = 1.5f;
             img.outlineColor = new Vector4(1, 1, 1, 0.14f);
+            img.lipHeight = 6;
+            img.lipColor = UiColors.SecondaryLip;
             var hold = img.gameObject.AddComponent<HoldButton>();
             hold.axis = axis;
             hold.value = value;
-            var t = UiBuild.Text(img.transform, "label", label, size, Vector2.Zero, box, TextAlign.Center, FontStyle.Title);
+            hold.latchOnTap = latch;
+            if (axis != "Horizontal") hold.latchGroup = "pedals";
+            img.gameObject.AddComponent<PedalLook>();
+            // steering shows a drawn arrow; the pedals their word
+            if (label is "<" or ">")
+            {
+                UiKit.Icon(img.transform, "label", label == "<" ? GlyphKind.Back : GlyphKind.Chevron, Vector2.Zero, 64, Accent);
+                return;
+            }
+            var t = UiBuild.Text(img.transform, "label", label, size * 0.8f, Vector2.Zero, box, TextAlign.Center, FontStyle.Body);
             t.color = Accent;
             t.raycastTarget = false;
         }
@@ -110,5 +123,29 @@ public static class Hud
         t.color = Accent;
         t.raycastTarget = false;
         return b;
+    }
+}
+
+/// <summary>A pedal looks pressed while held (its face sinks onto its lip and lights up), and stays lit while latched.</summary>
+public sealed class PedalLook : MonoBehaviour
+{
+    HoldButton? hold;
+    Image? face;
+    Vector4 rest;
+    float restLip;
+
+    protected internal override void Start()
+    {
+        hold = GetComponent<HoldButton>();
+        face = GetComponent<Image>();
+        if (face != null) { rest = face.color; restLip = face.lipHeight; }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (hold == null || face == null) return;
+        bool down = hold.isHeld;
+        face.lipHeight = down ? 1 : restLip;
+        face.color = hold.isLatched ? UiColors.AccentLip with { W = 0.95f } : down ? rest with { W = MathF.Min(1, rest.W + 0.15f) } * new Vector4(1.25f, 1.25f, 1.25f, 1) : rest;
     }
 }

@@ -76,7 +76,13 @@ public static class Props
         Sphere(h, "mound", new Vector3(0, height * 0.1f, 0), new Vector3(radius * 2, height * 1.8f, radius * 2), mat);
         Sphere(h, "lump1", new Vector3(radius * 0.45f, height * 0.15f, radius * 0.2f), new Vector3(radius, height * 1.1f, radius), mat);
         Sphere(h, "lump2", new Vector3(-radius * 0.35f, height * 0.1f, -radius * 0.35f), new Vector3(radius * 0.9f, height, radius * 0.9f), mat);
-        if (solid) ColliderBox(h, "solid", new Vector3(0, height * 0.4f, 0), new Vector3(radius * 1.3f, height * 0.8f, radius * 1.3f), false);
+        if (solid)
+        {
+            // a dome, not a box: a wheel that meets the heap rides up its side instead of snagging on an edge
+            float r = radius * 0.95f;
+            var dome = Node(h, "solid", new Vector3(0, height * 0.8f - r, 0)).AddComponent<Groundwork.Platform.Physics.SphereCollider>();
+            dome.radius = r;
+        }
         Shadow(h.gameObject, radius * 2.2f, radius * 2.2f, 1.4f);
         return h.gameObject;
     }
@@ -96,6 +102,7 @@ public static class Props
         var t = Node(parent, "pallet", p).transform;
         Box(t, "boards", new Vector3(0, 0.07f, 0), new Vector3(1.2f, 0.14f, 1.0f), Palette.Timber);
         Box(t, "load", new Vector3(0, 0.5f, 0), new Vector3(1.1f, 0.72f, 0.9f), load);
+        ColliderBox(t, "solid", new Vector3(0, 0.43f, 0), new Vector3(1.2f, 0.86f, 1.0f), false);
         Shadow(t.gameObject, 1.4f, 1.2f, 0.3f);
         return t.gameObject;
     }

@@ -60,8 +60,11 @@ public static class Site
         Props.FenceRun(root, new Vector2(x1, z1), new Vector2(x0, z1));
         Props.FenceRun(root, new Vector2(x0, z1), new Vector2(x0, z0));
         // gate posts
-        Box(root, "gatePostL", new Vector3(gateFrom, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), Palette.Paint);
-        Box(root, "gatePostR", new Vector3(gateTo, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), Palette.Paint);
+        foreach (var (name, x) in new[] { ("gatePostL", gateFrom), ("gatePostR", gateTo) })
+        {
+            Box(root, name, new Vector3(x, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), Palette.Paint);
+            ColliderBox(root, name + "Solid", new Vector3(x, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), false);
+        }
         Box(root, "gateSign", new Vector3((gateFrom + gateTo) / 2, 2.9f, z0), new Vector3(gateTo - gateFrom + 0.6f, 0.6f, 0.12f), Palette.Hazard);
     }
 
