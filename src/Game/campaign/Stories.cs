@@ -87,7 +87,7 @@ public static class Stories
     ];
 
     // the stage texts of the levels' own glue (the machines' and tasks' own lines live with them)
-    public const string Level5Loader = "Drive into the old walls to knock them down";
+    public const string Level5Mixer = "Drive the mixer to the marker by the footing";
     public const string Level7Drive = "Drive the mixer to the marker behind the pump";
     public const string Level7Swing = "Swing the boom left over the forms";
     public const string Level9Swing = "Swing the boom over the forms on the first floor";

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.DumpTruck;
+using Groundwork.Game.Machines.Excavator;
+using Groundwork.Game.Machines.Frontloader;
+using Groundwork.Game.Machines.Mixer;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 5, "The old sheds": two tumbledown sheds stand where the school's new wing goes. The chain: the
+/// front loader drives into the six old walls and knocks them down (its bucket buttons lift, tip and lower the
+/// bucket) → with the last wall the counter stands at 4: "Break wood in order to clear the place", and 2.5 s
+/// later the six pieces of old timber inside the sheds show → the loader breaks them → at −2 "Load Loader with
+/// stones", and 2 s later the excavator takes over → it loads five stones into the tipper's bed (the body named
+/// "loader") → the fifth drop completes the level. The count starts at ten: the six walls and the four stones
+/// already lying by the excavator (the loader cannot break them). The task bar reports the walls, the timber
+/// and the loading. From the excavator's turn on, a button offers the mixer instead: driven to the footing
+/// by the hut, parked, and on its pulsing button it pours the footing for 20 s, which completes the level too:
+/// an ending a player takes on purpose, never on the way.
+/// </summary>
+public static class Level05
+{
+    public static readonly Vector3 LoaderStart = new(0, 0, -30);
+    public static readonly Vector3 ExcavatorSpot = new(16, 0, 22);
+    public static readonly Vector3 TruckSpot = new(9.5f, 0, 20);
+    public static readonly Vector3 MixerStart = new(-26, 0, 14);
+    public static readonly Vector3 FootingSpot = new(-14, 0, 24);
+    public static readonly Vector3 MixerMarker = new(-14, 0, 14);
+    public static readonly Vector3 MixerPark = new(-14, 0, 17.5f);
+    /// <summary>The sheds: centre of each, 6 x 6 m; each keeps its south, west and east walls.</summary>
+    public static readonly Vector3[] Sheds = { new(-10, 0, -4), new(10, 0, -4) };
+    public const float ShedSize = 6f, WallHeight = 2.6f;
+    public const int StonesAtStart = 4, StonesLater = 3;
+
+    public sealed class Built
+    {
+        public GameObject loaderMachine = null!, excavator = null!, truck = null!, mixer = null!, mixerMarker = null!;
+        public FrontLoader loader = null!;
+        public ExcavatorControl digger = null!;
+        public Mixture mixture = null!;
+        public Transform receiver = null!;
+        public GameObject takeMixer = null!, btnUnlod = null!;
+        public readonly List<GameObject> walls = new(), wood = new(), stones = new();
+        /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
+        public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
+    }
+
+    public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
+    {
+        var b = new Built();
+        Layout(root);
+
+        // the front loader and its debris
+        var fl = FrontLoaderRig.Spawn(root, LoaderStart, 0, ctx.ControlsFor(root, ctx.AnimBtn));
+        b.loaderMachine = fl.model.root;
+        fl.panel.root.SetActive(true); // the loader works first: its bucket buttons show from the start
+        var loader = b.loader = fl.loader;
+        loader.driveControls = ctx.DriveControls;
+        var templates = Node(root, "debrisTemplates", new Vector3(0, -20, 0));
+        loader.bricksTemplate = Debris(templates.transform, "bricks", Palette.Bricks, 7, 0.42f, 0.22f);
+        loader.woodTemplate = Debris(templates.transform, "woodDebris", Palette.Timber, 5, 1.1f, 0.12f);
+        loader.breakStoneTemplate = Debris(templates.transform, "stoneDebris", Palette.Stone, 5, 0.35f, 0.3f);
+
+        // the sheds' walls, and the old timber inside them, shown once the walls are down
+        var woodParts = Node(root, "woodParts");
+        foreach (var c in Sheds)
+        {
+            float h = ShedSize / 2;
+            Wall(root, b, c + new Vector3(0, 0, -h), 0, new Vector3(0, 0, -1));
+            Wall(root, b, c + new Vector3(-h, 0, 0), 90, new Vector3(-1, 0, 0));
+            Wall(root, b, c + new Vector3(h, 0, 0), 90, new Vector3(1, 0, 0));
+            for (int i = 0; i < 3; i++) b.wood.Add(Timber(woodParts.transform, c + new Vector3(-1.6f + i * 1.6f, 0, 0.4f * (i - 1)), i * 55));
+        }
+        woodParts.SetActive(false);
+        loader.woodParts = woodParts;
+
+        // the excavator by its stones, and the tipper whose bed takes them
+        var truck = DumpTruckModel.Build(root, "tipper", TruckSpot, 0);
+        b.truck = truck.root;
+        var truckBody = b.truck.AddComponent<Rigidbody>();
+        truckBody.isKinematic = true;
+        var truckSolid = b.truck.AddComponent<BoxCollider>();
+        truckSolid.center = new Vector3(0, 1.5f, 0);
+        truckSolid.size = new Vector3(2.5f, 2.6f, 7f);
+        var bed = Node(truck.trailer.transform, Names.ReceivingBody, new Vector3(0, 0.55f, 2.45f));
+        var bedTrigger = bed.AddComponent<BoxCollider>();
+        bedTrigger.isTrigger = true;
+        bedTrigger.size = new Vector3(2.2f, 1.2f, 4.4f);
+        b.receiver = bed.transform;
+        var slots = new[] { new Vector3(-0.5f, -0.2f, 1.2f), new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0, -0.2f, 0f), new Vector3(-0.5f, -0.2f, -1.0f), new Vector3(0.5f, -0.2f, -1.2f) }
+            .Select((p, i) => Node(bed.transform, "pos" + i, p)).ToArray();
+        var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, 180, slots);
+        b.excavator = ex.Model.root;
+        b.digger = ex.Control;
+        var seat = Node(ex.Model.body, "excavatorOperator", new Vector3(-0.75f, 1.3f, 0.6f));
+        Box(seat.transform, "torso", new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.5f, 0.28f), Palette.Orange);
+        Sphere(seat.transform, "helmet", new Vector3(0, 0.72f, 0), new Vector3(0.28f, 0.2f, 0.28f), Palette.Paint);
+        seat.SetActive(false);
+        loader.excvator = b.excavator;
+        loader.excvatorControls = ex.Panel;
+        loader.excvatorCharacter = seat;
+        var later = Node(root, "stones");
+        for (int i = 0; i < StonesAtStart + StonesLater; i++)
+        {
+            float a = (-40 + i * 13) * EulerMath.Deg2Rad;
+            float r = 5.8f + (i % 3) * 0.7f;
+            var p = ExcavatorSpot + new Vector3(MathF.Cos(a) * r, 0.32f, MathF.Sin(a) * r);
+            b.stones.Add(Markers.Lump(i < StonesAtStart ? root : later.transform, "stone" + i, p, i * 41));
+        }
+        later.SetActive(false);
+        loader.stones = later;
+
+        // the mixer by the hut, for the footing
+        var mixer = MixerRig.Spawn(root, "Mixture", MixerStart, 90, drivable: true);
+        b.mixer = mixer.Model.root;
+        var mix = b.mixture = mixer.Mixture;
+        MixerRig.AddStream(mixer);
+        var mixerArrival = b.mixer.AddComponent<BoxCollider>();
+        mixerArrival.isTrigger = true;
+        mixerArrival.center = new Vector3(0, MixerRig.ChassisCentreY, 0);
+        mixerArrival.size = MixerRig.Chassis + new Vector3(0.1f, 0, 0.1f);
+        mix.newPosition = Node(root, "newPosition", MixerPark, new Vector3(0, 180, 0)).transform;
+        var form = FillForms.Build(root, "footing", FootingSpot, 0, 4f, 0.8f);
+        // the footing's concrete rides 2.62 m over the form's foot: the pour's -2.22 fills it to its top
+        var pourFrame = Node(form.root.transform, "pourFrame", new Vector3(0, 2.62f, 0));
+        var concrete = Box(pourFrame.transform, "fillingConcrete", new Vector3(0, -3.0f, 0), new Vector3(3.8f, 0.8f, 3.8f), Palette.Concrete);
+        form.mark.SetActive(false);
+        mix.fillingConcrete = concrete;
+        var mixerPanel = MixerPanel(ctx.HudFor(root), mix);
+        mix.controls = mixerPanel;
+        b.btnUnlod = mix.btnUnlod!;
+
+        // roles and marks
+        mission.player = b.loaderMachine;
+        mission.playerPosition = Node(root, "loaderMark", LoaderStart).transform;
+        mission.secondPlayer = b.excavator;
+        mission.secondPlayerPosition = Node(root, "excavatorMark", ExcavatorSpot, new Vector3(0, 180, 0)).transform;
+        mission.thirdPlayer = b.mixer;
+        mission.thirdPlayerPosition = Node(root, "mixerMark", MixerStart, new Vector3(0, 90, 0)).transform;
+        mission.driveControls = ctx.DriveControls;
+        if (ctx.ResetTarget is { } reset)
+        {
+            reset.Vehicle = b.loaderMachine;
+            reset.localPos = mission.playerPosition;
+        }
+
+        // the side job's button and glue
+        b.mixerMarker = Markers.Arrival(root, "mixerMarker", MixerMarker, 0);
+        b.mixerMarker.SetActive(false);
+        var glue = root.gameObject.AddComponent<Level05Stages>();
+        (glue.loader, glue.digger, glue.bar, glue.mixer, glue.marker, glue.reset) = (loader, b.digger, ctx.ProgressBar, b.mixer, b.mixerMarker, ctx.ResetTarget);
+        glue.excavatorMark = mission.secondPlayerPosition;
+        glue.mixerMark = mission.thirdPlayerPosition;
+        glue.excavatorPanel = ex.Panel;
+        b.takeMixer = glue.takeMixer = TakeMixerButton(ctx.HudFor(root), glue);
+
+        // the camera
+        ctx.SetCameraAnchor(root, b.loaderMachine.transform);
+        root.gameObject.AddComponent<StageCamera>()
+            .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
+            .Frame(b.excavator.transform, new Vector3(-9f, 7.5f, -3f), new Vector3(-4f, 1f, -4f))
+            .Frame(b.mixer.transform, new Vector3(-3f, 6.4f, -13f), new Vector3(0, 1.2f, 2f));
+
+        // the pointer: the nearest wall, then the nearest timber, then the stones and the bed; or the mixer's marker
+        var digger = b.digger;
+        ctx.Objective.Track(() =>
+        {
+            if (glue.mixerTaken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
+            var from = b.loaderMachine.transform.position;
+            Transform? Nearest(IEnumerable<GameObject> set) => set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
+                .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
+            if (b.walls.Any(w => !w.IsDestroyed)) return Nearest(b.walls);
+            if (b.wood.Any(w => !w.IsDestroyed)) return woodParts.activeSelf ? Nearest(b.wood) : null;
+            if (!digger.GetComponent<VehicleController>()!.driverInput) return null;
+            if (digger.picked) return b.receiver;
+            var bucket = digger.pickObjectsParent!.transform.position;
+            return b.stones.Where(s => !s.IsDestroyed && s.activeInHierarchy && s.CompareTag(Tags.PickAble) && s.transform.parent != digger.pickObjectsParent.transform && s.transform.parent != b.receiver)
+                .OrderBy(s => Vector3.DistanceSquared(s.transform.position, bucket)).FirstOrDefault()?.transform;
+        });
+        return b;
+    }
+
+    /// <summary>An old brick wall, solid, tagged "PickAble"; the loader breaks it.</summary>
+    static void Wall(Transform root, Built b, Vector3 centre, float yaw, Vector3 outward)
+    {
+        var w = SolidBox(root, "oldWall", centre + new Vector3(0, WallHeight / 2, 0), new Vector3(ShedSize, WallHeight, 0.35f), Palette.Bricks, new Vector3(0, yaw, 0));
+        w.tag = Tags.PickAble;
+        w.AddComponent<Breakable>().kind = BreakKind.Wall;
+        Box(w.transform, "coping", new Vector3(0, 0.52f, 0), new Vector3(1.02f, 0.04f, 1.2f), Palette.Concrete);
+        b.walls.Add(w);
+        b.wallApproach.Add((centre + outward * 9f, centre));
+    }
+
+    /// <summary>Old timber on the shed floor: two beams on a crate, tagged "PickAble"; the loader drives through it.</summary>
+    static GameObject Timber(Transform parent, Vector3 at, float yaw)
+    {
+        var g = Node(parent, "oldTimber", at, new Vector3(0, yaw, 0));
+        g.tag = Tags.PickAble;
+        g.AddComponent<Breakable>().kind = BreakKind.Wood;
+        var c = g.AddComponent<BoxCollider>();
+        c.isTrigger = true;
+        c.center = new Vector3(0, 0.5f, 0);
+        c.size = new Vector3(1.4f, 1f, 1.4f);
+        Box(g.transform, "crate", new Vector3(0, 0.3f, 0), new Vector3(1f, 0.6f, 0.8f), Palette.Timber);
+        Box(g.transform, "beam1", new Vector3(0, 0.7f, 0.2f), new Vector3(1.8f, 0.16f, 0.2f), Palette.Timber, new Vector3(0, 10, 0));
+        Box(g.transform, "beam2", new Vector3(0, 0.86f, -0.2f), new Vector3(1.6f, 0.16f, 0.2f), Palette.Trunk, new Vector3(0, -15, 0));
+        return g;
+    }
+
+    /// <summary>A debris template: a few pieces of rubble on the ground (no colliders, so they never pile up in the physics).</summary>
+    static GameObject Debris(Transform parent, string name, Material mat, int pieces, float size, float height)
+    {
+        var d = Node(parent, name, Vector3.Zero);
+        var rng = new Random(name.Length * 7);
+        for (int i = 0; i < pieces; i++)
+        {
+            var p = new Vector3((float)rng.NextDouble() * 2.4f - 1.2f, height / 2, (float)rng.NextDouble() * 1.6f - 0.8f);
+            Box(d.transform, "piece" + i, p, new Vector3(size, height, size * 0.55f), mat, new Vector3(0, (float)rng.NextDouble() * 180, (float)rng.NextDouble() * 20));
+        }
+        d.SetActive(false);
+        return d;
+    }
+
+    static GameObject MixerPanel(Transform hud, Mixture mix)
+    {
+        var panel = new GameObject("mixerControls");
+        panel.transform.SetParent(hud, false);
+        UIRect.Of(panel).anchor = Anchor.Stretch;
+        UIRect.Of(panel).sizeDelta = Vector2.Zero;
+        var button = UiBuild.Button(panel.transform, "btnUnlod", new Vector2(-250, 470), new Vector2(300, 96), ColorUtil.FromHex("#FFC526"), mix.UnloadMixture, 22f, Anchor.BottomRight);
+        button.GetComponent<Image>()!.lipHeight = 7;
+        button.GetComponent<Image>()!.lipColor = ColorUtil.FromHex("#D08F00");
+        var t = UiBuild.Text(button.transform, "label", "Pour concrete", 32, Vector2.Zero, new Vector2(280, 80), TextAlign.Center, FontStyle.Title);
+        t.color = ColorUtil.FromHex("#1C2733");
+        t.raycastTarget = false;
+        mix.btnUnlod = button.gameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static GameObject TakeMixerButton(Transform hud, Level05Stages glue)
+    {
+        var button = UiKit.ToyButton(hud, "btnTakeMixer", "Pour the footing instead", GlyphKind.Next, false, new Vector2(36, -250), new Vector2(420, 84),
+            glue.TakeMixer, Anchor.TopLeft, new Vector2(0, 1));
+        button.gameObject.SetActive(false);
+        return button.gameObject;
+    }
+
+    static void Layout(Transform root)
+    {
+        LevelContext.SiteOf(root)?.gameObject.SetActive(false);
+        Site.Ground(root, new Vector2(90, 84), new Vector3(0, 0, -2));
+        Site.Road(root, new Vector3(0, 0, -38), new Vector2(8, 24));
+        Site.Fence(root, -45, 45, -44, 40, gateFrom: -4, gateTo: 4);
+        Site.Scenery(root, 5, (new Vector2(0, -100), new Vector2(0, -40)));
+        Props.Hut(root, new Vector3(-32, 0, 30), 180);
+        Props.Toilet(root, new Vector3(-25, 0, 31), 180);
+        Props.Heap(root, "gravelHeap", new Vector3(26, 0, 30), 3.0f, 1.55f, Palette.Gravel);
+        for (int i = 0; i < 6; i++) Props.Cone(root, new Vector3(-5, 0, -36 + i * 5));
+        // roof sheets that came down with the sheds
+        foreach (var c in Sheds)
+            Box(root, "fallenRoof", c + new Vector3(1.5f, 0.08f, 4.4f), new Vector3(4.2f, 0.08f, 1.8f), Palette.DarkSteel, new Vector3(0, 12, 8));
+    }
+}
+
+/// <summary>
+/// Level 5's glue: reports the three stages to the task bar (the walls down, the timber cleared, the stones
+/// loaded: the last a little after the fifth drop, so the drop's own completion ends the level first), points
+/// the reset button at the machine in use, and from the excavator's turn on offers the mixer: its button hands
+/// the wheel from the excavator to the mixer and shows the mixer's marker.
+/// </summary>
+public sealed class Level05Stages : MonoBehaviour, IReportsTaskProgress
+{
+    public FrontLoader? loader;
+    public ExcavatorControl? digger;
+    public ProgressBar? bar;
+    public GameObject? mixer, marker, takeMixer, excavatorPanel;
+    public DefaultPosition? reset;
+    public Transform? excavatorMark, mixerMark;
+    public bool mixerTaken;
+    public float loadedReportDelay = 1.2f;
+    int reported;
+
+    protected internal override void Update()
+    {
+        if (loader == null || digger == null) return;
+        var excavatorDriving = digger.GetComponent<VehicleController>() is { driverInput: true };
+        if (reported == 0 && loader.totalObject <= 4) Report();
+        else if (reported == 1 && excavatorDriving)
+        {
+            Report();
+            if (!mixerTaken) takeMixer?.SetActive(true);
+            Retarget(digger.gameObject, excavatorMark);
+        }
+        else if (reported == 2 && digger.DropCount >= 5)
+        {
+            reported = 3;
+            takeMixer?.SetActive(false);
+            Invoke(nameof(ReportLoaded), loadedReportDelay);
+        }
+    }
+
+    void Report() { reported++; bar?.Progress(100); }
+
+    public void ReportLoaded() => bar?.Progress(100);
+
+    /// <summary>The side job's button: the mixer takes the wheel from the excavator.</summary>
+    public void TakeMixer()
+    {
+        if (mixerTaken || mixer == null) return;
+        mixerTaken = true;
+        takeMixer?.SetActive(false);
+        if (digger?.GetComponent<VehicleController>() is { } ex) ex.driverInput = false;
+        excavatorPanel?.SetActive(false);
+        if (mixer.GetComponent<VehicleController>() is { } v) v.driverInput = true;
+        marker?.SetActive(true);
+        Machines.FollowCamera.Follow(mixer);
+        Retarget(mixer, mixerMark);
+        var mission = MissionAI.Active;
+        if (mission?.txtStory != null)
+        {
+            mission.txtStory.text = Stories.Level5Mixer;
+            mission.ShowBriefening();
+        }
+        Log.Write("mixer takes the wheel");
+    }
+
+    void Retarget(GameObject vehicle, Transform? mark)
+    {
+        if (reset == null) return;
+        reset.Vehicle = vehicle;
+        reset.localPos = mark;
+    }
+}
