@@ -10,6 +10,7 @@ public class PourAndClearRunTests(ITestOutputHelper output)
     /// <summary>Each level's key log lines, in the order its main path must reach them.</summary>
     public static TheoryData<int, string[]> Runs => new()
     {
+        { 5, ["front loader counts 10", "wall broken 4", "wood revealed", "wood broken -2", "excavator driver input on", "dropped 5", "levelcomplete"] },
         { 7, ["boarded Mixture", "mixer arrived", "mixer pouring into the pump", "pump panel shown", "pump unfolding", "Start Now", "levelcomplete"] },
         { 9, ["pump unfolding", "Start Now", "levelcomplete"] },
     };

@@ -192,13 +192,14 @@ public static class Level05
         return b;
     }
 
-    /// <summary>An old brick wall, solid, tagged "PickAble"; the loader breaks it.</summary>
+    /// <summary>An old brick wall, tagged "PickAble", standing on its own foot (its debris falls there); its bricks are solid.</summary>
     static void Wall(Transform root, Built b, Vector3 centre, float yaw, Vector3 outward)
     {
-        var w = SolidBox(root, "oldWall", centre + new Vector3(0, WallHeight / 2, 0), new Vector3(ShedSize, WallHeight, 0.35f), Palette.Bricks, new Vector3(0, yaw, 0));
+        var w = Node(root, "oldWall", centre, new Vector3(0, yaw, 0));
         w.tag = Tags.PickAble;
         w.AddComponent<Breakable>().kind = BreakKind.Wall;
-        Box(w.transform, "coping", new Vector3(0, 0.52f, 0), new Vector3(1.02f, 0.04f, 1.2f), Palette.Concrete);
+        SolidBox(w.transform, "bricks", new Vector3(0, WallHeight / 2, 0), new Vector3(ShedSize, WallHeight, 0.35f), Palette.Bricks);
+        Box(w.transform, "coping", new Vector3(0, WallHeight + 0.05f, 0), new Vector3(ShedSize + 0.1f, 0.1f, 0.42f), Palette.Concrete);
         b.walls.Add(w);
         b.wallApproach.Add((centre + outward * 9f, centre));
     }
