@@ -89,8 +89,7 @@ public static class Stories
     // the stage texts of the levels' own glue (the machines' and tasks' own lines live with them)
     public const string Level5Mixer = "Drive the mixer to the marker by the footing";
     public const string Level7Drive = "Drive the mixer to the marker behind the pump";
-    public const string Level7Swing = "Swing the boom left over the forms";
-    public const string Level9Swing = "Swing the boom over the forms on the first floor";
+    public const string Level9Trailer = "Drive the trailer with the fittings to the marker by the store";
     public const string Level6Crane =
         "Swing the jib over the rack, lower the hook onto a wall module and carry it to a green mark. Seven modules make the ground-floor walls.";
 

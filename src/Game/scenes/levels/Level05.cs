@@ -52,6 +52,7 @@ public static class Level05
         public Mixture mixture = null!;
         public Transform receiver = null!;
         public GameObject takeMixer = null!, btnUnlod = null!;
+        public TakeTheWheel side = null!;
         public readonly List<GameObject> walls = new(), wood = new(), stones = new();
         /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
         public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
@@ -160,11 +161,13 @@ public static class Level05
         b.mixerMarker = Markers.Arrival(root, "mixerMarker", MixerMarker, 0);
         b.mixerMarker.SetActive(false);
         var glue = root.gameObject.AddComponent<Level05Stages>();
-        (glue.loader, glue.digger, glue.bar, glue.mixer, glue.marker, glue.reset) = (loader, b.digger, ctx.ProgressBar, b.mixer, b.mixerMarker, ctx.ResetTarget);
-        glue.excavatorMark = mission.secondPlayerPosition;
-        glue.mixerMark = mission.thirdPlayerPosition;
-        glue.excavatorPanel = ex.Panel;
-        b.takeMixer = glue.takeMixer = TakeMixerButton(ctx.HudFor(root), glue);
+        (glue.loader, glue.digger, glue.bar, glue.reset, glue.excavatorMark) = (loader, b.digger, ctx.ProgressBar, ctx.ResetTarget, mission.secondPlayerPosition);
+        var side = b.side = root.gameObject.AddComponent<TakeTheWheel>();
+        (side.from, side.fromPanel, side.to, side.driveControls, side.marker) = (b.excavator, ex.Panel, b.mixer, ctx.DriveControls, b.mixerMarker);
+        (side.reset, side.resetMark, side.story) = (ctx.ResetTarget, mission.thirdPlayerPosition, Stories.Level5Mixer);
+        var exVehicle = ex.Vehicle;
+        side.offered = () => exVehicle.driverInput && b.digger.DropCount < 5;
+        b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -136), side.Take);
 
         // the camera
         ctx.SetCameraAnchor(root, b.loaderMachine.transform);
@@ -177,7 +180,7 @@ public static class Level05
         var digger = b.digger;
         ctx.Objective.Track(() =>
         {
-            if (glue.mixerTaken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
+            if (side.taken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
             var from = b.loaderMachine.transform.position;
             Transform? Nearest(IEnumerable<GameObject> set) => set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
                 .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
@@ -251,10 +254,10 @@ public static class Level05
         return panel;
     }
 
-    static GameObject TakeMixerButton(Transform hud, Level05Stages glue)
+    /// <summary>A side job's button on the HUD, under the task bar.</summary>
+    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick)
     {
-        var button = UiKit.ToyButton(hud, "btnTakeMixer", "Pour the footing instead", GlyphKind.Next, false, new Vector2(36, -250), new Vector2(420, 84),
-            glue.TakeMixer, Anchor.TopLeft, new Vector2(0, 1));
+        var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(430, 84), onClick, Anchor.TopLeft, new Vector2(0, 1));
         button.gameObject.SetActive(false);
         return button.gameObject;
     }
@@ -277,38 +280,32 @@ public static class Level05
 }
 
 /// <summary>
-/// Level 5's glue: reports the three stages to the task bar (the walls down, the timber cleared, the stones
-/// loaded: the last a little after the fifth drop, so the drop's own completion ends the level first), points
-/// the reset button at the machine in use, and from the excavator's turn on offers the mixer: its button hands
-/// the wheel from the excavator to the mixer and shows the mixer's marker.
+/// Level 5's task bar: reports the three stages (the walls down, the timber cleared, the stones loaded: the
+/// last a little after the fifth drop, so the drop's own completion ends the level first), and points the
+/// reset button at the excavator once it takes over.
 /// </summary>
 public sealed class Level05Stages : MonoBehaviour, IReportsTaskProgress
 {
     public FrontLoader? loader;
     public ExcavatorControl? digger;
     public ProgressBar? bar;
-    public GameObject? mixer, marker, takeMixer, excavatorPanel;
     public DefaultPosition? reset;
-    public Transform? excavatorMark, mixerMark;
-    public bool mixerTaken;
+    public Transform? excavatorMark;
     public float loadedReportDelay = 1.2f;
     int reported;
 
     protected internal override void Update()
     {
         if (loader == null || digger == null) return;
-        var excavatorDriving = digger.GetComponent<VehicleController>() is { driverInput: true };
         if (reported == 0 && loader.totalObject <= 4) Report();
-        else if (reported == 1 && excavatorDriving)
+        else if (reported == 1 && digger.GetComponent<VehicleController>() is { driverInput: true })
         {
             Report();
-            if (!mixerTaken) takeMixer?.SetActive(true);
-            Retarget(digger.gameObject, excavatorMark);
+            if (reset != null) { reset.Vehicle = digger.gameObject; reset.localPos = excavatorMark; }
         }
         else if (reported == 2 && digger.DropCount >= 5)
         {
             reported = 3;
-            takeMixer?.SetActive(false);
             Invoke(nameof(ReportLoaded), loadedReportDelay);
         }
     }
@@ -316,32 +313,4 @@ public sealed class Level05Stages : MonoBehaviour, IReportsTaskProgress
     void Report() { reported++; bar?.Progress(100); }
 
     public void ReportLoaded() => bar?.Progress(100);
-
-    /// <summary>The side job's button: the mixer takes the wheel from the excavator.</summary>
-    public void TakeMixer()
-    {
-        if (mixerTaken || mixer == null) return;
-        mixerTaken = true;
-        takeMixer?.SetActive(false);
-        if (digger?.GetComponent<VehicleController>() is { } ex) ex.driverInput = false;
-        excavatorPanel?.SetActive(false);
-        if (mixer.GetComponent<VehicleController>() is { } v) v.driverInput = true;
-        marker?.SetActive(true);
-        Machines.FollowCamera.Follow(mixer);
-        Retarget(mixer, mixerMark);
-        var mission = MissionAI.Active;
-        if (mission?.txtStory != null)
-        {
-            mission.txtStory.text = Stories.Level5Mixer;
-            mission.ShowBriefening();
-        }
-        Log.Write("mixer takes the wheel");
-    }
-
-    void Retarget(GameObject vehicle, Transform? mark)
-    {
-        if (reset == null) return;
-        reset.Vehicle = vehicle;
-        reset.localPos = mark;
-    }
 }

@@ -3,6 +3,7 @@ using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Machines.Pump;
+using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
@@ -18,7 +19,9 @@ namespace Groundwork.Game.Scenes.Levels;
 /// frame → 11.5 s after the start the pump's start panel comes up ("Press button to operate filling
 /// machinary") → the boom unfolds in five 5 s stages → the player swings the boom left over the two forms
 /// on the deck; each one the stream hits rises for 15 s and reports an item → at 2 of 2 the task bar
-/// completes the level.
+/// completes the level. While the boom swings, a button offers the side job instead: the trailer with the
+/// fittings, driven from the gate to its marker by the store; on arrival the screen fades and the level is
+/// complete 2 s later (an ending a player takes on purpose).
 /// </summary>
 public static class Level09
 {
@@ -27,10 +30,13 @@ public static class Level09
     /// <summary>Where the forms stand, in degrees of swing to the left of the boom's unfolded heading.</summary>
     public static readonly float[] FormAngles = { 40, 80 };
     public const float FormSize = 2.6f, FormHeight = 1.0f;
+    public static readonly Vector3 TrailerStart = new(8, 0, -26);
+    public static readonly Vector3 TrailerMarker = new(24, 0, 16);
 
     public sealed class Built
     {
-        public GameObject mixer = null!, pump = null!;
+        public GameObject mixer = null!, pump = null!, trailer = null!, trailerMarker = null!, takeTrailer = null!;
+        public TakeTheWheel side = null!;
         public Mixture mixture = null!;
         public PumpFiller pumpFiller = null!;
         public PumpPanel.Built pumpPanel = null!;
@@ -70,6 +76,21 @@ public static class Level09
         b.mixture = mixer.Mixture;
         MixerRig.AddStream(mixer);
 
+        // the trailer with the fittings at the gate: the side job of taking it to the store
+        var trailer = TrailerRig.Spawn(root, "Trailer", TrailerStart, 0);
+        b.trailer = trailer.Model.root;
+        trailer.Trailer.gm = ctx.GameManager;
+        trailer.Trailer.driveControls = ctx.DriveControls;
+        trailer.Trailer.mUI = ctx.MissionUI;
+        b.trailerMarker = Markers.Arrival(root, "trailerMarker", TrailerMarker, 0);
+        b.trailerMarker.SetActive(false);
+        var side = b.side = root.gameObject.AddComponent<TakeTheWheel>();
+        (side.fromPanel, side.to, side.driveControls, side.marker, side.story) = (pump.Panel.swing, b.trailer, ctx.DriveControls, b.trailerMarker, Stories.Level9Trailer);
+        (side.reset, side.resetMark) = (ctx.ResetTarget, Node(root, "trailerMark", TrailerStart).transform);
+        var swing = pump.Panel.swing;
+        side.offered = () => swing.activeInHierarchy;
+        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take);
+
         mission.player = b.mixer;
         mission.playerPosition = Node(root, "mixerMark", MixerAtPump, new Vector3(0, 180, 0)).transform;
         mission.secondPlayer = b.pump;
@@ -81,11 +102,13 @@ public static class Level09
         var (boomEye, boomLook) = pump.Model.UnfoldedFraming(pump.Model.part2.transform, new Vector3(-7f, 10f, -7f), new Vector3(0, -2f, 12f));
         root.gameObject.AddComponent<StageCamera>()
             .Frame(pouring.transform, new Vector3(-2f, 7f, -14f), new Vector3(0, 2f, 0))
-            .Frame(pump.Model.part2.transform, boomEye, boomLook);
+            .Frame(pump.Model.part2.transform, boomEye, boomLook)
+            .Frame(b.trailer.transform, new Vector3(-3f, 7f, -15f), new Vector3(0, 1.2f, 3f));
 
         // the pointer: the next form to fill, once the boom swings
         ctx.Objective.Track(() =>
         {
+            if (side.taken) return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
             if (!pump.Panel.swing.activeInHierarchy) return null;
             var tipNow = pump.Model.tip.transform.position;
             return b.forms.Where(f => f.mark.GetComponent<BoxCollider>() != null)
@@ -112,13 +135,15 @@ public static class Level09
     {
         LevelContext.SiteOf(root)?.gameObject.SetActive(false);
         Site.Ground(root, new Vector2(80, 70), new Vector3(-4, 0, 0));
-        Site.Road(root, new Vector3(0, 0, -24), new Vector2(8, 22));
-        Site.Fence(root, -44, 36, -35, 35, gateFrom: -4, gateTo: 4);
-        Site.Scenery(root, 29, (new Vector2(0, -90), new Vector2(0, -30)));
+        Site.Road(root, new Vector3(8, 0, -24), new Vector2(8, 22));
+        Site.Road(root, new Vector3(16, 0, -10), new Vector2(24, 7));
+        Site.Road(root, new Vector3(24, 0, 4), new Vector2(7, 28));
+        Props.Hut(root, new Vector3(30, 0, 16), 90);
+        Site.Fence(root, -44, 36, -35, 35, gateFrom: 4, gateTo: 12);
+        Site.Scenery(root, 29, (new Vector2(8, -90), new Vector2(8, -30)));
         Props.BuildingFrame(root, new Vector3(-30, 0, 10), 3, 4, 3);
-        Props.Hut(root, new Vector3(22, 0, -22), 0);
-        Props.Toilet(root, new Vector3(28, 0, -22), 0);
+        Props.Toilet(root, new Vector3(28, 0, -26), 0);
         Props.Heap(root, "gravelHeap", new Vector3(18, 0, 14), 3.0f, 1.55f, Palette.Gravel);
-        for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(-6, 0, -30 + i * 5));
+        for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(3, 0, -30 + i * 5));
     }
 }
