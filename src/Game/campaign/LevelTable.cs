@@ -56,11 +56,11 @@ public static class LevelTable
         Row(2, Drive | ControlSet.Drill, barTotal: 5, barShown: false),
         Row(3, Drive, barTotal: 3),
         Row(4, Drive | ControlSet.Excavator, barTotal: 2),
-        Row(5, Drive | ControlSet.Buttons | ControlSet.Excavator, barTotal: 3),
+        Row(5, ControlSet.Buttons, barTotal: 0, barShown: false),
         Row(6, ControlSet.Walk, barTotal: 10, driverInput: false),
         Row(7, ControlSet.Walk, barTotal: 3),
         Row(8, Drive, barTotal: 2),
-        Row(9, ControlSet.None, barTotal: 2),
+        Row(9, Drive, barTotal: 2),
         Row(10, Drive, barTotal: 2),
         // the side jobs show what their own task needs; nothing reports to the bar
         Row(11, ControlSet.None, barTotal: 0, barShown: false),

@@ -39,7 +39,6 @@ public class PourAndClearLevelTests
     public void Level_5_counts_the_walls_to_the_wood_and_the_wood_to_the_excavator_then_the_mixer_can_pour_the_footing_instead()
     {
         var b = Play<Level05.Built>(5);
-        var bar = Objects.FindObjectOfType<ProgressBar>()!;
         Assert.Equal(10, b.loader.totalObject);
         Assert.False(b.takeMixer.activeSelf);
 
@@ -47,11 +46,11 @@ public class PourAndClearLevelTests
         foreach (var w in b.walls) b.loader.DestroyWalls(w);
         Assert.Equal(4, b.loader.totalObject);
         FlowFixture.RunUntil(() => b.wood.All(w => w.activeInHierarchy), 3f);
-        Assert.Equal(1, bar.CurrentCount);
         foreach (var w in b.wood) b.loader.DestroyWood(w);
         FlowFixture.RunUntil(() => b.digger.GetComponent<VehicleController>()!.driverInput, 3f);
         FlowFixture.Steps(2);
-        Assert.Equal(2, bar.CurrentCount);
+        Assert.True(b.excavator.GetComponent<Groundwork.Game.Machines.Excavator.ExcavatorControl>() is { } ex && Objects.FindObjectOfType<Groundwork.Game.Machines.Excavator.FreakManager>() != null);
+        Assert.True(GameObject.Find("excavatorPanel") is { activeInHierarchy: true }, "the excavator's sticks are not on screen");
         Assert.All(b.stones, s => Assert.True(s.activeInHierarchy));
 
         // the side job: the mixer takes the wheel, parks at the footing, pours on its button

@@ -25,8 +25,8 @@ namespace Groundwork.Game.Scenes.Levels;
 /// later the six pieces of old timber inside the sheds show → the loader breaks them → at −2 "Load Loader with
 /// stones", and 2 s later the excavator takes over → it loads five stones into the tipper's bed (the body named
 /// "loader") → the fifth drop completes the level. The count starts at ten: the six walls and the four stones
-/// already lying by the excavator (the loader cannot break them). The task bar reports the walls, the timber
-/// and the loading. From the excavator's turn on, a button offers the mixer instead: driven to the footing
+/// already lying by the excavator (the loader cannot break them). No task of this level reports to the task
+/// bar, which stays off. From the excavator's turn on, a button offers the mixer instead: driven to the footing
 /// by the hut, parked, and on its pulsing button it pours the footing for 20 s, which completes the level too:
 /// an ending a player takes on purpose, never on the way.
 /// </summary>
@@ -103,6 +103,8 @@ public static class Level05
         var slots = new[] { new Vector3(-0.5f, -0.2f, 1.2f), new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0, -0.2f, 0f), new Vector3(-0.5f, -0.2f, -1.0f), new Vector3(0.5f, -0.2f, -1.2f) }
             .Select((p, i) => Node(bed.transform, "pos" + i, p)).ToArray();
         var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, 180, slots);
+        // this level shows the bucket buttons' group, not the sticks' one: the sticks' panel goes beside the buttons
+        ex.Panel.transform.SetParent(ctx.ControlsFor(root, ctx.AnimBtn), false);
         b.excavator = ex.Model.root;
         b.digger = ex.Control;
         var seat = Node(ex.Model.body, "excavatorOperator", new Vector3(-0.75f, 1.3f, 0.6f));
@@ -161,7 +163,7 @@ public static class Level05
         b.mixerMarker = Markers.Arrival(root, "mixerMarker", MixerMarker, 0);
         b.mixerMarker.SetActive(false);
         var glue = root.gameObject.AddComponent<Level05Stages>();
-        (glue.loader, glue.digger, glue.bar, glue.reset, glue.excavatorMark) = (loader, b.digger, ctx.ProgressBar, ctx.ResetTarget, mission.secondPlayerPosition);
+        (glue.digger, glue.reset, glue.excavatorMark) = (b.digger, ctx.ResetTarget, mission.secondPlayerPosition);
         var side = b.side = root.gameObject.AddComponent<TakeTheWheel>();
         (side.from, side.fromPanel, side.to, side.driveControls, side.marker) = (b.excavator, ex.Panel, b.mixer, ctx.DriveControls, b.mixerMarker);
         (side.reset, side.resetMark, side.story) = (ctx.ResetTarget, mission.thirdPlayerPosition, Stories.Level5Mixer);
@@ -279,38 +281,18 @@ public static class Level05
     }
 }
 
-/// <summary>
-/// Level 5's task bar: reports the three stages (the walls down, the timber cleared, the stones loaded: the
-/// last a little after the fifth drop, so the drop's own completion ends the level first), and points the
-/// reset button at the excavator once it takes over.
-/// </summary>
-public sealed class Level05Stages : MonoBehaviour, IReportsTaskProgress
+/// <summary>Level 5's reset button follows the machine in use: the excavator once it takes over.</summary>
+public sealed class Level05Stages : MonoBehaviour
 {
-    public FrontLoader? loader;
     public ExcavatorControl? digger;
-    public ProgressBar? bar;
     public DefaultPosition? reset;
     public Transform? excavatorMark;
-    public float loadedReportDelay = 1.2f;
-    int reported;
+    bool retargeted;
 
     protected internal override void Update()
     {
-        if (loader == null || digger == null) return;
-        if (reported == 0 && loader.totalObject <= 4) Report();
-        else if (reported == 1 && digger.GetComponent<VehicleController>() is { driverInput: true })
-        {
-            Report();
-            if (reset != null) { reset.Vehicle = digger.gameObject; reset.localPos = excavatorMark; }
-        }
-        else if (reported == 2 && digger.DropCount >= 5)
-        {
-            reported = 3;
-            Invoke(nameof(ReportLoaded), loadedReportDelay);
-        }
+        if (retargeted || digger == null || digger.GetComponent<VehicleController>() is not { driverInput: true }) return;
+        retargeted = true;
+        if (reset != null) { reset.Vehicle = digger.gameObject; reset.localPos = excavatorMark; }
     }
-
-    void Report() { reported++; bar?.Progress(100); }
-
-    public void ReportLoaded() => bar?.Progress(100);
 }
