@@ -24,7 +24,9 @@ public sealed class myads : MonoBehaviour
         sdk?.ShowSequence(1);
         adbool = false;
         adinternetcheck = false;
-        if (sdk == null || sdk.DoneWithAds != InterstitalState.Loaded) FadeOut();
+        // wait only for an ad that this request put on screen: a turn of the rotation that shows nothing
+        // leaves the loaded interstitial for later, and must not leave the cover up
+        if (sdk == null || sdk.DoneWithAds != InterstitalState.Loaded || !Groundwork.Game.Flow.Mediator.FullScreenAdShowing) FadeOut();
         else adinternetcheck = true;
     }
 

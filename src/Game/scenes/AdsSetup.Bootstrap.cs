@@ -17,18 +17,22 @@ public static partial class AdsSetup
     public static AdSequence[] Placements() =>
     [
         new AdSequence { adSequence = [AdNetwork.EMPTY], failOver = AdNetwork.EMPTY, failOver2 = AdNetwork.EMPTY, skipFirst = false },
-        // Scene start. The cover stays black while an interstitial that was loaded at scene start is
-        // on screen, so this placement must show that interstitial every time: a single-entry
-        // rotation and no skipped first request. When nothing is loaded the cover fades at once and
-        // the house panel is tried; it counts as shown, so the second fail-over is never reached.
-        new AdSequence { adSequence = [AdNetwork.ADMOBINTERSTITIAL], failOver = AdNetwork.KORVIINTERSTITIAL, failOver2 = AdNetwork.EMPTY, skipFirst = false },
-        // Level complete and pause. The first request of a run shows nothing (a newcomer's first
-        // finished level or pause is left alone); then an interstitial, a break, the house panel and
-        // the rewarded video take turns. A source with nothing ready falls over to the video service's
-        // plain video and, when that is not ready either, to the house panel.
+        // Scene start: rare. A run passes the consent, splash, menu, loading and gameplay starts before its
+        // first level is played, and a level is about three scene starts (loading, gameplay, now and then
+        // the menu), so one interstitial in eight scene starts shows none before the first level and about
+        // one in three minutes of play after it. The cover stays black only while an ad is on screen.
         new AdSequence
         {
-            adSequence = [AdNetwork.ADMOBINTERSTITIAL, AdNetwork.EMPTY, AdNetwork.KORVIINTERSTITIAL, AdNetwork.ADMOBREWARDEDVIDEO],
+            adSequence = [AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.ADMOBINTERSTITIAL],
+            failOver = AdNetwork.EMPTY, failOver2 = AdNetwork.EMPTY, skipFirst = false,
+        },
+        // Level complete and pause. The first request of a run shows nothing (a newcomer's first
+        // finished level or pause is left alone); then an interstitial, two breaks and the house panel take
+        // turns. No rewarded video: nothing here offers a reward. A source with nothing ready falls over
+        // to the video service's plain video and, when that is not ready either, to the house panel.
+        new AdSequence
+        {
+            adSequence = [AdNetwork.ADMOBINTERSTITIAL, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.KORVIINTERSTITIAL, AdNetwork.EMPTY],
             failOver = AdNetwork.VideoAdsVideo, failOver2 = AdNetwork.KORVIINTERSTITIAL, skipFirst = true,
         },
     ];

@@ -28,6 +28,31 @@ public class CoverAndTestPanelTests
     }
 
     [Fact]
+    public void A_turn_of_the_rotation_that_shows_nothing_lifts_the_cover_though_an_interstitial_is_loaded()
+    {
+        Fresh();
+        var sdk = Mediator(false, null, Seq(false, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY), Seq(false, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.EMPTY, AdNetwork.ADMOBINTERSTITIAL));
+        World.Current.Run(1f);
+        Assert.Equal(InterstitalState.Loaded, sdk.DoneWithAds);
+        var cover = AdsSetup.BuildCover();
+        World.Current.Run(1.1f);
+        Assert.Null(AdsRuntime.Current.Showing);
+        Assert.False(cover.BlackScreen!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_games_rotations_keep_scene_starts_quiet_before_the_first_level_and_offer_no_reward_nobody_asked_for()
+    {
+        var placements = AdsSetup.Placements();
+        var sceneStart = placements[1].adSequence;
+        // consent, splash, menu, loading and gameplay come before the first finished level
+        Assert.All(sceneStart.Take(5), a => Assert.Equal(AdNetwork.EMPTY, a));
+        Assert.InRange(sceneStart.Count(a => a != AdNetwork.EMPTY) / (float)sceneStart.Length, 0.05f, 0.2f);
+        foreach (var p in placements)
+            Assert.DoesNotContain(p.adSequence.Append(p.failOver).Append(p.failOver2), a => a is AdNetwork.ADMOBREWARDEDVIDEO or AdNetwork.VideoAdsRewardedVideo);
+    }
+
+    [Fact]
     public void ALoadedInterstitialKeepsTheCoverUntilItCloses()
     {
         Fresh();
