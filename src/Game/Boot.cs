@@ -138,7 +138,7 @@ public static class Boot
         return ExitCodes.Usage;
     }
 
-    static readonly string[] Benches = ["core", "physics", "vehicles", "joints", "ads", "render", "render-detail"];
+    static readonly string[] Benches = ["core", "physics", "tiles", "vehicles", "joints", "ads", "render", "render-detail"];
 
     static int Bench(string name, HostOptions options)
     {
@@ -146,6 +146,7 @@ public static class Boot
         {
             "core" => CoreBench.Run(),
             "physics" => Groundwork.Platform.Physics.PhysicsBench.Run(),
+            "tiles" => Groundwork.Platform.Physics.PhysicsBench.Tiles(),
             "vehicles" => Groundwork.Platform.Vehicles.VehicleBench.Run(),
             "joints" => Groundwork.Platform.Physics.JointBench.Run(),
             "ads" => Groundwork.Game.Ads.AdsBench.Run(),

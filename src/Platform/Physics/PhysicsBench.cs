@@ -69,6 +69,56 @@ public static class PhysicsBench
             $"{wall / steps * 1000:F3} ms per whole frame; {events} trigger enter/exit callbacks; {awake} bodies awake at the end");
     }
 
+    /// <summary>
+    /// A floor of 1,504 still trigger tiles in a ring (8 rows of 188) with a painter trigger on a kinematic body
+    /// swinging round over it at 10 degrees a second, as the concrete pump's does: the physics step with every tile
+    /// present, once with the tiles passive (met only by the painter) and once with them looking for contacts.
+    /// </summary>
+    public static string Tiles()
+    {
+        var (passive, painted1) = TileRun(passive: true);
+        var (active, painted2) = TileRun(passive: false);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"tiles bench: 1504 trigger tiles, a swinging painter trigger, 1000 steps: {passive * 1000:F3} ms per physics step with passive tiles " +
+            $"({painted1} tiles met), {active * 1000:F3} ms with tiles that look for contacts ({painted2} met)");
+    }
+
+    static (double perStep, int met) TileRun(bool passive)
+    {
+        Core.World.Reset(new ManualClock());
+        var pw = PhysicsWorld.Current;
+        PhysicsWorld.AddGroundPlane(0);
+        int met = 0;
+        const float radius = 15f;
+        for (int s = 0; s < 188; s++)
+            for (int r = 0; r < 8; r++)
+            {
+                float a = (s + 0.5f) / 188f * MathF.Tau, rr = radius - 2.4f + (r + 0.5f) * 0.6f;
+                var o = new GameObject("tile");
+                o.transform.position = new Vector3(MathF.Sin(a) * rr, 0.035f, MathF.Cos(a) * rr);
+                o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+                var c = o.AddComponent<BoxCollider>();
+                c.isTrigger = true;
+                c.passive = passive;
+                c.size = new Vector3(rr * MathF.Tau / 188f - 0.04f, 0.12f, 0.56f);
+            }
+        var arm = new GameObject("turntable").transform;
+        var painter = new GameObject("painter");
+        painter.transform.SetParent(arm, false);
+        painter.transform.localPosition = new Vector3(0, 0.3f, radius);
+        var pc = painter.AddComponent<BoxCollider>();
+        pc.isTrigger = true;
+        pc.size = new Vector3(1f, 0.6f, 6f);
+        painter.AddComponent<Rigidbody>().isKinematic = true;
+        painter.AddComponent<EventCounter>().onEvent = () => met++;
+        void Swing(int i) { arm.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.2f * EulerMath.Deg2Rad); Core.World.Current.Step(Time.FixedStep); }
+        for (int i = 0; i < 50; i++) Swing(i);
+        double before = pw.StepSecondsSpent;
+        const int steps = 1000;
+        for (int i = 0; i < steps; i++) Swing(50 + i);
+        return ((pw.StepSecondsSpent - before) / steps, met / 2);
+    }
+
     static void Step(List<Transform> movers, int i)
     {
         float s = MathF.Sin(i * 0.02f * 1.5f) * 4f;
