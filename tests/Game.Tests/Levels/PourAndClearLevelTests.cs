@@ -3,6 +3,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Game.Tests.Flow;
 using Groundwork.Platform.Core;
@@ -102,5 +103,27 @@ public class PourAndClearLevelTests
         float t = FlowFixture.RunUntil(() => Log.Count("levelcomplete") > 0, 4f);
         Assert.InRange(t, 1.9f, 2.2f);
         Assert.All(b.forms, f => Assert.NotNull(f.mark.GetComponent<BoxCollider>())); // no form was filled
+    }
+
+    [Theory]
+    // level, the piece at which the completion starts (level 5: the last of the template's)
+    [InlineData(7, WellConstruction.Level7EarlyEnd)]
+    [InlineData(5, -1)]
+    public void The_well_taken_on_purpose_builds_itself_and_completes_the_level(int level, int endsAt)
+    {
+        GameObject near;
+        WellSite.Built well;
+        GameObject button;
+        if (level == 7) { var b = Play<Level07.Built>(7); (near, well, button) = (b.walker, b.well, b.buildWell); }
+        else { var b = Play<Level05.Built>(5); (near, well, button) = (b.loaderMachine, b.well, b.buildWell); }
+        Assert.False(button.activeSelf); // not on the way: the pallet stands apart
+        near.transform.position = well.template.transform.position + new Vector3(3, 0, 0) with { Y = 0.05f };
+        FlowFixture.Steps(3);
+        Assert.True(Inject.Click("btnBuildWell"));
+        FlowFixture.RunUntil(() => well.well.temp != null, 2f);
+        int total = well.well.total;
+        FlowFixture.RunUntil(() => Log.Count("levelcomplete") > 0, total * 0.25f + 10f);
+        if (endsAt > 0) Assert.InRange(well.well.current, endsAt, endsAt + 14); // 3 s after piece 159, at 4 pieces a second
+        else Assert.Equal(total, well.well.current);
     }
 }

@@ -28,7 +28,9 @@ namespace Groundwork.Game.Scenes.Levels;
 /// already lying by the excavator (the loader cannot break them). No task of this level reports to the task
 /// bar, which stays off. From the excavator's turn on, a button offers the mixer instead: driven to the footing
 /// by the hut, parked, and on its pulsing button it pours the footing for 20 s, which completes the level too:
-/// an ending a player takes on purpose, never on the way.
+/// an ending a player takes on purpose, never on the way. So is the well in the south-east corner, away from
+/// the sheds: a loader driven up to the pallet of its stones gets a button to tip them into the site; the well
+/// builds itself and completes the level 3 s after its last piece.
 /// </summary>
 public static class Level05
 {
@@ -43,6 +45,7 @@ public static class Level05
     public static readonly Vector3[] Sheds = { new(-10, 0, -4), new(10, 0, -4) };
     public const float ShedSize = 6f, WallHeight = 2.6f;
     public const int StonesAtStart = 4, StonesLater = 3;
+    public static readonly Vector3 WellSpot = new(32, 0, -22), WellPallet = new(26, 0, -26);
 
     public sealed class Built
     {
@@ -53,6 +56,8 @@ public static class Level05
         public Transform receiver = null!;
         public GameObject takeMixer = null!, btnUnlod = null!;
         public TakeTheWheel side = null!;
+        public WellSite.Built well = null!;
+        public GameObject buildWell = null!;
         public readonly List<GameObject> walls = new(), wood = new(), stones = new();
         /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
         public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
@@ -171,17 +176,25 @@ public static class Level05
         side.offered = () => exVehicle.driverInput && b.digger.DropCount < 5;
         b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -136), side.Take);
 
+        // the well in the south-east corner: its stones on a pallet, tipped in on a button when the loader stands by them
+        var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
+        (well.kit.near, well.kit.vehicle) = (b.loaderMachine.transform, b.loaderMachine);
+        well.kit.reach = 8f;
+        b.buildWell = well.kit.button = SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip);
+
         // the camera
         ctx.SetCameraAnchor(root, b.loaderMachine.transform);
         root.gameObject.AddComponent<StageCamera>()
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.excavator.transform, new Vector3(-9f, 7.5f, -3f), new Vector3(-4f, 1f, -4f))
-            .Frame(b.mixer.transform, new Vector3(-3f, 6.4f, -13f), new Vector3(0, 1.2f, 2f));
+            .Frame(b.mixer.transform, new Vector3(-3f, 6.4f, -13f), new Vector3(0, 1.2f, 2f))
+            .Frame(well.watch.transform, new Vector3(-6f, 7f, -10f), new Vector3(0, 1.5f, 0));
 
         // the pointer: the nearest wall, then the nearest timber, then the stones and the bed; or the mixer's marker
         var digger = b.digger;
         ctx.Objective.Track(() =>
         {
+            if (well.kit.used) return null;
             if (side.taken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
             var from = b.loaderMachine.transform.position;
             Transform? Nearest(IEnumerable<GameObject> set) => set.Where(o => !o.IsDestroyed && o.activeInHierarchy)

@@ -28,7 +28,9 @@ namespace Groundwork.Game.Scenes.Levels;
 /// floor tiles it passes over, with its own percentage under the task bar: swinging all the way round
 /// (about 36 s) paints 1494 of the 1504 tiles and completes the level too. Swung left over the forms, as the
 /// briefing and the pointer lead, the forms finish first (about 26 s); the floor is the ending for a player
-/// who keeps swinging the other way round.
+/// who keeps swinging the other way round. Behind the hut, the well's stones wait on a pallet: a builder who
+/// walks up to them (away from the mixer) gets a button to tip them into the well site instead; the well then
+/// builds itself, a quarter second a piece, and completes the level at piece 159.
 /// </summary>
 public static class Level07
 {
@@ -43,6 +45,7 @@ public static class Level07
     /// <summary>Where the forms stand, in degrees of swing to the left of the boom's unfolded heading.</summary>
     public static readonly float[] FormAngles = { 35, 75, 115 };
     public const float FormSize = 2.4f, FormHeight = 0.78f;
+    public static readonly Vector3 WellSpot = new(-40, 0, 14), WellPallet = new(-36, 0, 10);
 
     public sealed class Built
     {
@@ -53,6 +56,8 @@ public static class Level07
         public PumpPanel.Built pumpPanel = null!;
         public readonly List<FillForms.Form> forms = new();
         public readonly List<GameObject> tiles = new();
+        public WellSite.Built well = null!;
+        public GameObject buildWell = null!;
         public Vector3 ringCentre;
         public float ringRadius;
     }
@@ -123,6 +128,11 @@ public static class Level07
         Shape(doorMark.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.6f, 0.04f, 1.6f), Palette.MarkerYellow);
         board.marker = doorMark;
 
+        // the well behind the hut: its stones on a pallet, tipped in on a button when the builder stands by them
+        var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
+        well.kit.near = b.walker.transform;
+        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip);
+
         // roles and marks
         mission.player = b.walker;
         mission.playerPosition = Node(root, "walkerMark", WalkerStart, new Vector3(0, 140, 0)).transform;
@@ -142,12 +152,14 @@ public static class Level07
             .Frame(b.walker.transform, WalkerRig.CameraOffset, WalkerRig.CameraLookOffset)
             .Frame(b.mixer.transform, new Vector3(-3f, 6.4f, -13f), new Vector3(0, 1.2f, 2f))
             .Frame(mix.pumpFillingObject.transform, new Vector3(-2f, 7f, -13f), new Vector3(0, 2f, 0))
-            .Frame(operate.transform, new Vector3(-7f, 13f, -7f), new Vector3(0, 0f, 12f));
+            .Frame(operate.transform, new Vector3(-7f, 13f, -7f), new Vector3(0, 0f, 12f))
+            .Frame(well.watch.transform, new Vector3(-6f, 7f, -10f), new Vector3(0, 1.5f, 0));
 
         // the pointer: the cab door, the marker, the start button's machine, then the next form to fill
         var vehicle = b.mixer.GetComponent<VehicleController>()!;
         ctx.Objective.Track(() =>
         {
+            if (well.kit.used) return null;
             if (!board.boarded) return door.transform;
             if (!b.destination.IsDestroyed) return b.destination.transform;
             if (pump.Panel.start.activeInHierarchy || !pump.Panel.swing.activeInHierarchy) return null;
