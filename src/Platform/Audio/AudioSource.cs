@@ -15,11 +15,11 @@ public sealed class AudioSource
     /// <summary>Where the sound goes; null (or a device that is not ready) means silent.</summary>
     public AudioDevice? device;
 
-    private bool _playing;
-    private double _position;
-    private LoopVoice? _loopVoice;
-    private VoiceRef _voice;
-    private readonly List<double> _oneShotsLeft = new();
+    private bool playing;
+    private double position;
+    private LoopVoice? loopVoice;
+    private VoiceRef voice;
+    private readonly List<double> oneShotsLeft = new();
 
     public AudioSource(AudioDevice? device = null)
     {
@@ -27,10 +27,10 @@ public sealed class AudioSource
     }
 
     /// <summary>True while the clip, or any one-shot started from this source, is still sounding.</summary>
-    public bool isPlaying => _playing || _oneShotsLeft.Count > 0;
+    public bool isPlaying => playing || oneShotsLeft.Count > 0;
 
     /// <summary>Playback position in the clip, in seconds of clip time.</summary>
-    public float time => (float)_position;
+    public float time => (float)position;
 
     private float EffectivePitch => AudioDevice.ClampPitch(pitch);
 
@@ -40,23 +40,23 @@ public sealed class AudioSource
         StopVoice();
         if (clip is not SoundId id)
         {
-            _playing = false;
+            playing = false;
             return;
         }
-        _playing = true;
-        _position = 0;
+        playing = true;
+        position = 0;
         if (device == null)
             return;
         if (loop)
-            _loopVoice = device.StartLoop(id, volume, EffectivePitch);
+            loopVoice = device.StartLoop(id, volume, EffectivePitch);
         else
-            _voice = device.Play(id, volume, EffectivePitch);
+            voice = device.Play(id, volume, EffectivePitch);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once on top of whatever is playing.</summary>
     public void PlayOneShot(SoundId oneShot, float volumeScale = 1f)
     {
-        _oneShotsLeft.Add(SoundBank.Length(oneShot));
+        oneShotsLeft.Add(SoundBank.Length(oneShot));
         device?.Play(oneShot, volume * volumeScale, EffectivePitch);
     }
 
@@ -64,8 +64,8 @@ public sealed class AudioSource
     public void Stop()
     {
         StopVoice();
-        _playing = false;
-        _position = 0;
+        playing = false;
+        position = 0;
     }
 
     /// <summary>Advances play state by <paramref name="deltaTime"/> seconds and passes volume/pitch on.</summary>
@@ -74,22 +74,22 @@ public sealed class AudioSource
         if (!(deltaTime > 0f))
             return;
         double advance = deltaTime * (double)EffectivePitch;
-        for (int i = _oneShotsLeft.Count - 1; i >= 0; i--)
+        for (int i = oneShotsLeft.Count - 1; i >= 0; i--)
         {
-            _oneShotsLeft[i] -= advance;
-            if (_oneShotsLeft[i] <= 0)
-                _oneShotsLeft.RemoveAt(i);
+            oneShotsLeft[i] -= advance;
+            if (oneShotsLeft[i] <= 0)
+                oneShotsLeft.RemoveAt(i);
         }
-        if (!_playing || clip is not SoundId id)
+        if (!playing || clip is not SoundId id)
             return;
 
         double length = SoundBank.Length(id);
-        _position += advance;
-        if (_position >= length)
+        position += advance;
+        if (position >= length)
         {
             if (loop)
             {
-                _position %= length;
+                position %= length;
             }
             else
             {
@@ -97,23 +97,23 @@ public sealed class AudioSource
                 return;
             }
         }
-        if (_loopVoice != null)
+        if (loopVoice != null)
         {
-            _loopVoice.Volume = volume;
-            _loopVoice.Pitch = EffectivePitch;
+            loopVoice.Volume = volume;
+            loopVoice.Pitch = EffectivePitch;
         }
         else
         {
-            device?.SetVoice(_voice, volume, EffectivePitch);
+            device?.SetVoice(voice, volume, EffectivePitch);
         }
     }
 
     private void StopVoice()
     {
-        _loopVoice?.Stop();
-        _loopVoice = null;
-        if (!_voice.IsNone)
-            device?.Stop(_voice);
-        _voice = default;
+        loopVoice?.Stop();
+        loopVoice = null;
+        if (!voice.IsNone)
+            device?.Stop(voice);
+        voice = default;
     }
 }

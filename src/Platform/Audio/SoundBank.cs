@@ -15,28 +15,28 @@ public sealed class SoundBank
     /// <summary>One bank for the whole game, built on first use.</summary>
     public static SoundBank Default => Shared.Value;
 
-    private readonly short[][] _pcm;
-    private readonly byte[][] _wav;
+    private readonly short[][] pcmBySound;
+    private readonly byte[][] wavBySound;
 
     public SoundBank()
     {
         var ids = Enum.GetValues<SoundId>();
-        _pcm = new short[ids.Length][];
-        _wav = new byte[ids.Length][];
+        pcmBySound = new short[ids.Length][];
+        wavBySound = new byte[ids.Length][];
         foreach (var id in ids)
         {
             short[] pcm = Build(id);
             if (pcm.Length != SampleCount(id))
                 throw new InvalidOperationException($"sound {id} came out {pcm.Length} samples long, not {SampleCount(id)}");
-            _pcm[(int)id] = pcm;
-            _wav[(int)id] = WavFile.Encode(pcm, SampleRate);
+            pcmBySound[(int)id] = pcm;
+            wavBySound[(int)id] = WavFile.Encode(pcm, SampleRate);
         }
     }
 
     /// <summary>The sound as a complete WAV file.</summary>
-    public byte[] Wav(SoundId id) => _wav[(int)id];
+    public byte[] Wav(SoundId id) => wavBySound[(int)id];
 
-    public ReadOnlySpan<short> Samples(SoundId id) => _pcm[(int)id];
+    public ReadOnlySpan<short> Samples(SoundId id) => pcmBySound[(int)id];
 
     /// <summary>Length in seconds at pitch 1 (known without building the bank).</summary>
     public static float Length(SoundId id) => Recipe(id).Seconds;

@@ -8,15 +8,15 @@ internal static class Synth
     /// <summary>A seeded noise source, so every run builds the same sounds.</summary>
     public struct Noise(uint seed)
     {
-        private uint _state = seed == 0 ? 0x9E3779B9u : seed;
+        private uint state = seed == 0 ? 0x9E3779B9u : seed;
 
         /// <summary>White noise in -1..1.</summary>
         public float Next()
         {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state >> 8) * (2f / 16777216f) - 1f;
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state >> 8) * (2f / 16777216f) - 1f;
         }
 
         /// <summary>Uniform in 0..1.</summary>
@@ -26,31 +26,31 @@ internal static class Synth
     /// <summary>One-pole low-pass: <c>y += a (x - y)</c> with <c>a</c> set from a cut-off in Hz.</summary>
     public struct LowPass
     {
-        private float _y;
+        private float y;
 
         public float Step(float x, float cutoffHz, int rate)
         {
             float a = 1f - MathF.Exp(-TwoPi * cutoffHz / rate);
-            _y += a * (x - _y);
-            return _y;
+            y += a * (x - y);
+            return y;
         }
     }
 
     /// <summary>Chamberlin state-variable filter; gives low, band and high pass at once.</summary>
     public struct StateVariable
     {
-        private float _low, _band;
+        private float low, band;
         public float High { get; private set; }
-        public float Band => _band;
-        public float Low => _low;
+        public float Band => band;
+        public float Low => low;
 
         /// <param name="damping">2 = very broad, 0.1 = sharply resonant.</param>
         public void Step(float x, float centreHz, float damping, int rate)
         {
             float f = 2f * MathF.Sin(MathF.PI * MathF.Min(centreHz, rate / 6f) / rate);
-            _low += f * _band;
-            High = x - _low - damping * _band;
-            _band += f * High;
+            low += f * band;
+            High = x - low - damping * band;
+            band += f * High;
         }
     }
 

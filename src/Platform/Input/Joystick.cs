@@ -100,12 +100,12 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     {
         var c = p.Rect.Center;
         float s = p.Scale;
-        float R = MathF.Min(p.Rect.Width, p.Rect.Height) * 0.5f;
+        float radius = MathF.Min(p.Rect.Width, p.Rect.Height) * 0.5f;
         var list = p.List;
-        list.Circle(c, R, p.Apply(ringFill, Vector4.One));
-        list.Ring(c, R, 3f * s, p.Apply(rimColor, Vector4.One));
-        list.Ring(c, R * 0.52f, 1.5f * s, p.Apply(guideColor, Vector4.One));
-        float cr = R * 0.59f, cw = 9f * s, ch = 7f * s;
+        list.Circle(c, radius, p.Apply(ringFill, Vector4.One));
+        list.Ring(c, radius, 3f * s, p.Apply(rimColor, Vector4.One));
+        list.Ring(c, radius * 0.52f, 1.5f * s, p.Apply(guideColor, Vector4.One));
+        float cr = radius * 0.59f, cw = 9f * s, ch = 7f * s;
         var col = p.Apply(chevronColor, Vector4.One);
         for (int i = 0; i < 4; i++)
         {

@@ -81,24 +81,24 @@ public sealed class RaylibInput
 {
     private static readonly int[] AllKeys = Enum.GetValues<Raylib_cs.KeyboardKey>().Select(k => (int)k).Where(k => k > 0).Distinct().ToArray();
 
-    private readonly RawInput _state = new();
-    private readonly RaylibWindow _window;
-    private bool _first = true;
+    private readonly RawInput state = new();
+    private readonly RaylibWindow window;
+    private bool first = true;
 
-    public RaylibInput(RaylibWindow window) => _window = window ?? throw new ArgumentNullException(nameof(window));
-    private Vector2 _lastMouse;
+    public RaylibInput(RaylibWindow window) => this.window = window ?? throw new ArgumentNullException(nameof(window));
+    private Vector2 lastMouse;
 
     /// <summary>Fills and returns the snapshot (the same instance every call). Returns an empty state without a window.</summary>
     public RawInput Poll()
     {
-        var s = _state;
+        var s = state;
         s.Reset();
-        if (!_window.IsOpen) return s;
+        if (!window.IsOpen) return s;
 
         s.MousePosition = Raylib.GetMousePosition();
-        s.MouseDelta = _first ? Vector2.Zero : s.MousePosition - _lastMouse;
-        _lastMouse = s.MousePosition;
-        _first = false;
+        s.MouseDelta = first ? Vector2.Zero : s.MousePosition - lastMouse;
+        lastMouse = s.MousePosition;
+        first = false;
         for (int b = 0; b < RawInput.MouseButtonCount; b++)
         {
             s.MouseDown[b] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);

@@ -78,45 +78,45 @@ public struct UiCommand
 /// </summary>
 public sealed class UiList
 {
-    private readonly List<UiCommand> _commands = new();
+    private readonly List<UiCommand> commands = new();
 
-    public IReadOnlyList<UiCommand> Commands => _commands;
-    public int Count => _commands.Count;
+    public IReadOnlyList<UiCommand> Commands => commands;
+    public int Count => commands.Count;
 
-    public void Clear() => _commands.Clear();
+    public void Clear() => commands.Clear();
 
-    public void Add(in UiCommand command) => _commands.Add(command);
+    public void Add(in UiCommand command) => commands.Add(command);
 
     public void RoundedRect(Rect rect, float radius, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.RoundedRect, Rect = rect, Radius = radius, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.RoundedRect, Rect = rect, Radius = radius, Color = color });
 
     public void RectOutline(Rect rect, float radius, float thickness, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.RoundedRectOutline, Rect = rect, Radius = radius, Thickness = thickness, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.RoundedRectOutline, Rect = rect, Radius = radius, Thickness = thickness, Color = color });
 
     /// <summary>A soft drop shadow around a rounded rect, fading out over <paramref name="spread"/> pixels.</summary>
     public void SoftShadow(Rect rect, float radius, float spread, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.SoftShadow, Rect = rect, Radius = radius, Thickness = spread, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.SoftShadow, Rect = rect, Radius = radius, Thickness = spread, Color = color });
 
     public void Circle(Vector2 centre, float radius, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.Circle, A = centre, Radius = radius, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.Circle, A = centre, Radius = radius, Color = color });
 
     /// <summary>A ring whose outer radius is <paramref name="radius"/>.</summary>
     public void Ring(Vector2 centre, float radius, float thickness, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.Ring, A = centre, Radius = radius, Thickness = thickness, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.Ring, A = centre, Radius = radius, Thickness = thickness, Color = color });
 
     /// <summary>A filled triangle; any winding.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.Triangle, A = a, B = b, C = c, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.Triangle, A = a, B = b, C = c, Color = color });
 
     public void Line(Vector2 from, Vector2 to, float thickness, Vector4 color) =>
-        _commands.Add(new UiCommand { Kind = UiCommandKind.Line, A = from, B = to, Thickness = thickness, Color = color });
+        commands.Add(new UiCommand { Kind = UiCommandKind.Line, A = from, B = to, Thickness = thickness, Color = color });
 
     /// <summary>
     /// A sprite stretched over <paramref name="rect"/>, tinted; <paramref name="fill"/> 0..1 crops it by <paramref name="method"/>.
     /// SpriteId.None paints a plain white quad (times tint), handy for fill bars.
     /// </summary>
     public void Image(Rect rect, SpriteId sprite, Vector4 tint, float fill = 1f, FillMethod method = FillMethod.None, float origin = 0f) =>
-        _commands.Add(new UiCommand
+        commands.Add(new UiCommand
         {
             Kind = UiCommandKind.Image, Rect = rect, Sprite = sprite, Color = tint,
             Fill = Math.Clamp(fill, 0f, 1f), FillMethod = method, FillOrigin = origin,
@@ -125,14 +125,14 @@ public sealed class UiList
     /// <summary>Text placed inside <paramref name="rect"/> by the alignment; with wrap, lines break at spaces to the rect width.</summary>
     public void Text(Rect rect, string text, float sizePx, Vector4 color, HAlign h = HAlign.Left, VAlign v = VAlign.Middle,
         FontStyle font = FontStyle.Body, bool wrap = false, float tracking = 0f) =>
-        _commands.Add(new UiCommand
+        commands.Add(new UiCommand
         {
             Kind = UiCommandKind.Text, Rect = rect, Text = text, SizePx = sizePx, Color = color,
             HAlign = h, VAlign = v, Font = font, Wrap = wrap, Tracking = tracking,
         });
 
     /// <summary>Clips later commands to <paramref name="rect"/> (intersected with any enclosing clip) until <see cref="PopScissor"/>.</summary>
-    public void PushScissor(Rect rect) => _commands.Add(new UiCommand { Kind = UiCommandKind.PushScissor, Rect = rect });
+    public void PushScissor(Rect rect) => commands.Add(new UiCommand { Kind = UiCommandKind.PushScissor, Rect = rect });
 
-    public void PopScissor() => _commands.Add(new UiCommand { Kind = UiCommandKind.PopScissor });
+    public void PopScissor() => commands.Add(new UiCommand { Kind = UiCommandKind.PopScissor });
 }

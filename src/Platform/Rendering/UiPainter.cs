@@ -13,15 +13,15 @@ internal delegate bool SpriteTextureLookup(SpriteId id, out Texture2D texture);
 /// </summary>
 internal sealed class UiPainter
 {
-    private readonly SpriteTextureLookup _sprites;
-    private readonly List<Rect> _scissors = new();
+    private readonly SpriteTextureLookup sprites;
+    private readonly List<Rect> scissors = new();
 
     public UiPainter(SpriteTextureLookup sprites)
     {
-        _sprites = sprites;
+        this.sprites = sprites;
     }
 
-    private bool TryGetSprite(SpriteId id, out Texture2D tex) => _sprites(id, out tex);
+    private bool TryGetSprite(SpriteId id, out Texture2D tex) => sprites(id, out tex);
 
     internal static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
@@ -47,7 +47,7 @@ internal sealed class UiPainter
     {
         if (ui.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        _scissors.Clear();
+        scissors.Clear();
         var cmds = ui.Commands;
         for (int i = 0; i < cmds.Count; i++)
         {
@@ -106,20 +106,20 @@ internal sealed class UiPainter
                 case UiCommandKind.PushScissor:
                 {
                     var r = c.Rect;
-                    if (_scissors.Count > 0) r = Intersect(r, _scissors[^1]);
-                    _scissors.Add(r);
+                    if (scissors.Count > 0) r = Intersect(r, scissors[^1]);
+                    scissors.Add(r);
                     ApplyScissor(r);
                     break;
                 }
                 case UiCommandKind.PopScissor:
-                    if (_scissors.Count == 0) break;
-                    _scissors.RemoveAt(_scissors.Count - 1);
-                    if (_scissors.Count > 0) ApplyScissor(_scissors[^1]);
+                    if (scissors.Count == 0) break;
+                    scissors.RemoveAt(scissors.Count - 1);
+                    if (scissors.Count > 0) ApplyScissor(scissors[^1]);
                     else Raylib.EndScissorMode();
                     break;
             }
         }
-        if (_scissors.Count > 0) Raylib.EndScissorMode();
+        if (scissors.Count > 0) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -7,34 +7,34 @@ namespace Groundwork.Platform.Storage;
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore _store = PreferenceStore.InMemory();
-    private static bool _warnedInMemory;
+    private static PreferenceStore current = PreferenceStore.InMemory();
+    private static bool warnedInMemory;
 
-    public static PreferenceStore Store => _store;
+    public static PreferenceStore Store => current;
 
     public static void Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        _store = store;
+        current = store;
     }
 
-    public static void SetInt(string key, int value) => _store.SetInt(key, value);
-    public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
-    public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
-    public static float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
-    public static void SetString(string key, string value) => _store.SetString(key, value);
-    public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
-    public static bool HasKey(string key) => _store.HasKey(key);
-    public static void DeleteKey(string key) => _store.DeleteKey(key);
-    public static void DeleteAll() => _store.DeleteAll();
+    public static void SetInt(string key, int value) => current.SetInt(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => current.GetInt(key, defaultValue);
+    public static void SetFloat(string key, float value) => current.SetFloat(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => current.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => current.SetString(key, value);
+    public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);
+    public static bool HasKey(string key) => current.HasKey(key);
+    public static void DeleteKey(string key) => current.DeleteKey(key);
+    public static void DeleteAll() => current.DeleteAll();
 
     public static bool Save()
     {
-        if (_store.FilePath == null && !_warnedInMemory)
+        if (current.FilePath == null && !warnedInMemory)
         {
-            _warnedInMemory = true;
+            warnedInMemory = true;
             StorageLog.Write("prefs: saving an in-memory store (PlayerPrefs.Use was not called); nothing is written to disk");
         }
-        return _store.Save();
+        return current.Save();
     }
 }

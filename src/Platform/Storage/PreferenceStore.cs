@@ -23,8 +23,8 @@ public enum PrefsLoadSource
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly object _gate = new();
-    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
     /// <summary>The main file, or null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
@@ -74,44 +74,44 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key)
     {
-        lock (_gate)
-            return key != null && _values.ContainsKey(key);
+        lock (gate)
+            return key != null && values.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate)
+        lock (gate)
             if (key != null)
-                _values.Remove(key);
+                values.Remove(key);
     }
 
     public void DeleteAll()
     {
-        lock (_gate)
-            _values.Clear();
+        lock (gate)
+            values.Clear();
     }
 
     public IReadOnlyList<string> Keys
     {
         get
         {
-            lock (_gate)
-                return _values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
+            lock (gate)
+                return values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
         }
     }
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-            _values[key] = value;
+        lock (gate)
+            values[key] = value;
     }
 
     private bool TryGet(string key, PrefKind kind, out PrefValue value)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (key != null && _values.TryGetValue(key, out value) && value.Kind == kind)
+            if (key != null && values.TryGetValue(key, out value) && value.Kind == kind)
                 return true;
         }
         value = default;
@@ -126,9 +126,9 @@ public sealed class PreferenceStore
     {
         if (FilePath == null)
             return true;
-        lock (_gate)
+        lock (gate)
         {
-            byte[] data = PrefsFile.Serialize(_values);
+            byte[] data = PrefsFile.Serialize(values);
             try
             {
                 string? dir = Path.GetDirectoryName(FilePath);
@@ -213,9 +213,9 @@ public sealed class PreferenceStore
             return false;
         if (!PrefsFile.TryParse(bytes, out var entries, out error))
             return false;
-        _values.Clear();
+        values.Clear();
         foreach (var (k, v) in entries)
-            _values[k] = v;
+            values[k] = v;
         return true;
     }
 

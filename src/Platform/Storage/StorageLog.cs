@@ -3,20 +3,20 @@ namespace Groundwork.Platform.Storage;
 /// <summary>Where the storage layer reports problems (corrupt files, failed writes).</summary>
 public static class StorageLog
 {
-    private static Action<string> _sink = Console.WriteLine;
+    private static Action<string> sink = Console.WriteLine;
 
     /// <summary>Receives one line per problem. Setting null restores the console.</summary>
     public static Action<string> Sink
     {
-        get => _sink;
-        set => _sink = value ?? Console.WriteLine;
+        get => sink;
+        set => sink = value ?? Console.WriteLine;
     }
 
     internal static void Write(string line)
     {
         try
         {
-            _sink(line);
+            sink(line);
         }
         catch
         {
