@@ -267,7 +267,7 @@ public sealed class UiScaler : Behaviour
         float s = GameSettings.Current.InterfaceScale;
         var r = GetComponent<UIRect>();
         if (r == null) return;
-        float w = Screen.width / Screen.UiScale, h = Canvas.ReferenceHeight;
+        var (w, h) = (Screen.CanvasSize.X, Screen.CanvasSize.Y);
         transform.localScale = new Vector3(s, s, 1);
         r.sizeDelta = new Vector2(w / s - w, h / s - h);
     }

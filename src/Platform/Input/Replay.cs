@@ -145,17 +145,17 @@ public static class ReplayScript
 
     static string Shorten(string s) => s.Length <= 80 ? s : s[..77] + "...";
 
-    /// <summary>Reference-canvas pixels (1920x1080, top-left origin) to screen pixels for the current window (matched by height, centred).</summary>
+    /// <summary>Reference-canvas pixels (1920x1080, top-left origin) to screen pixels for the current window (the canvas fitted and centred).</summary>
     public static Vector2 ReferenceToScreen(Vector2 r)
     {
         float s = Screen.UiScale;
-        return new Vector2((r.X - Canvas.ReferenceWidth * 0.5f) * s + Screen.width * 0.5f, r.Y * s);
+        return new Vector2((r.X - Canvas.ReferenceWidth * 0.5f) * s + Screen.width * 0.5f, (r.Y - Canvas.ReferenceHeight * 0.5f) * s + Screen.height * 0.5f);
     }
 
     public static Vector2 ScreenToReference(Vector2 p)
     {
         float s = Screen.UiScale;
-        return new Vector2((p.X - Screen.width * 0.5f) / s + Canvas.ReferenceWidth * 0.5f, p.Y / s);
+        return new Vector2((p.X - Screen.width * 0.5f) / s + Canvas.ReferenceWidth * 0.5f, (p.Y - Screen.height * 0.5f) / s + Canvas.ReferenceHeight * 0.5f);
     }
 }
 

@@ -13,6 +13,12 @@ public static class Screen
         height = Math.Clamp(h, 1, 32768);
     }
 
-    /// <summary>Screen pixels per reference pixel: the interface is 1080 reference pixels high.</summary>
-    public static float UiScale => height / Canvas.ReferenceHeight;
+    /// <summary>
+    /// Screen pixels per reference pixel: the interface is 1080 reference pixels high, or 1920 wide on a window
+    /// narrower than 16:9, so the whole 1920x1080 layout always fits.
+    /// </summary>
+    public static float UiScale => MathF.Min(height / Canvas.ReferenceHeight, width / Canvas.ReferenceWidth);
+
+    /// <summary>The window's size in reference pixels: 1080 high and wider on a wide window, 1920 wide and taller on a narrow one.</summary>
+    public static System.Numerics.Vector2 CanvasSize => new(width / UiScale, height / UiScale);
 }

@@ -120,7 +120,7 @@ public sealed class UiSystem : IEngineSystem
             return d != 0 ? d : CompareKeys(a.key, b.key);
         });
         float s = Screen.UiScale;
-        var screenSize = new Vector2(Screen.width / s, Canvas.ReferenceHeight);
+        var screenSize = Screen.CanvasSize;
         var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         foreach (var (c, _) in order)
             Visit(c.gameObject, -1, centre, new Vector2(s), screenSize, new Vector2(0.5f), 1f, true, true, root: true);

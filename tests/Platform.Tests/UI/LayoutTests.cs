@@ -43,6 +43,10 @@ public class LayoutTests
         { 2560, 1080, "badge", 366, 58, 80, 40 },
         { 2560, 1080, "btn_pause", 2439, 33, 84, 84 },
         { 2560, 1080, "dot", 1355, 465, 50, 50 },
+        // narrower than 16:9: the 1920 reference width fits the window, so nothing is cut off at the sides
+        { 800, 600, "hud_task", 15, 13.333f, 179.167f, 38.333f },
+        { 800, 600, "btn_pause", 749.583f, 13.75f, 35, 35 },
+        { 800, 600, "dot", 431.25f, 268.75f, 20.833f, 20.833f },
     };
 
     [Theory]

@@ -286,11 +286,11 @@ public sealed class BrickLayingGuide : MonoBehaviour
         if (task.Hand1!.transform.childCount > 0) task.Hand1.transform.GetChild(0).localScale = new Vector3(1 / s, 1 / s, 1);
     }
 
-    /// <summary>A world point in the interface's reference pixels (1080 high, Y up, from the centre).</summary>
+    /// <summary>A world point in the interface's reference pixels (Y up, from the centre).</summary>
     static Vector2 Reference(Camera cam, Vector3 world)
     {
         var p = cam.WorldToScreenPoint(world);
-        float k = 1080f / Math.Max(1, Screen.height);
+        float k = 1f / Screen.UiScale;
         return new Vector2((p.X - Screen.width / 2f) * k, (Screen.height / 2f - p.Y) * k);
     }
 }

@@ -56,7 +56,7 @@ public sealed class ObjectivePointer : MonoBehaviour
         var world = target!.position + new Vector3(0, height, 0);
         var sp = cam!.WorldToScreenPoint(world);
         float s = Screen.UiScale;
-        float halfW = Screen.width / s * 0.5f, halfH = Canvas.ReferenceHeight * 0.5f;
+        float halfW = Screen.CanvasSize.X * 0.5f, halfH = Screen.CanvasSize.Y * 0.5f;
         var p = new Vector2(sp.X / s - halfW, halfH - sp.Y / s);
         bool inFront = sp.Z > 0;
         float limitX = halfW - margin, limitY = halfH - margin;
