@@ -4,7 +4,6 @@ using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Physics;
 
 namespace Groundwork.Game.Autoplay;
 
@@ -39,13 +38,6 @@ public sealed class Level07Player : MonoBehaviour
         yield return PlayerMoves.Until(() => b.destination.IsDestroyed, 20);
 
         // the pump
-        yield return PlayerMoves.ClickWhenShown("btnStartFilling", 30);
-        yield return PlayerMoves.Until(() => b.pumpPanel.swing.activeInHierarchy, 40);
-        yield return new WaitForSeconds(0.5f);
-        Inject.Press("btnLeft");
-        yield return PlayerMoves.Until(() => b.forms.All(f => f.mark.GetComponent<BoxCollider>() == null), 90);
-        yield return new WaitForSeconds(1f);
-        Inject.Release("btnLeft");
-        Log.Write("autoplay: forms filled");
+        yield return PlayerMoves.PumpTheForms(b.pumpPanel, b.forms);
     }
 }

@@ -3,7 +3,6 @@ using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
-using Groundwork.Platform.Physics;
 
 namespace Groundwork.Game.Autoplay;
 
@@ -19,13 +18,6 @@ public sealed class Level09Player : MonoBehaviour
         if (b == null) { Log.Write("autoplay: level 9 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
-        yield return PlayerMoves.ClickWhenShown("btnStartFilling", 30);
-        yield return PlayerMoves.Until(() => b.pumpPanel.swing.activeInHierarchy, 40);
-        yield return new WaitForSeconds(0.5f);
-        Inject.Press("btnLeft");
-        yield return PlayerMoves.Until(() => b.forms.All(f => f.mark.GetComponent<BoxCollider>() == null), 90);
-        yield return new WaitForSeconds(1f);
-        Inject.Release("btnLeft");
-        Log.Write("autoplay: forms filled");
+        yield return PlayerMoves.PumpTheForms(b.pumpPanel, b.forms);
     }
 }

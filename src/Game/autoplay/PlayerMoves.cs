@@ -63,6 +63,22 @@ public static class PlayerMoves
         result?.Invoke(condition());
     }
 
+    /// <summary>
+    /// Works the concrete pump: presses its start button when it comes up, waits for the boom to unfold, and
+    /// holds the left swing button until every form has been filled (its mark has lost its collider).
+    /// </summary>
+    public static IEnumerator PumpTheForms(Machines.Pump.PumpPanel.Built panel, IReadOnlyList<Scenes.Prefabs.FillForms.Form> forms)
+    {
+        yield return ClickWhenShown("btnStartFilling", 30);
+        yield return Until(() => panel.swing.activeInHierarchy, 40);
+        yield return new WaitForSeconds(0.5f);
+        Inject.Press("btnLeft");
+        yield return Until(() => forms.All(f => f.mark.GetComponent<Platform.Physics.BoxCollider>() == null), 90);
+        yield return new WaitForSeconds(1f);
+        Inject.Release("btnLeft");
+        Log.Write("autoplay: forms filled");
+    }
+
     /// <summary>Clicks an on-screen button once it is shown.</summary>
     public static IEnumerator ClickWhenShown(string button, float limit = 60f)
     {

@@ -101,6 +101,14 @@ public sealed class PumpModel
         return m;
     }
 
+    /// <summary>The circle the unfolded tip sweeps: its centre on the ground, its radius, and the boom's heading (degrees).</summary>
+    public (Vector3 axis, float reach, float heading) Sweep()
+    {
+        var axis = basePart.transform.position with { Y = root.transform.position.Y };
+        float reach = Vector2.Distance(new Vector2(unfoldedTip.X, unfoldedTip.Z), new Vector2(axis.X, axis.Z));
+        return (axis, reach, MathF.Atan2(unfoldedTip.X - axis.X, unfoldedTip.Z - axis.Z) * EulerMath.Rad2Deg);
+    }
+
     /// <summary>
     /// The anchor camera's offset and look point in <paramref name="anchor"/>'s heading frame (a part of the boom)
     /// that put the eye and the look point where they are given in the turntable's upright frame, with the boom

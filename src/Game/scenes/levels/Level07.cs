@@ -72,11 +72,7 @@ public static class Level07
         b.pump = pump.Model.root;
         b.pumpFiller = pump.Pump;
         b.pumpPanel = pump.Panel;
-        var axis = pump.Model.basePart.transform.position with { Y = 0 };
-        var tip = pump.Model.unfoldedTip;
-        b.ringCentre = axis;
-        b.ringRadius = Vector2.Distance(new Vector2(tip.X, tip.Z), new Vector2(axis.X, axis.Z));
-        float heading = MathF.Atan2(tip.X - axis.X, tip.Z - axis.Z) * EulerMath.Rad2Deg;
+        (b.ringCentre, b.ringRadius, _) = pump.Model.Sweep();
 
         // the entrance hall's floor: a ring of tiles under the tip's circle, the painted floor beneath them
         Floor(root, b);
@@ -85,12 +81,7 @@ public static class Level07
         (painter.percentage, painter.t1) = PaintPanel(ctx.HudFor(root));
 
         // the three forms on the ring, to the left of the boom's heading
-        for (int i = 0; i < FormAngles.Length; i++)
-        {
-            float a = (heading - FormAngles[i]) * EulerMath.Deg2Rad;
-            var at = axis + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * b.ringRadius;
-            b.forms.Add(FillForms.Build(root, "form" + i, at, heading - FormAngles[i], FormSize, FormHeight));
-        }
+        b.forms.AddRange(FillForms.AlongTheBoom(root, pump.Model, FormAngles, FormSize, FormHeight));
 
         // the mixer at the west gate, and its marker behind the pump
         var mixer = MixerRig.Spawn(root, "Mixture", MixerStart, 90, drivable: true);
@@ -163,9 +154,7 @@ public static class Level07
             if (!board.boarded) return door.transform;
             if (!b.destination.IsDestroyed) return b.destination.transform;
             if (pump.Panel.start.activeInHierarchy || !pump.Panel.swing.activeInHierarchy) return null;
-            var tipNow = pump.Model.tip.transform.position;
-            return b.forms.Where(f => f.mark.GetComponent<BoxCollider>() != null)
-                .OrderBy(f => Vector3.DistanceSquared(f.root.transform.position, tipNow)).FirstOrDefault()?.root.transform;
+            return FillForms.NextToFill(b.forms, pump.Model.tip.transform);
         });
         _ = vehicle;
         return b;

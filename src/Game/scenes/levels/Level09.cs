@@ -53,22 +53,14 @@ public static class Level09
         b.pump = pump.Model.root;
         b.pumpFiller = pump.Pump;
         b.pumpPanel = pump.Panel;
-        var axis = pump.Model.basePart.transform.position with { Y = 0 };
         var tip = pump.Model.unfoldedTip;
-        float reach = Vector2.Distance(new Vector2(tip.X, tip.Z), new Vector2(axis.X, axis.Z));
-        float heading = MathF.Atan2(tip.X - axis.X, tip.Z - axis.Z) * EulerMath.Rad2Deg;
+        var (_, reach, _) = pump.Model.Sweep();
         // the deck sits low enough that the hose clears the forms on it
         float deck = b.deckHeight = MathF.Max(1.2f, tip.Y - 2f - FormHeight - 0.8f);
 
         // the new wing: a deck on columns under the tip's circle, the two forms on it
-        for (int i = 0; i < FormAngles.Length; i++)
-        {
-            float yaw = heading - FormAngles[i];
-            float a = yaw * EulerMath.Deg2Rad;
-            var at = axis + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach;
-            Deck(root, "deck" + i, at, yaw, deck);
-            b.forms.Add(FillForms.Build(root, "form" + i, at + new Vector3(0, deck, 0), yaw, FormSize, FormHeight));
-        }
+        int decks = 0;
+        b.forms.AddRange(FillForms.AlongTheBoom(root, pump.Model, FormAngles, FormSize, FormHeight, deck, (at, yaw) => Deck(root, "deck" + decks++, at, yaw, deck)));
 
         // the mixer backed up to the hopper, pouring from the start
         var mixer = MixerRig.Spawn(root, "Mixture", MixerAtPump, 180);
@@ -110,9 +102,7 @@ public static class Level09
         {
             if (side.taken) return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
             if (!pump.Panel.swing.activeInHierarchy) return null;
-            var tipNow = pump.Model.tip.transform.position;
-            return b.forms.Where(f => f.mark.GetComponent<BoxCollider>() != null)
-                .OrderBy(f => Vector3.DistanceSquared(f.root.transform.position, tipNow)).FirstOrDefault()?.root.transform;
+            return FillForms.NextToFill(b.forms, pump.Model.tip.transform);
         });
         Log.Write($"level 9: pump reach {reach:0.0} m, tip {tip.Y:0.0} m up, deck {deck:0.0} m");
         return b;

@@ -17,6 +17,31 @@ public static class FillForms
 
     public sealed record Form(GameObject root, GameObject mark, BoxCollider collider);
 
+    /// <summary>
+    /// Forms on the circle the pump's tip sweeps, at the given degrees to the left of the boom's unfolded heading,
+    /// standing <paramref name="lift"/> above the ground; <paramref name="under"/> builds what each stands on.
+    /// </summary>
+    public static List<Form> AlongTheBoom(Transform parent, Machines.Pump.PumpModel pump, float[] leftOfHeading, float size, float height,
+        float lift = 0, Action<Vector3, float>? under = null)
+    {
+        var (axis, reach, heading) = pump.Sweep();
+        var forms = new List<Form>();
+        for (int i = 0; i < leftOfHeading.Length; i++)
+        {
+            float yaw = heading - leftOfHeading[i];
+            float a = yaw * EulerMath.Deg2Rad;
+            var at = axis + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * reach;
+            under?.Invoke(at, yaw);
+            forms.Add(Build(parent, "form" + i, at + new Vector3(0, lift, 0), yaw, size, height));
+        }
+        return forms;
+    }
+
+    /// <summary>The form nearest the pump's tip that is still to fill (its mark keeps its collider), or null.</summary>
+    public static Transform? NextToFill(IEnumerable<Form> forms, Transform tip) =>
+        forms.Where(f => f.mark.GetComponent<BoxCollider>() != null)
+            .OrderBy(f => Vector3.DistanceSquared(f.root.transform.position, tip.position)).FirstOrDefault()?.root.transform;
+
     public static Form Build(Transform parent, string name, Vector3 at, float yaw, float size, float height)
     {
         var f = Node(parent, name, at, new Vector3(0, yaw, 0));
