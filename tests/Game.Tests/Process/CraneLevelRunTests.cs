@@ -9,11 +9,13 @@ public class CraneLevelRunTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(6, new[] { "boarded CranController", "placed 1", "placed 7", "Place modules now", "Trigger entered with: Well", "levelcomplete" })]
+    [InlineData(10, new[] { "loader arrived", "crane stage", "placed 4", "sent gateLamp4", "Calling and placing count is 2", "trailer driver input on",
+        "trailer arrived", "interior view 4", "levelcomplete", "credits" })]
     public void Headless_the_scripted_player_plays_the_level_through_its_chain(int level, string[] chain)
     {
         using var dir = new TempFolder();
         var run = GameProcess.Run(TimeSpan.FromMinutes(3),
-            ["--headless", "--level", level.ToString(), "--autoplay", "--until", "levelcomplete", "--seconds", "900", "--data-dir", dir.Path]);
+            ["--headless", "--level", level.ToString(), "--autoplay", "--until", chain[^1], "--seconds", "900", "--data-dir", dir.Path]);
         output.WriteLine($"groundwork {string.Join(' ', run.Args)}: exit {run.ExitCode} after {run.Elapsed.TotalSeconds:F1} s wall");
         foreach (var line in run.StdoutLines.Where(l => l.StartsWith("run: ", StringComparison.Ordinal))) output.WriteLine(line);
         Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());

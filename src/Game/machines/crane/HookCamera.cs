@@ -14,8 +14,8 @@ public sealed class HookCamera : MonoBehaviour
 {
     public Transform? hook, jib;
     public float tilt = 42f, distance = 21f, height = -2.5f;
-    /// <summary>Degrees of the view's heading to the jib's (0: looking out along the jib).</summary>
-    public float headingOffset = -25f;
+    /// <summary>Degrees of the view's heading to the jib's (0: looking out along the jib; 80: across it, the jib clear of the view).</summary>
+    public float headingOffset = 80f;
 
     FreeLookCamera? rig;
 

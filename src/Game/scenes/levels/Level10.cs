@@ -1,0 +1,518 @@
+using System.Collections;
+using System.Numerics;
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.Crane;
+using Groundwork.Game.Machines.DumpTruck;
+using Groundwork.Game.Machines.TrailerTruck;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
+using static Groundwork.Game.Scenes.Prefabs.Kit;
+
+namespace Groundwork.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 10, "Opening day". The chain: the player drives the tipping truck with the gate parts in from the
+/// south gate to the marker by the school → on arrival it swaps the level's objects and hands over to the
+/// tower crane ("Pick gate part one by one and place on their position") → the hook sets the four gate pillars
+/// on their marks → a tap sends each of the four lamps onto its pillar → the placing groups follow, one button
+/// press each (the arch and sign, the entrance, the flags; "Place next parts" between them) → the trailer truck
+/// takes over and is driven through the new gate to the entrance → its arrival runs the tour of four interior
+/// views (reception, corridor, classroom, lecture room) → the level completes and the credits roll. The task
+/// bar counts the gate standing and the end of the tour, so the credits come at the very end.
+/// </summary>
+public static class Level10
+{
+    public static readonly Vector3 TruckStart = new(0, 0, -66);
+    public static readonly Vector3 TruckStop = new(-6, 0, 0);
+    public static readonly Vector3 CraneSpot = new(-16, 0, 12);
+    public static readonly Vector3 TrailerStart = new(8, 0, -66);
+    public static readonly Vector3 Entrance = new(0, 0, 21);
+    public static readonly Vector2[] TruckRoute = [new(0, -40), new(0, -10), new(-6, -2)];
+    public static readonly Vector2[] TrailerRoute = [new(8, -40), new(4, -6), new(0, 8)];
+    public static readonly float[] PillarX = [-9, -5, 5, 9];
+    public const float GateZ = 16, PillarHeight = 4.5f;
+    public static readonly Vector3 PillarSize = new(1f, PillarHeight, 1f);
+    /// <summary>The school: 28 x 14 m, three storeys, its front wall at z = 26.</summary>
+    public const float SchoolFront = 26, SchoolBack = 40, SchoolHalfWidth = 14, Storey = 3.3f;
+
+    public sealed class Built
+    {
+        public DumpTruckRig.Spawned truck = null!;
+        public GameObject destination = null!, trailerDestination = null!;
+        public TowerCraneRig.Spawned crane = null!;
+        public HookCamera hookCamera = null!;
+        public readonly List<GameObject> pillars = new();
+        public readonly List<GameObject> marks = new();
+        public readonly List<GameObject> lamps = new();
+        public readonly List<Vector3> lampSpots = new();
+        public DragandDrop drag = null!;
+        public readonly List<PlacingObjects> groups = new();
+        public GameObject placingButton = null!;
+        public TrailerRig.Spawned trailer = null!;
+        public readonly GameObject[] interiorViews = new GameObject[4];
+        public Level10Chain chain = null!;
+    }
+
+    public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
+    {
+        var b = new Built();
+        Layout(root);
+        School(root, b);
+
+        // the cast: the tipping truck with the gate parts, the tower crane, the trailer truck waiting at the gate
+        b.truck = DumpTruckRig.Spawn(root, Names.TippingTruck, TruckStart, 0);
+        b.destination = Markers.Arrival(root, "destination", TruckStop, 0);
+        b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 90);
+        b.hookCamera = HookCamera.Build(root, "craneCamera", b.crane.Model.hook.transform, b.crane.Model.rotatPart);
+        b.trailer = TrailerRig.Spawn(root, "Trailer", TrailerStart, 0);
+
+        // the truck's stage (hidden at the hand-over) and the crane's (shown): the pillars by the truck, their marks
+        var truckStage = Node(root, "truckStage");
+        for (int i = 0; i < 6; i++) Props.Cone(truckStage.transform, new Vector3(-4.6f, 0, -30 + i * 6));
+        var craneStage = Node(root, "craneStage");
+        for (int i = 0; i < PillarX.Length; i++)
+        {
+            b.pillars.Add(Pillar(craneStage.transform, "gatePillar" + (i + 1), new Vector3(-12.5f, PillarHeight / 2, -3 + i * 2.2f)));
+            b.marks.Add(Placing.PositionMarker(craneStage.transform, new Vector3(PillarX[i], PillarHeight / 2, GateZ), 0, PillarSize));
+        }
+        craneStage.SetActive(false);
+        var loader = b.truck.Loader;
+        loader.level10HideObjects = truckStage;
+        loader.level10ShowObjects = craneStage;
+        loader.towerCraneControls = b.crane.Panel;
+        ctx.ProgressBar.craneConstrols = b.crane.Panel;
+
+        // the lamps for the pillars: each in a holder that puts the tap-to-send spot on its pillar's top
+        var dragStage = Node(root, "dragStage");
+        for (int i = 0; i < PillarX.Length; i++)
+        {
+            var spot = new Vector3(PillarX[i], PillarHeight + 0.45f, GateZ);
+            var lamp = Lamp(dragStage.transform, "gateLamp" + (i + 1), spot, new Vector3(-3 + i * 1.2f, 0.55f, 8));
+            b.lamps.Add(lamp);
+            b.lampSpots.Add(spot);
+        }
+        Props.Pallet(dragStage.transform, new Vector3(-1.2f, 0, 8), Palette.LightConcrete);
+        b.drag = dragStage.AddComponent<DragandDrop>();
+        b.drag.camera1 = b.hookCamera.GetComponent<Camera>();
+        dragStage.SetActive(false);
+
+        // the placing groups: the arch and sign, the entrance, the flags
+        var placer = Bunting(root);
+        var groups = new[] { Node(root, "archGroup"), Node(root, "entranceGroup"), Node(root, "flagGroup") };
+        BuildGroups(root, groups, placer, b);
+
+        var hud = ctx.HudFor(root);
+        var button = b.placingButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place parts", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(440, 100),
+            () => b.chain.PlaceCurrentGroup(), Anchor.Right, new Vector2(1, 0.5f), chevron: false).gameObject;
+        button.SetActive(false);
+
+        // the trailer's tour: four interior views, each drawn over the ones before
+        var trailer = b.trailer.Trailer;
+        trailer.cam = b.interiorViews;
+        trailer.gm = ctx.GameManager;
+        trailer.mUI = ctx.MissionUI;
+        trailer.driveControls = ctx.DriveControls;
+        trailer.arrows = Arrows(root);
+        trailer.arrows.SetActive(false);
+        b.trailerDestination = Markers.Arrival(root, "trailerDestination", Entrance, 0);
+        b.trailerDestination.SetActive(false);
+
+        // roles and marks
+        mission.player = b.truck.Model.root;
+        mission.playerPosition = Node(root, "truckMark", TruckStart).transform;
+        mission.secondPlayer = b.trailer.Model.root;
+        mission.secondPlayerPosition = Node(root, "trailerMark", TrailerStart).transform;
+        mission.driveControls = ctx.DriveControls;
+        if (ctx.ResetTarget is { } reset)
+        {
+            reset.Vehicle = b.truck.Model.root;
+            reset.localPos = mission.playerPosition;
+        }
+
+        // the chain's glue: what the rules leave to the scene between the stages
+        var chain = b.chain = root.gameObject.AddComponent<Level10Chain>();
+        chain.b = b;
+        chain.ctx = ctx;
+        chain.mission = mission;
+        chain.craneStage = craneStage;
+        chain.dragStage = dragStage;
+        chain.groupObjects = groups;
+        chain.trailerResetMark = mission.secondPlayerPosition;
+
+        ctx.SetCameraAnchor(root, b.truck.Model.root.transform);
+        var framing = root.gameObject.AddComponent<CameraFraming>();
+        framing.tipper = b.truck.Model.root.transform;
+        framing.bed = b.truck.Model.trailer.transform;
+        ctx.Objective.Track(chain.Target);
+        return b;
+    }
+
+    static GameObject Pillar(Transform parent, string name, Vector3 at)
+    {
+        var p = Node(parent, name, at);
+        p.tag = Tags.PickAble;
+        p.AddComponent<BoxCollider>().size = PillarSize;
+        Box(p.transform, "shaft", Vector3.Zero, PillarSize, Palette.Bricks);
+        Box(p.transform, "plinth", new Vector3(0, -PillarHeight / 2 + 0.25f, 0), new Vector3(1.2f, 0.5f, 1.2f), Palette.LightConcrete);
+        Box(p.transform, "cap", new Vector3(0, PillarHeight / 2 + 0.08f, 0), new Vector3(1.25f, 0.16f, 1.25f), Palette.LightConcrete);
+        Box(p.transform, "lug", new Vector3(0, PillarHeight / 2 + 0.22f, 0), new Vector3(0.3f, 0.14f, 0.1f), Palette.DarkSteel);
+        return p;
+    }
+
+    /// <summary>The tap-to-send spot lies in each part's parent space: a holder at a thousandth scale puts it on the pillar.</summary>
+    static GameObject Lamp(Transform parent, string name, Vector3 spot, Vector3 start)
+    {
+        const float s = 0.001f;
+        var holder = Node(parent, name + "Holder", spot - DragandDrop.Spot * s);
+        holder.transform.localScale = new Vector3(s);
+        var lamp = Node(holder.transform, name, (start - holder.transform.position) / s);
+        lamp.transform.localScale = new Vector3(1 / s);
+        lamp.tag = Tags.PickAble;
+        var c = lamp.AddComponent<BoxCollider>();
+        c.size = new Vector3(0.7f, 1.0f, 0.7f);
+        Box(lamp.transform, "base", new Vector3(0, -0.35f, 0), new Vector3(0.4f, 0.2f, 0.4f), Palette.DarkSteel);
+        Box(lamp.transform, "post", new Vector3(0, -0.1f, 0), new Vector3(0.1f, 0.3f, 0.1f), Palette.DarkSteel);
+        Box(lamp.transform, "lantern", new Vector3(0, 0.2f, 0), new Vector3(0.42f, 0.4f, 0.42f), Palette.Lamp);
+        Kit.Cone(lamp.transform, "roof", new Vector3(0, 0.48f, 0), 0.6f, 0.3f, Palette.DarkSteel);
+        return lamp;
+    }
+
+    static GameObject Bunting(Transform root)
+    {
+        var g = Node(root, "placer", new Vector3(0, PillarHeight + 1.6f, GateZ));
+        for (int i = 0; i < 12; i++)
+            Kit.Cone(g.transform, "flag" + i, new Vector3(-8.25f + i * 1.5f, -0.1f - 0.25f * MathF.Sin(i / 11f * MathF.PI), 0), 0.5f, 0.6f,
+                i % 3 == 0 ? Palette.Orange : i % 3 == 1 ? Palette.Paint : Palette.White).transform.localEulerAngles = new Vector3(180, 0, 0);
+        g.SetActive(false);
+        return g;
+    }
+
+    static void BuildGroups(Transform root, GameObject[] groups, GameObject placer, Built b)
+    {
+        var parts = new List<(int group, GameObject part, Vector3 spot, float yaw)>();
+        // staged on pallets west of the gate, placed onto the gate and the school's front
+        var arch = groups[0].transform;
+        parts.Add((0, Box(arch, "archBeam", new Vector3(-22, 0.5f, 2), new Vector3(19.4f, 0.8f, 1.0f), Palette.LightConcrete), new Vector3(0, PillarHeight + 1.05f, GateZ), 0));
+        var sign = Node(arch, "schoolSign", new Vector3(-22, 0.8f, 5));
+        Box(sign.transform, "board", Vector3.Zero, new Vector3(8f, 1.3f, 0.2f), Palette.HutTrim);
+        Box(sign.transform, "lettering", new Vector3(0, 0, -0.11f), new Vector3(6.6f, 0.5f, 0.02f), Palette.White);
+        parts.Add((0, sign, new Vector3(0, PillarHeight + 2.1f, GateZ), 0));
+        var entrance = groups[1].transform;
+        parts.Add((1, Box(entrance, "canopy", new Vector3(-22, 0.3f, 8), new Vector3(7f, 0.3f, 3.2f), Palette.Paint), new Vector3(0, 3.4f, SchoolFront - 1.5f), 0));
+        parts.Add((1, Box(entrance, "canopyPostL", new Vector3(-24, 0.2f, 10), new Vector3(0.2f, 3.3f, 0.2f), Palette.DarkSteel), new Vector3(-3.2f, 1.65f, SchoolFront - 2.9f), 0));
+        parts.Add((1, Box(entrance, "canopyPostR", new Vector3(-23, 0.2f, 10), new Vector3(0.2f, 3.3f, 0.2f), Palette.DarkSteel), new Vector3(3.2f, 1.65f, SchoolFront - 2.9f), 0));
+        parts.Add((1, Box(entrance, "planterL", new Vector3(-21, 0.4f, 10), new Vector3(1.4f, 0.8f, 1.4f), Palette.FoliageDark), new Vector3(-5.5f, 0.4f, SchoolFront - 1.5f), 0));
+        parts.Add((1, Box(entrance, "planterR", new Vector3(-20, 0.4f, 10), new Vector3(1.4f, 0.8f, 1.4f), Palette.FoliageDark), new Vector3(5.5f, 0.4f, SchoolFront - 1.5f), 0));
+        var flags = groups[2].transform;
+        for (int i = 0; i < 3; i++)
+        {
+            var pole = Node(flags, "flagpole" + (i + 1), new Vector3(-24 + i, 0.1f, 12), new Vector3(0, 0, 90));
+            Cylinder(pole.transform, "pole", new Vector3(0, 3.5f, 0), 0.12f, 7f, Palette.Steel);
+            Box(pole.transform, "flag", new Vector3(0.8f, 6.3f, 0), new Vector3(1.5f, 0.9f, 0.04f), i == 1 ? Palette.Paint : Palette.HutTrim);
+            parts.Add((2, pole, new Vector3(-11 + i * 2.2f, 0, 21.5f), 0));
+        }
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var list = parts.Where(p => p.group == g).ToList();
+            var placing = groups[g].AddComponent<PlacingObjects>();
+            placing.placingObjects = list.Select(p => p.part).ToArray();
+            placing.placingObjectsPositions = list.Select((p, i) => Node(root, $"{groups[g].name}Spot{i}", p.spot, new Vector3(0, p.yaw, 0)).transform).ToArray();
+            placing.placingParents = groups;
+            placing.placer = placer;
+            placing.placing = g;
+            b.groups.Add(placing);
+            Props.Pallet(groups[g].transform, list[0].part.transform.position with { Y = 0 }, Palette.Timber);
+            groups[g].SetActive(false);
+        }
+    }
+
+    /// <summary>Chevrons on the ground from the trailer's start to the gate.</summary>
+    static GameObject Arrows(Transform root)
+    {
+        var g = Node(root, "arrows");
+        var pts = new List<Vector2> { new(TrailerStart.X, TrailerStart.Z) };
+        pts.AddRange(TrailerRoute);
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            var a = pts[i]; var d = pts[i + 1] - a;
+            float yaw = MathF.Atan2(d.X, d.Y) * EulerMath.Rad2Deg;
+            int n = (int)(d.Length() / 8);
+            for (int k = 1; k <= n; k++)
+            {
+                var p = a + d * (k / (float)(n + 1));
+                var c = Node(g.transform, "chevron", new Vector3(p.X, 0.05f, p.Y), new Vector3(0, yaw, 0));
+                Box(c.transform, "l", new Vector3(-0.45f, 0, 0), new Vector3(0.25f, 0.04f, 1.3f), Palette.MarkerYellow, new Vector3(0, 40, 0));
+                Box(c.transform, "r", new Vector3(0.45f, 0, 0), new Vector3(0.25f, 0.04f, 1.3f), Palette.MarkerYellow, new Vector3(0, -40, 0));
+            }
+        }
+        return g;
+    }
+
+    /// <summary>The site: ground, the road in from the south gate, the fence, props.</summary>
+    static void Layout(Transform root)
+    {
+        LevelContext.SiteOf(root)?.gameObject.SetActive(false);
+        Site.Ground(root, new Vector2(100, 92), new Vector3(0, 0, 8));
+        Site.Road(root, new Vector3(4, 0, -40), new Vector2(16, 40));
+        Site.Road(root, new Vector3(0, 0, 4), new Vector2(10, 40));
+        Site.Fence(root, -50, 50, -38, 54, gateFrom: -6, gateTo: 14);
+        Site.Scenery(root, 23, (new Vector2(4, -90), new Vector2(4, -36)));
+        Props.Hut(root, new Vector3(30, 0, -20), 90);
+        Props.Toilet(root, new Vector3(30, 0, -26), 90);
+        foreach (var x in new[] { -14f, -10f, 10f, 14f })
+        {
+            Props.Tree(root, new Vector3(x, 0, 22), 0.9f, x < 0);
+        }
+    }
+
+    /// <summary>The finished school: a three-storey shell with windows, and a ground floor worth walking round.</summary>
+    static void School(Transform root, Built b)
+    {
+        var s = Node(root, "school").transform;
+        float w = SchoolHalfWidth, f = SchoolFront, bk = SchoolBack, h = 3 * Storey;
+        var wall = Palette.Hut;
+        // the shell: the front wall with the entrance, the sides, the back, the floors and the roof
+        Box(s, "frontL", new Vector3(-(w + 2) / 2, h / 2, f), new Vector3(w - 2, h, 0.3f), wall);
+        Box(s, "frontR", new Vector3((w + 2) / 2, h / 2, f), new Vector3(w - 2, h, 0.3f), wall);
+        Box(s, "frontTop", new Vector3(0, (h + 2.8f) / 2, f), new Vector3(4, h - 2.8f, 0.3f), wall);
+        Box(s, "back", new Vector3(0, h / 2, bk), new Vector3(2 * w, h, 0.3f), wall);
+        Box(s, "sideW", new Vector3(-w, h / 2, (f + bk) / 2), new Vector3(0.3f, h, bk - f), wall);
+        Box(s, "sideE", new Vector3(w, h / 2, (f + bk) / 2), new Vector3(0.3f, h, bk - f), wall);
+        for (int k = 1; k <= 3; k++) Box(s, "slab" + k, new Vector3(0, k * Storey - 0.1f, (f + bk) / 2), new Vector3(2 * w + 0.4f, 0.2f, bk - f + 0.4f), Palette.LightConcrete);
+        Box(s, "parapet", new Vector3(0, h + 0.35f, f), new Vector3(2 * w + 0.4f, 0.5f, 0.35f), Palette.HutTrim);
+        Box(s, "floor", new Vector3(0, 0.03f, (f + bk) / 2), new Vector3(2 * w, 0.06f, bk - f), new Material(ColorUtil.FromHex("#D8D2C4"), 0.3f) { Pattern = TexturePattern.Checker, PatternColor = ColorUtil.FromHex("#C8C0B0"), Tiling = new Vector2(14, 7) });
+        ColliderBox(s, "solidW", new Vector3(-(w + 2) / 2, h / 2, (f + bk) / 2), new Vector3(w - 2, h, bk - f), false);
+        ColliderBox(s, "solidE", new Vector3((w + 2) / 2, h / 2, (f + bk) / 2), new Vector3(w - 2, h, bk - f), false);
+        ColliderBox(s, "solidBack", new Vector3(0, h / 2, (f + 5 + bk) / 2), new Vector3(4, h, bk - f - 5), false);
+        Shadow(Node(s, "shadow", new Vector3(0, 0, (f + bk) / 2)), 2 * w + 1, bk - f + 1, 1.2f);
+        for (int k = 0; k < 3; k++)
+            for (int i = 0; i < 8; i++)
+            {
+                float x = -w + 1.75f + i * 3.5f;
+                if (k == 0 && MathF.Abs(x) < 3) continue;
+                Box(s, "window", new Vector3(x, k * Storey + 1.7f, f - 0.17f), new Vector3(2.2f, 1.4f, 0.05f), Palette.Glass);
+                Box(s, "windowBack", new Vector3(x, k * Storey + 1.7f, bk + 0.17f), new Vector3(2.2f, 1.4f, 0.05f), Palette.Glass);
+            }
+        Box(s, "doorGlass", new Vector3(0, 1.3f, f - 0.05f), new Vector3(3.4f, 2.5f, 0.05f), new Material(ColorUtil.FromHex("#36506B", 0.35f), 0.9f));
+
+        // inside the ground floor: the reception hall behind the entrance, a corridor across, a classroom and a
+        // lecture room either side of the hall
+        float corridor = 33;
+        var inner = wall;
+        Box(s, "hallWallW", new Vector3(-4, 1.6f, (f + corridor) / 2), new Vector3(0.2f, 3.2f, corridor - f), inner);
+        Box(s, "hallWallE", new Vector3(4, 1.6f, (f + corridor) / 2), new Vector3(0.2f, 3.2f, corridor - f), inner);
+        for (int i = 0; i < 4; i++)
+        {
+            float x0 = -w + i * 7;
+            if (i == 1 || i == 2) { Box(s, "corridorWall", new Vector3(x0 + 3.5f, 1.6f, corridor), new Vector3(7, 3.2f, 0.2f), inner); continue; }
+            Box(s, "corridorWall", new Vector3(x0 + 1.5f, 1.6f, corridor), new Vector3(3, 3.2f, 0.2f), inner);
+            Box(s, "corridorWall", new Vector3(x0 + 5.5f, 1.6f, corridor), new Vector3(3, 3.2f, 0.2f), inner);
+            Box(s, "door", new Vector3(x0 + 3.5f, 1.05f, corridor - 0.05f), new Vector3(1.0f, 2.1f, 0.06f), Palette.Timber);
+        }
+        Box(s, "backRoomWall", new Vector3(0, 1.6f, 36), new Vector3(2 * w, 3.2f, 0.2f), inner);
+        // reception: the desk, a bench, plants, the school's crest
+        Box(s, "receptionDesk", new Vector3(0, 0.55f, 31), new Vector3(3.2f, 1.1f, 0.8f), Palette.Timber);
+        Box(s, "deskTop", new Vector3(0, 1.13f, 31), new Vector3(3.4f, 0.06f, 1.0f), Palette.White);
+        Box(s, "monitor", new Vector3(0.6f, 1.4f, 31.1f), new Vector3(0.6f, 0.4f, 0.05f), Palette.Rubber);
+        Box(s, "crest", new Vector3(0, 2.2f, 32.85f), new Vector3(1.6f, 1.0f, 0.05f), Palette.HutTrim);
+        Box(s, "crestCross", new Vector3(0, 2.2f, 32.8f), new Vector3(0.2f, 0.7f, 0.04f), Palette.White);
+        Box(s, "crestBar", new Vector3(0, 2.2f, 32.8f), new Vector3(0.7f, 0.2f, 0.04f), Palette.White);
+        Box(s, "bench", new Vector3(-2.8f, 0.25f, 28.5f), new Vector3(0.6f, 0.5f, 2.6f), Palette.HutTrim);
+        Box(s, "bench2", new Vector3(2.8f, 0.25f, 28.5f), new Vector3(0.6f, 0.5f, 2.6f), Palette.HutTrim);
+        Cylinder(s, "plantPot", new Vector3(-3.2f, 0.3f, 32.2f), 0.6f, 0.6f, Palette.Orange);
+        Sphere(s, "plant", new Vector3(-3.2f, 1.0f, 32.2f), new Vector3(0.9f, 1.0f, 0.9f), Palette.Foliage);
+        Cylinder(s, "plantPot2", new Vector3(3.2f, 0.3f, 32.2f), 0.6f, 0.6f, Palette.Orange);
+        Sphere(s, "plant2", new Vector3(3.2f, 1.0f, 32.2f), new Vector3(0.9f, 1.0f, 0.9f), Palette.Foliage);
+        // the corridor: lockers along the back wall, ceiling lights
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -w + 1 + i * 2;
+            Box(s, "locker", new Vector3(x, 0.95f, 35.65f), new Vector3(0.9f, 1.9f, 0.5f), i % 2 == 0 ? Palette.Skip : Palette.HutTrim);
+            Box(s, "light", new Vector3(x, 3.12f, 34.5f), new Vector3(1.2f, 0.05f, 0.3f), Palette.Lamp);
+        }
+        // the classroom (west): rows of desks facing the board
+        Box(s, "board", new Vector3(-w + 0.2f, 1.7f, 29.5f), new Vector3(0.05f, 1.2f, 3.6f), new Material(ColorUtil.FromHex("#2F4A3A"), 0.2f));
+        Box(s, "teacherDesk", new Vector3(-w + 1.6f, 0.4f, 29.5f), new Vector3(0.8f, 0.8f, 1.6f), Palette.Timber);
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                var p = new Vector3(-w + 3.8f + r * 1.9f, 0, 27.4f + c * 2.1f);
+                Box(s, "desk", p + new Vector3(0, 0.72f, 0), new Vector3(0.7f, 0.05f, 1.3f), Palette.Timber);
+                Box(s, "deskLeg", p + new Vector3(0, 0.36f, 0), new Vector3(0.6f, 0.7f, 0.08f), Palette.DarkSteel);
+                Box(s, "chair", p + new Vector3(0.6f, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.45f), Palette.Orange);
+            }
+        // the lecture room (east): tiered benches facing a screen, a model skeleton's stand
+        Box(s, "screen", new Vector3(w - 0.2f, 1.9f, 29.5f), new Vector3(0.05f, 1.6f, 3.2f), Palette.White);
+        for (int r = 0; r < 4; r++)
+        {
+            Box(s, "tier", new Vector3(w - 3.5f - r * 1.5f, 0.15f + r * 0.3f, 29.5f), new Vector3(1.5f, 0.3f + r * 0.6f, 5.6f), Palette.LightConcrete);
+            Box(s, "benchRow", new Vector3(w - 3.5f - r * 1.5f, 0.55f + r * 0.6f, 29.5f), new Vector3(0.5f, 0.08f, 5f), Palette.Timber);
+        }
+        Cylinder(s, "lectern", new Vector3(w - 1.5f, 0.55f, 27.3f), 0.5f, 1.1f, Palette.Timber);
+
+        // the four views of the tour, in order: reception, corridor, classroom, lecture room
+        (Vector3 at, Vector3 euler)[] views =
+        [
+            (new Vector3(0, 1.7f, 26.8f), new Vector3(8, 0, 0)),
+            (new Vector3(-w + 0.8f, 1.8f, 34.5f), new Vector3(6, 90, 0)),
+            (new Vector3(-4.6f, 2.2f, 32.4f), new Vector3(16, 235, 0)),
+            (new Vector3(4.6f, 2.4f, 26.8f), new Vector3(14, 60, 0)),
+        ];
+        for (int i = 0; i < views.Length; i++)
+        {
+            var v = Node(s, "interiorView" + (i + 1), views[i].at, views[i].euler);
+            var cam = v.AddComponent<Camera>();
+            cam.depth = 2;
+            cam.fieldOfView = 62;
+            cam.nearClipPlane = 0.1f;
+            v.SetActive(false);
+            b.interiorViews[i] = v;
+        }
+    }
+}
+
+/// <summary>
+/// Level 10's glue between the stages that the rules leave to the scene: the crane's view once it takes over,
+/// the lamps after the fourth pillar, the first placing group after the lamps, the button for each group, the
+/// trailer's hand-over after the last group, and the task bar's two items (the gate, the tour).
+/// </summary>
+public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
+{
+    public Level10.Built b = null!;
+    public LevelContext ctx = null!;
+    public MissionAI mission = null!;
+    public GameObject craneStage = null!, dragStage = null!;
+    public GameObject[] groupObjects = [];
+    public Transform? trailerResetMark;
+
+    public enum Stage { Drive, Crane, Lamps, Placing, Trailer, Tour }
+    public Stage stage = Stage.Drive;
+    int reported;
+    int groupShown = -1;
+    bool placingGroup;
+
+    public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
+    public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
+    public const string TrailerStory = "The Medical School is finished! Drive the trailer truck through the new gate to the entrance for the opening tour.";
+
+    protected internal override void Update()
+    {
+        switch (stage)
+        {
+            case Stage.Drive when craneStage.activeInHierarchy:
+                stage = Stage.Crane;
+                b.hookCamera.gameObject.SetActive(true);
+                ctx.DriveControls.SetActive(false);
+                Log.Write("crane stage");
+                break;
+            case Stage.Crane when b.crane.Hook.Count >= b.pillars.Count:
+                stage = Stage.Lamps;
+                Report(1); // the gate stands
+                b.crane.Panel.SetActive(false);
+                dragStage.SetActive(true);
+                var rig = b.hookCamera.GetComponent<FreeLookCamera>()!;
+                rig.target = Node("gateView", new Vector3(0, 3, Level10.GateZ)).transform;
+                rig.lookAngle = 0;
+                rig.tiltAngle = 18;
+                rig.distance = 20;
+                Say(LampsStory);
+                break;
+            case Stage.Lamps when b.lamps.Select((l, i) => Vector3.Distance(l.transform.position, b.lampSpots[i]) < 0.02f).All(x => x):
+                stage = Stage.Placing;
+                dragStage.GetComponent<DragandDrop>()!.enabled = false;
+                var cam = b.hookCamera.GetComponent<FreeLookCamera>()!;
+                cam.target!.position = new Vector3(0, 3, 20);
+                cam.distance = 30;
+                groupObjects[0].SetActive(true);
+                Say(PlacingStory);
+                break;
+            case Stage.Placing:
+                UpdatePlacing();
+                break;
+            case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
+                Report(2);
+                break;
+        }
+    }
+
+    void UpdatePlacing()
+    {
+        int open = Array.FindIndex(groupObjects, g => g.activeSelf);
+        if (open >= 0 && open != groupShown && !placingGroup)
+        {
+            groupShown = open;
+            b.placingButton.SetActive(true);
+            if (open > 0) { ctx.MissionUI.txtMission!.text = PlacingObjects.NextGroupStory; ctx.MissionUI.btnOpenBriefing(); }
+        }
+        if (placingGroup && groupShown >= 0 && b.groups[groupShown].AllPlaced)
+        {
+            placingGroup = false;
+            if (groupShown == b.groups.Count - 1) StartCoroutine(ToTrailer());
+        }
+    }
+
+    /// <summary>The button: places the open group's parts (pressed once per group).</summary>
+    public void PlaceCurrentGroup()
+    {
+        if (stage != Stage.Placing || groupShown < 0 || placingGroup) return;
+        b.placingButton.SetActive(false);
+        placingGroup = true;
+        b.groups[groupShown].PlacingNow();
+    }
+
+    IEnumerator ToTrailer()
+    {
+        yield return new WaitForSeconds(2.5f);
+        stage = Stage.Trailer;
+        ctx.GameManager.blackScreen();
+        yield return new WaitForSeconds(1f);
+        b.hookCamera.gameObject.SetActive(false);
+        ctx.DriveControls.SetActive(true);
+        var trailer = b.trailer.Model.root;
+        b.trailer.Vehicle.driverInput = true;
+        b.trailer.Trailer.arrows?.SetActive(true);
+        b.trailerDestination.SetActive(true);
+        if (ctx.CameraRig is { } rig) { rig.anchor = trailer.transform; rig.Snap(); }
+        if (ctx.ResetTarget is { } reset) { reset.Vehicle = trailer; reset.localPos = trailerResetMark; }
+        Say(TrailerStory);
+        Log.Write("trailer driver input on");
+        stage = Stage.Tour;
+    }
+
+    void Report(int upTo)
+    {
+        while (reported < upTo) { reported++; ctx.ProgressBar.Progress(100); }
+    }
+
+    void Say(string story)
+    {
+        if (mission.txtStory != null) mission.txtStory.text = story;
+        mission.ShowBriefening();
+    }
+
+    GameObject Node(string name, Vector3 at) => Kit.Node(transform, name, at);
+
+    /// <summary>What the objective pointer shows at each stage.</summary>
+    public Transform? Target()
+    {
+        switch (stage)
+        {
+            case Stage.Drive: return b.destination.IsDestroyed ? null : b.destination.transform;
+            case Stage.Crane:
+                var hook = b.crane.Hook;
+                if (hook.isPick) return b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform;
+                return b.pillars.FirstOrDefault(p => p.CompareTag(Tags.PickAble))?.transform;
+            case Stage.Lamps: return b.lamps.Where((l, i) => Vector3.Distance(l.transform.position, b.lampSpots[i]) > 0.02f).FirstOrDefault()?.transform;
+            case Stage.Tour: return b.trailerDestination.IsDestroyed || !b.trailerDestination.activeSelf ? null : b.trailerDestination.transform;
+            default: return null;
+        }
+    }
+}
