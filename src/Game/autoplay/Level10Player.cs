@@ -45,15 +45,22 @@ public sealed class Level10Player : MonoBehaviour
         Inject.Click("HideBriefening");
         yield return new WaitForSeconds(1f);
         var view = b.hookCamera.GetComponent<Camera>()!;
-        foreach (var lamp in b.lamps)
+        for (int tries = 0; tries < 3; tries++)
         {
-            var s = view.WorldToScreenPoint(lamp.transform.position);
-            Log.Write($"autoplay: tapping {lamp.name}");
-            Inject.PointerDown(s.X, s.Y);
-            yield return null;
-            yield return null;
-            Inject.PointerUp(s.X, s.Y);
-            yield return new WaitForSeconds(0.6f);
+            // a lamp that missed (another part in the way) is tapped again once the others have landed
+            if (tries > 0) yield return new WaitForSeconds(2.2f);
+            for (int i = 0; i < b.lamps.Count; i++)
+            {
+                var lamp = b.lamps[i];
+                if (Vector3.Distance(lamp.transform.position, b.lampSpots[i]) < 0.5f) continue;
+                var s = view.WorldToScreenPoint(lamp.transform.position);
+                Log.Write($"autoplay: tapping {lamp.name}");
+                Inject.PointerDown(s.X, s.Y);
+                yield return null;
+                yield return null;
+                Inject.PointerUp(s.X, s.Y);
+                yield return new WaitForSeconds(0.6f);
+            }
         }
         for (int g = 0; g < b.groups.Count; g++)
         {

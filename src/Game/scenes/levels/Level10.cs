@@ -95,11 +95,14 @@ public static class Level10
         for (int i = 0; i < PillarX.Length; i++)
         {
             var spot = new Vector3(PillarX[i], PillarHeight + 0.45f, GateZ);
-            var lamp = Lamp(dragStage.transform, "gateLamp" + (i + 1), spot, new Vector3(-3 + i * 1.2f, 0.55f, 8));
+            var lamp = Lamp(dragStage.transform, "gateLamp" + (i + 1), spot, new Vector3(-3 + i * 1.2f, 1.36f, 8));
             b.lamps.Add(lamp);
             b.lampSpots.Add(spot);
         }
-        Props.Pallet(dragStage.transform, new Vector3(-1.2f, 0, 8), Palette.LightConcrete);
+        // the lamps wait on a trestle table in front of the gate
+        Box(dragStage.transform, "tableTop", new Vector3(-1.2f, 0.82f, 8), new Vector3(5.4f, 0.08f, 1.1f), Palette.Timber);
+        foreach (var x in new[] { -3.7f, 1.3f })
+            Box(dragStage.transform, "trestle", new Vector3(x, 0.39f, 8), new Vector3(0.12f, 0.78f, 1.0f), Palette.DarkSteel);
         b.drag = dragStage.AddComponent<DragandDrop>();
         b.drag.camera1 = b.hookCamera.GetComponent<Camera>();
         dragStage.SetActive(false);
@@ -229,7 +232,7 @@ public static class Level10
             placing.placer = placer;
             placing.placing = g;
             b.groups.Add(placing);
-            Props.Pallet(groups[g].transform, list[0].part.transform.position with { Y = 0 }, Palette.Timber);
+            Box(groups[g].transform, "staging", list[0].part.transform.position with { Y = 0.05f }, new Vector3(3, 0.1f, 3), Palette.Timber);
             groups[g].SetActive(false);
         }
     }
