@@ -40,7 +40,7 @@ public sealed class Level03Player : MonoBehaviour
         yield return Drive(Level03.ToFirstStop, untilStopped: true);
         Log.Write($"autoplay: at the first stop, {truck.position}, driving {vehicle!.driverInput}, stop {survey!.Stop}");
         yield return WaitFor(() => survey!.Stop == 1 && vehicle!.driverInput, 40);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(2.2f); // the fade clears and the next instruction has slid in: read it, then OK
         Inject.Click("HideBriefening");
 
         // on to the bay by the second plot
@@ -75,7 +75,7 @@ public sealed class Level03Player : MonoBehaviour
 
         // on to the second stop
         yield return WaitFor(() => vehicle!.driverInput, 10);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(1.5f);
         Inject.Click("HideBriefening");
         yield return Rope(0.3f);
         yield return Drive([new Vector2(Level03.SecondStop.X + 8, Level03.SecondStop.Z)], untilStopped: true);
