@@ -75,7 +75,8 @@ public static class Level02
         framing.offset = new Vector3(-5.5f, 8.5f, -9f);
         framing.lookOffset = new Vector3(0, 1.2f, 4.5f);
 
-        // the pointer: the nearest point not yet drilled
+        // where the auger will come down, and the pointer: the nearest point not yet drilled
+        AimSpot.Build(root, "augerSpot", b.drill.transform, 1.0f, b.rig.GetComponent<PhysicsGroup>()!.id);
         var head = b.drill.transform;
         ctx.Objective.Track(() => b.points.Where(p => !p.IsDestroyed)
             .OrderBy(p => Vector3.DistanceSquared(p.transform.position, head.position)).FirstOrDefault()?.transform);

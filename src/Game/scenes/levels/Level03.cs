@@ -115,6 +115,10 @@ public static class Level03
         stages.bar = ctx.ProgressBar;
         stages.mission = mission;
 
+        // where the magnet will come down (past what it carries)
+        var spot = AimSpot.Build(root, "magnetSpot", crane.Magnet.face!, 1.4f, b.crane.GetComponent<PhysicsGroup>()!.id);
+        spot.carried = () => b.magnet.Load?.gameObject;
+
         var hook = crane.Model.hookParent.transform;
         ctx.Objective.Track(() =>
         {
