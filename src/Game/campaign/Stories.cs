@@ -32,7 +32,7 @@ public static class Stories
         "Push the old wall off the plot",
         "Drill all 13 pile points",
         "Survey the plots with the client",
-        "Tip the sand, then load the mixer",
+        "Bring the sand, then load the mixer",
         "Clear the old sheds, then load the stones",
         "Set the wall modules on their marks",
         "Pump concrete into the three forms",

@@ -77,6 +77,8 @@ public static class GameplayScene
         Platform.Vehicles.DrivingControls.Bind(drive.GetComponent<ControlGroup>()!);
         Prefabs.Hud.DrivingPedals(drive.transform);
         Prefabs.Hud.KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
+        FirstUseHint.Add(drive, pt, "driving",
+            "W/S drive and A/D steer. With the mouse, tap GAS once to keep rolling and hold an arrow to steer; tap BRAKE to stop. The yellow arrow points to the next job.");
         var exec = Group("execControls", "excavator");
         var drill = Group("drillControls", "drill");
         var anim = Group("animBtn", "buttons");

@@ -156,20 +156,21 @@ public static class MenuScene
             ("I J K L", "the excavator's arm (I/K) and bucket (J/L); arrows drive it"),
             ("Q E", "the tower crane's hook up and down; A/D slew, W/S trolley"),
             ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
-            ("Mouse", "click the buttons, drag to look around"),
+            ("Mouse", "tap GAS to keep rolling; right-drag to look round, wheel to zoom"),
+            ("Bucket", "lower it open onto a lump to scoop; curl it out over the hopper to drop"),
             ("Esc", "pause the game, or step back in the menus"),
             ("Story", "the panel at the top says what the client wants next"),
             ("F11", "switch between the window and full screen"),
         };
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 205 - i * 61;
-            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 54), UiColors.KeyCap, 10);
+            float y = 222 - i * 57;
+            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 50), UiColors.KeyCap, 10);
             key.lipHeight = 5; key.lipColor = ColorUtil.FromHex("#9AA3AE");
-            UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 54), TextAlign.Center, FontStyle.Body, UiColors.Ink);
+            UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 50), TextAlign.Center, FontStyle.Body, UiColors.Ink);
             UiKit.Label(bt, "what" + i, lines[i].what, 30, new Vector2(-200, y), new Vector2(720, 60), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
         }
-        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -290), new Vector2(360, 96), menu.btn_help_Back, chevron: false);
+        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -318), new Vector2(360, 90), menu.btn_help_Back, chevron: false);
         return panel;
     }
 

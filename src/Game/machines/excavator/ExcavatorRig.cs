@@ -47,6 +47,8 @@ public static class ExcavatorRig
         control.gm = ctx.GameManager;
         control.pos = receivingSlots;
         var panel = ExcavatorPanel.Build(ctx.ControlsFor(levelRoot, ctx.ExecControls));
+        Tasks.FirstUseHint.Add(panel, ctx.HudFor(levelRoot), "excavator",
+            "Lower the open bucket onto a lump to scoop it up. Swing over the mixer's hopper and curl the bucket right out (J) to drop it in.");
         var mapper = Kit.Node(levelRoot, "FreakManager").AddComponent<FreakManager>();
         mapper.excavator = control;
         return new Spawned(model, control, vehicle, panel, mapper);
