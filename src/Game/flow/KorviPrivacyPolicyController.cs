@@ -48,7 +48,14 @@ public sealed class KorviPrivacyPolicyController : MonoBehaviour
         GameHost.Current?.Quit();
     }
 
-    public void OnClickPrivayButton() => UrlOpener.Open(PrivacyPolicyLink);
+    /// <summary>Where the policy's address is written out when the button is pressed, so it can be typed in where no browser opens.</summary>
+    public Groundwork.Platform.UI.Text? linkNote;
+
+    public void OnClickPrivayButton()
+    {
+        bool opened = UrlOpener.Open(PrivacyPolicyLink);
+        if (linkNote != null) linkNote.text = (opened ? "Opening in your browser: " : "No browser opened. The policy is at ") + PrivacyPolicyLink;
+    }
 
     void RunContinue()
     {

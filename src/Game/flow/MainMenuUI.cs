@@ -1,4 +1,5 @@
 using Groundwork.Platform.Audio;
+using Groundwork.Platform.UI;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 using Groundwork.Platform.Input;
@@ -42,7 +43,36 @@ public sealed class MainMenuUI : MonoBehaviour
         panelLevel?.SetActive(true);
     }
 
-    public void btn_RemoveAds() => PlaySound();
+    /// <summary>A note at the foot of the menu (what "No ads" means, the address a link opens); it goes by itself.</summary>
+    public Text? note;
+    public GameObject? notePanel;
+    public float noteSeconds = 9f;
+
+    public void ShowNote(string text)
+    {
+        if (note == null || notePanel == null) return;
+        note.text = text;
+        notePanel.SetActive(true);
+        CancelInvoke(nameof(HideNote));
+        Invoke(nameof(HideNote), noteSeconds);
+    }
+
+    public void HideNote() => notePanel?.SetActive(false);
+
+    public const string NoAdsNote = "Ads here are simulated: there is nothing to buy and nothing is tracked. Start the game with --ads off to see none.";
+
+    public void btn_RemoveAds()
+    {
+        PlaySound();
+        ShowNote(NoAdsNote);
+    }
+
+    /// <summary>Opens a link, and shows its address so it can be typed in where no browser opens.</summary>
+    void OpenLink(string url)
+    {
+        bool opened = UrlOpener.Open(url);
+        ShowNote((opened ? "Opening in your browser: " : "No browser opened. The address is: ") + url);
+    }
 
     public void btn_help()
     {
@@ -76,13 +106,13 @@ public sealed class MainMenuUI : MonoBehaviour
     public void btn_More_Fun()
     {
         PlaySound();
-        UrlOpener.Open(Mediator.MoreFunURL());
+        OpenLink(Mediator.MoreFunURL());
     }
 
     public void btn_RateUs()
     {
         PlaySound();
-        UrlOpener.Open(Mediator.RateUsURL());
+        OpenLink(Mediator.RateUsURL());
     }
 
     public void btn_Exit()

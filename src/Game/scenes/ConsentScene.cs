@@ -38,6 +38,7 @@ public static class ConsentScene
             "what is collected and why. Please read it and accept it to start building.",
             31, new Vector2(0, 30), new Vector2(900, 220), TextAlign.TopLeft, FontStyle.Label, UiColors.Dim);
         body.wrap = true;
+        consent.linkNote = UiKit.Label(t, "linkNote", "", 22, new Vector2(0, -78), new Vector2(960, 34), TextAlign.Center, FontStyle.Label, UiColors.Accent);
 
         UiKit.ToyButton(t, "OnClickPrivayButton", "Read the policy", GlyphKind.Help, false, new Vector2(-235, -150), new Vector2(430, 88), consent.OnClickPrivayButton);
         UiKit.ToyButton(t, "OnClickContinueButton", "Accept", GlyphKind.Check, true, new Vector2(235, -150), new Vector2(430, 100), consent.OnClickContinueButton);

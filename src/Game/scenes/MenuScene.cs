@@ -63,6 +63,12 @@ public static class MenuScene
             UiColors.Dim.WithAlpha(0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
         AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 134), 168, Anchor.BottomRight);
 
+        var notePanel = UiKit.Panel(mt, "notePanel", new Vector2(0, 120), new Vector2(1300, 90), Anchor.Bottom, new Vector2(0.5f, 0));
+        menu.note = UiKit.Label(notePanel.transform, "note", "", 26, Vector2.Zero, new Vector2(1240, 80), TextAlign.Center, FontStyle.Label, UiColors.Text);
+        menu.note.wrap = true;
+        notePanel.gameObject.SetActive(false);
+        menu.notePanel = notePanel.gameObject;
+
         menu.MainMenu = main.gameObject;
         menu.panelLevel = BuildLevelSelect(root, menu, main.gameObject).gameObject;
         menu.helpScreen = BuildHelp(root, menu).gameObject;
@@ -111,7 +117,7 @@ public static class MenuScene
             sel.levels.Add(b);
         }
         BuildSideJobs(t, sel);
-        UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0));
+        UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0), chevron: false);
         return panel;
     }
 
@@ -220,7 +226,8 @@ public static class MenuScene
 
         Row(bt, -110, GlyphKind.Scale, "Interface size");
         var scale = SliderRow(bt, "sliderScale", -110, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
-        scale.onValueChanged.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
+        // applied when the slider is let go: rescaling while dragging would move the slider under the pointer
+        scale.onRelease.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
 
         UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -230), new Vector2(360, 96), menu.btn_settings_Back, chevron: false);
         return panel;

@@ -48,6 +48,8 @@ public sealed class Slider : Behaviour, IPointerHandler
     /// <summary>Moved along the slider's width (its local X).</summary>
     public UIRect? handle;
     public readonly ValueEvent<float> onValueChanged = new();
+    /// <summary>The value when the pointer lets go of the slider (for settings that move what the pointer is on).</summary>
+    public readonly ValueEvent<float> onRelease = new();
     float current;
     int pointer = -1;
 
@@ -96,7 +98,13 @@ public sealed class Slider : Behaviour, IPointerHandler
         Follow(e);
     }
     public void OnPointerDrag(PointerEventData e) { if (e.pointerId == pointer) Follow(e); }
-    public void OnPointerUp(PointerEventData e) { if (e.pointerId == pointer) { Follow(e); pointer = -1; } }
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (e.pointerId != pointer) return;
+        Follow(e);
+        pointer = -1;
+        onRelease.Invoke(current);
+    }
     public void OnPointerCancel() => pointer = -1;
 
     void Follow(PointerEventData e)

@@ -57,7 +57,10 @@ public static class UrlOpener
         return ("xdg-open", [address]);
     }
 
-    /// <summary>The real launcher: no shell, each argument passed as it is.</summary>
+    /// <summary>
+    /// The real launcher: no shell, each argument passed as it is. The opener's own output (a desktop without a
+    /// browser complains at length) is read and dropped, so it never reaches the player's terminal.
+    /// </summary>
     internal static bool StartProcess(string program, string[] args)
     {
         var info = new ProcessStartInfo(program)
@@ -65,11 +68,18 @@ public static class UrlOpener
             UseShellExecute = false,
             CreateNoWindow = true,
             RedirectStandardInput = false,
-            RedirectStandardOutput = false,
-            RedirectStandardError = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info);
-        return process is not null;
+        var process = Process.Start(info);
+        if (process is null) return false;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => process.Dispose();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return true;
     }
 }

@@ -204,4 +204,28 @@ public class MenuTests
         menu.btn_Play();
         Assert.True(menu.panelLevel!.activeSelf && !menu.MainMenu.activeSelf);
     }
+
+    [Fact]
+    public void No_ads_and_the_links_say_what_they_do_on_the_menu_itself()
+    {
+        FlowFixture.Fresh();
+        SceneManager.SetBuildList(Groundwork.Game.Scenes.GameScenes.BuildList());
+        SceneManager.LoadNow("MainMenu");
+        FlowFixture.Steps(2);
+        var menu = Objects.FindObjectOfType<MainMenuUI>()!;
+        Assert.False(menu.notePanel!.activeSelf);
+
+        Assert.True(Inject.Click("btn_RemoveAds"));
+        FlowFixture.Steps(2);
+        Assert.True(menu.notePanel.activeSelf);
+        Assert.Equal(MainMenuUI.NoAdsNote, menu.note!.text);
+
+        // headless nothing is launched: the address is on screen to be typed in
+        Assert.True(Inject.Click("btn_RateUs"));
+        FlowFixture.Steps(2);
+        Assert.StartsWith("No browser opened. The address is: ", menu.note.text);
+        Assert.EndsWith(Mediator.RateUsURL(), menu.note.text);
+        World.Current.Run(menu.noteSeconds + 0.5f);
+        Assert.False(menu.notePanel.activeSelf);
+    }
 }
