@@ -66,6 +66,18 @@ public class DrillRigTests
         Assert.True(rig.Drill.transform.position.Y > 1.1f, $"tip at {rig.Drill.transform.position.Y}");
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    public void The_mast_answers_the_keys_and_the_gamepad_through_the_drilling_panel(string input)
+    {
+        if (input == "keys") { Inject.KeyDown(Key.L); Inject.KeyDown(Key.K); }
+        else { Inject.GamepadAxis(GamepadAxis.RightX, 1); Inject.GamepadAxis(GamepadAxis.RightY, 1); } // stick right and pulled back
+        Seconds(0.5f);
+        Assert.True(JointStep.Read(rig.Mast.body!, JointAxis.Y) > 10f);
+        Assert.True(JointStep.Read(rig.Mast.arm!, JointAxis.X) < 10f); // lowered from 15
+    }
+
     [Fact]
     public void Drilling_time_is_kept_when_the_drill_leaves_a_point_early()
     {

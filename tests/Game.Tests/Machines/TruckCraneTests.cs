@@ -89,6 +89,22 @@ public class TruckCraneTests : IDisposable
         Assert.True(crane.Crane.RopeLength < before);
     }
 
+    public static TheoryData<string> Inputs => new() { "keys", "gamepad" };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void The_levers_and_the_rope_answer_the_keys_and_the_gamepad_through_the_crane_panel(string input)
+    {
+        Spawn();
+        bool pad = input == "gamepad";
+        if (pad) { Inject.GamepadAxis(GamepadAxis.RightX, 1); Inject.GamepadAxis(GamepadAxis.RightY, -1); Inject.GamepadButtonDown(GamepadButton.RightTrigger1); }
+        else { Inject.KeyDown(Key.L); Inject.KeyDown(Key.I); Inject.KeyDown(Key.R); }
+        Seconds(0.5f);
+        Assert.True(Groundwork.Game.Machines.JointStep.Read(crane.Model.body, Groundwork.Game.Machines.JointAxis.Y) > 5f);
+        Assert.True(crane.Crane.BoomExtension > MobileCran.BoomStart + 0.5f);
+        Assert.True(crane.Crane.RopeLength < MobileCran.RopeStart - 0.1f);
+    }
+
     [Fact]
     public void Letting_go_of_one_rope_button_leaves_the_other_working_the_rope()
     {
