@@ -143,9 +143,7 @@ public sealed class PumpModel
         e.startColor = ColorUtil.FromHex("#8E8A82");
         e.endColor = ColorUtil.FromHex("#A9A49A", 0.6f);
         e.collisions = true;
-        e.billboard = false;
-        e.mesh = MeshShape.Sphere;
-        e.lit = true;
+        // camera-facing quads: a stream of a hundred lumps costs four vertices each
         on.SetActive(false);
         return e;
     }

@@ -177,12 +177,13 @@ public static class Level07
                 float radius = inner + (r + 0.5f) * RowWidth;
                 float width = radius * MathF.Tau / TileSectors - 0.04f;
                 var at = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * radius + new Vector3(0, 0.035f, 0);
-                var tile = Box(floor.transform, "tile", at, new Vector3(width, 0.03f, RowWidth - 0.04f), RawFloor, new Vector3(0, a, 0));
+                // a flat quad (four vertices: the floor is 1504 of them, drawn in one instanced batch)
+                var tile = Shape(floor.transform, "tile", MeshShape.Plane, at, new Vector3(width, 1, RowWidth - 0.04f), RawFloor, new Vector3(0, a, 0));
                 tile.tag = Tags.Floor;
                 var c = tile.AddComponent<BoxCollider>();
                 c.isTrigger = true;
                 c.passive = true;
-                c.size = new Vector3(1, 4, 1);
+                c.size = new Vector3(1, 0.12f, 1);
                 b.tiles.Add(tile);
             }
         }
