@@ -165,13 +165,14 @@ public static class Level07
     {
         var floor = Node(root, "hallFloor", b.ringCentre);
         float inner = b.ringRadius - TileRows * RowWidth / 2, outer = inner + TileRows * RowWidth;
-        Cylinder(floor.transform, "painted", new Vector3(0, 0.01f, 0), 2 * outer + 0.4f, 0.02f, PaintedFloor);
-        Cylinder(floor.transform, "courtyard", new Vector3(0, 0.025f, 0), 2 * inner - 0.3f, 0.02f, Palette.Gravel);
-        Cylinder(floor.transform, "kerb", new Vector3(0, 0.06f, 0), 2 * outer + 0.8f, 0.01f, Palette.Concrete).transform.localPosition = new Vector3(0, 0.005f, 0);
         for (int s = 0; s < TileSectors; s++)
         {
             float a = (s + 0.5f) * 360f / TileSectors;
             float rad = a * EulerMath.Deg2Rad;
+            // the painted floor under each sector's tiles: only under the ring, so the courtyard is drawn once
+            float mid = (inner + outer) / 2;
+            Shape(floor.transform, "painted", MeshShape.Plane, new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * mid + new Vector3(0, 0.02f, 0),
+                new Vector3(outer * MathF.Tau / TileSectors + 0.02f, 1, outer - inner + 0.1f), PaintedFloor, new Vector3(0, a, 0));
             for (int r = 0; r < TileRows; r++)
             {
                 float radius = inner + (r + 0.5f) * RowWidth;
