@@ -95,6 +95,7 @@ public static class Level04
         var framing = root.gameObject.AddComponent<CameraFraming>();
         framing.tipper = b.truck.transform;
         framing.bed = truck.Model.trailer.transform;
+        framing.worker = b.excavator.transform;
 
         // the task bar: the sand tipped (the hand-over), then the mixer loaded
         var stages = root.gameObject.AddComponent<Level04Stages>();
