@@ -40,6 +40,8 @@ public static class Names
     public const string GameManager = "GameManager";
     /// <summary>The tipping truck's object (its bed is tagged <see cref="Tags.Loader"/>).</summary>
     public const string TippingTruck = "Loader";
+    /// <summary>The truck's loading area that the pallet jack drives into (tagged <see cref="Tags.Loader"/> too).</summary>
+    public const string LoadingArea = "Loader";
 }
 
 /// <summary>The named axes that sticks, buttons, keys and the gamepad publish.</summary>
