@@ -45,7 +45,8 @@ public sealed class Level08Player : MonoBehaviour
         // the pallet jack: each pallet onto the forks, then into the loading area
         var jackVehicle = b.jackMachine.GetComponent<VehicleController>()!;
         yield return PlayerMoves.Until(() => jackVehicle.driverInput, 15);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(1.5f);
+        Inject.Click("HideBriefening");
         var jackT = b.jackMachine.transform;
         var area = b.loadingArea.transform.position with { Y = 0 };
         for (int tries = 0; tries < 8 && !b.jackMachine.IsDestroyed && b.jack.Delivered < b.slabs.Count; tries++)
@@ -54,9 +55,9 @@ public sealed class Level08Player : MonoBehaviour
                 .OrderBy(s => Vector3.DistanceSquared(s.transform.position, jackT.position)).FirstOrDefault();
             if (slab == null) break;
             var at = slab.transform.position;
-            yield return PlayerMoves.Drive(jackT, [at + new Vector3(0, 0, -9), at + new Vector3(0, 0, -5)], arrive: 1.5f, patience: 30);
+            yield return PlayerMoves.Drive(jackT, [at + new Vector3(0, 0, -11), at + new Vector3(0, 0, -6)], arrive: 2f, patience: 30);
             yield return Push(jackT, at, () => b.jack.myObject != null, 15);
-            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken"); yield return Back(1.5f); continue; }
+            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken, the jack at {jackT.position}"); yield return Back(1.5f); continue; }
             yield return Back(1.5f);
             int delivered = b.jack.Delivered;
             yield return PlayerMoves.Drive(jackT, [area + new Vector3(-9, 0, 0), area + new Vector3(-5, 0, 0)], arrive: 1.5f, patience: 30);

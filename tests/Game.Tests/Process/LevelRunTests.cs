@@ -39,4 +39,30 @@ public class LevelRunTests(ITestOutputHelper output)
     [DisplayFact]
     public void In_a_window_the_scripted_player_completes_the_level() =>
         PlayLevelFour(TimeSpan.FromMinutes(5), "--uncapped", "--msaa", "off");
+
+    /// <summary>Level 8's main path: stones, the pallet jack's three loads from the back spot to the front, the trailer, the two walls.</summary>
+    static readonly string[] LevelEightMilestones =
+    [
+        "front loader counts 7", "stone broken 3", "plot cleared", "fork lifter driver input on",
+        "pallet jack delivered brickPallet1, 2 to go", "pallet jack delivered brickPallet0, 0 to go", "truck driver input on",
+        "trailer arrived", "66", "106", "levelcomplete",
+    ];
+
+    [Fact]
+    public void Headless_level_eight_goes_from_the_stones_through_the_pallet_jack_and_the_trailer_to_the_painted_walls()
+    {
+        using var dir = new TempFolder();
+        var run = GameProcess.Run(TimeSpan.FromMinutes(3),
+            ["--headless", "--level", "8", "--autoplay", "--until", "levelcomplete", "--seconds", "1200", "--data-dir", dir.Path]);
+        output.WriteLine($"groundwork {string.Join(' ', run.Args)}: exit {run.ExitCode} after {run.Elapsed.TotalSeconds:F1} s wall");
+        if (run.RunLine != null) output.WriteLine(run.RunLine);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+        int at = -1;
+        foreach (var m in LevelEightMilestones)
+        {
+            int next = Array.FindIndex(run.StdoutLines, at + 1, l => l == m);
+            Assert.True(next > at, $"expected '{m}' after line {at}\n{run}");
+            at = next;
+        }
+    }
 }

@@ -31,10 +31,10 @@ public static class Level08
 {
     public static readonly Vector3 LoaderStart = new(-6, 0, -34);
     public static readonly Vector3 LoaderSpot = new(0, 0, -28);
-    public static readonly Vector3[] StoneSpots = { new(-3, 0, -18), new(3, 0, -12), new(-2, 0, -5), new(4, 0, 1) };
+    public static readonly Vector3[] StoneSpots = { new(-4, 0, -18), new(-9, 0, -12), new(-5, 0, -6), new(-10, 0, 0) };
     public static readonly Vector3 JackPark = new(20, 0, -26);
-    public static readonly Vector3 JackStart = new(12, 0, -12);
-    public static readonly Vector3[] SlabSpots = { new(8, 0, -2), new(12, 0, -2), new(16, 0, -2) };
+    public static readonly Vector3 JackStart = new(9, 0, -10);
+    public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
     public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
     /// <summary>The hall's walls: the first faces south, the second east; tiles of 0.5 m.</summary>
@@ -326,6 +326,11 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
 
     public int Stage { get; private set; }
 
+    /// <summary>Seconds after the hand-over call that the briefing opens with the jack's task (the jack is ready at 2.5).</summary>
+    public const float TaskShownAfter = 2.6f;
+
+    public void ShowTask() => MissionAI.Active?.ShowBriefening();
+
     protected internal override void Update()
     {
         switch (Stage)
@@ -334,6 +339,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 Stage = 1;
                 Log.Write("plot cleared");
                 loader.SwitchToForkLifter();
+                // the loader only writes the new task into the briefing: open it once the jack is ready
+                Invoke(nameof(ShowTask), TaskShownAfter);
                 if (reset != null && jackMachine != null) (reset.Vehicle, reset.localPos) = (jackMachine, jackMark);
                 break;
             case 1 when jackMachine == null || jackMachine.IsDestroyed:
