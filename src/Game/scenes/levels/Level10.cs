@@ -356,8 +356,10 @@ public static class Level10
         Box(s, "screen", new Vector3(w - 0.2f, 1.9f, 29.5f), new Vector3(0.05f, 1.6f, 3.2f), Palette.White);
         for (int r = 0; r < 4; r++)
         {
-            Box(s, "tier", new Vector3(w - 3.5f - r * 1.5f, 0.15f + r * 0.3f, 29.5f), new Vector3(1.5f, 0.3f + r * 0.6f, 5.6f), Palette.LightConcrete);
-            Box(s, "benchRow", new Vector3(w - 3.5f - r * 1.5f, 0.55f + r * 0.6f, 29.5f), new Vector3(0.5f, 0.08f, 5f), Palette.Timber);
+            float rise = 0.2f + r * 0.3f;
+            Box(s, "tier", new Vector3(w - 4f - r * 1.5f, rise / 2, 29.3f), new Vector3(1.5f, rise, 5.6f), Palette.LightConcrete);
+            Box(s, "benchRow", new Vector3(w - 4f - r * 1.5f, rise + 0.45f, 29.3f), new Vector3(0.5f, 0.08f, 5f), Palette.Timber);
+            Box(s, "benchBack", new Vector3(w - 3.7f - r * 1.5f, rise + 0.7f, 29.3f), new Vector3(0.08f, 0.5f, 5f), Palette.HutTrim);
         }
         Cylinder(s, "lectern", new Vector3(w - 1.5f, 0.55f, 27.3f), 0.5f, 1.1f, Palette.Timber);
 
@@ -367,7 +369,7 @@ public static class Level10
             (new Vector3(0, 1.7f, 26.8f), new Vector3(8, 0, 0)),
             (new Vector3(-w + 0.8f, 1.8f, 34.5f), new Vector3(6, 90, 0)),
             (new Vector3(-4.6f, 2.2f, 32.4f), new Vector3(16, 235, 0)),
-            (new Vector3(4.6f, 2.4f, 26.8f), new Vector3(14, 60, 0)),
+            (new Vector3(w - 0.8f, 2.3f, 32.4f), new Vector3(16, 235, 0)),
         ];
         for (int i = 0; i < views.Length; i++)
         {
@@ -400,10 +402,11 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     public Stage stage = Stage.Drive;
     int reported;
     int groupShown = -1;
-    bool placingGroup;
+    bool placingGroup, toured;
 
     public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
     public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
+    public const string TrailerMission = "Drive the trailer truck to the entrance";
     public const string TrailerStory = "The Medical School is finished! Drive the trailer truck through the new gate to the entrance for the opening tour.";
 
     protected internal override void Update()
@@ -439,6 +442,12 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 break;
             case Stage.Placing:
                 UpdatePlacing();
+                break;
+            case Stage.Tour when !toured && b.trailerDestination.IsDestroyed:
+                // the tour: the story panel and the mission line step aside for the views
+                toured = true;
+                mission.HideBriefening();
+                ctx.MissionUI.btnCloseBriefing();
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
                 Report(2);
@@ -486,6 +495,8 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
         if (ctx.CameraRig is { } rig) { rig.anchor = trailer.transform; rig.Snap(); }
         if (ctx.ResetTarget is { } reset) { reset.Vehicle = trailer; reset.localPos = trailerResetMark; }
         Say(TrailerStory);
+        if (ctx.MissionUI.txtMission != null) ctx.MissionUI.txtMission.text = TrailerMission;
+        ctx.MissionUI.btnOpenBriefing();
         Log.Write("trailer driver input on");
         stage = Stage.Tour;
     }
