@@ -42,6 +42,7 @@ public abstract class NativeView2D : MonoBehaviour
             if (img.sprite != null && SpriteLibrary.TryGet(img.sprite, out var id)) SpriteLibrary.TryGetSize(id, out sw, out sh);
             Log.Write(prefix + i + "] Width: " + sw + " Height: " + sh + "  = getImage Width: " + images[i].width + "  height: " + images[i].height);
             img.sprite = images[i].SpriteName;
+            img.preserveAspect = true;
         }
     }
 
@@ -226,6 +227,8 @@ public sealed class AdMobNativeAdvance : MonoBehaviour
     public string headline = "";
     public const string AdUnitId = "ca-app-pub-5580166453219301/4117306021";
     public const string TemplateId = "10085730";
+    /// <summary>The ad network's sample application id, which the template view starts the network with.</summary>
+    public const string SampleApplicationId = "ca-app-pub-3940256099942544~3347511713";
     public Image? imgMain;
     /// <summary>Template ids to ask for; the studio's one template by default.</summary>
     internal string[] requestTemplates = [TemplateId];
@@ -233,7 +236,7 @@ public sealed class AdMobNativeAdvance : MonoBehaviour
 
     protected internal override void Start()
     {
-        Log.Write("mobile ads initialised for application ca-app-pub-3940256099942544~3347511713");
+        MobileAds.Initialize(SampleApplicationId);
         adLoaded = false;
         RequestNativeAd();
     }

@@ -21,10 +21,43 @@ public static partial class AdsSetup
     /// (marked "Ad"), headline, texts and call-to-action button; hidden until an ad arrives. A tap on the
     /// picture, the icon or the button is reported to the ad.
     /// </summary>
-    public static AdmobNativeAdvancedLoader BuildNativeAdView(Transform parent, Vector2 position, Anchor anchor = Anchor.Center)
+    public static AdmobNativeAdvancedLoader BuildNativeAdView(Transform parent, Vector2 position, Anchor anchor = Anchor.Center) =>
+        BuildNativeCardView<AdmobNativeAdvancedLoader>(parent, "NativeAdView", position, anchor);
+
+    /// <summary>The same card with a request of its own (an app-install ad unless told otherwise), as on the ad test scene.</summary>
+    public static AdmobNative BuildOwnRequestNativeView(Transform parent, Vector2 position, int nativeType = (int)NativeAdType.AppInstall)
     {
-        var root = UiBuild.Rect(parent, "NativeAdView", position, NativeCardSize, anchor);
-        var view = root.gameObject.AddComponent<AdmobNativeAdvancedLoader>();
+        var view = BuildNativeCardView<AdmobNative>(parent, "OwnNativeAdView", position, Anchor.Center);
+        view.NativeType = nativeType;
+        return view;
+    }
+
+    /// <summary>The name of the picture every native image slot shows until an ad's picture replaces it.</summary>
+    public const string NativePlaceholderSprite = "native-placeholder";
+    public const int NativePlaceholderWidth = 64, NativePlaceholderHeight = 36;
+
+    /// <summary>Registers the slots' placeholder (a plain grey 16:9 picture with a lighter frame) once.</summary>
+    static string NativePlaceholder()
+    {
+        if (SpriteLibrary.TryGet(NativePlaceholderSprite, out _)) return NativePlaceholderSprite;
+        int w = NativePlaceholderWidth, h = NativePlaceholderHeight;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool edge = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
+                byte v = edge ? (byte)0xB8 : (byte)0x8A;
+                int i = (y * w + x) * 4;
+                rgba[i] = v; rgba[i + 1] = v; rgba[i + 2] = (byte)(v + 6); rgba[i + 3] = 255;
+            }
+        SpriteLibrary.Register(NativePlaceholderSprite, w, h, rgba);
+        return NativePlaceholderSprite;
+    }
+
+    static T BuildNativeCardView<T>(Transform parent, string name, Vector2 position, Anchor anchor) where T : NativeView2D, new()
+    {
+        var root = UiBuild.Rect(parent, name, position, NativeCardSize, anchor);
+        var view = root.gameObject.AddComponent<T>();
 
         var ai = NativeCard(root.transform, "AppInstallAd", view, out var aiImage);
         var at = ai.transform;
@@ -63,12 +96,32 @@ public static partial class AdsSetup
         var t = card.transform;
         // white, so the picture shows in its own colours
         var image = UiBuild.Image(t, "image0", new Vector2(-301, 0), new Vector2(290, 152), Vector4.One, 12);
+        image.sprite = NativePlaceholder();
+        image.preserveAspect = true;
         ReportsClicks(image, view);
         imageSlot = image.gameObject;
         var mark = UiBuild.Image(t, "adMark", new Vector2(-426 + 8 + 23, 76 - 8 - 13), new Vector2(46, 26), UiColors.Accent, 6);
         mark.raycastTarget = false;
         UiKit.Label(mark.transform, "label", "AD", 17, new Vector2(0, 1), new Vector2(46, 26), TextAlign.Center, FontStyle.Body, UiColors.Ink, tracking: 1);
         return card.gameObject;
+    }
+
+    /// <summary>
+    /// The template native ad: its main picture as a button (a press is the ad's click) with a caption, starting on
+    /// the placeholder until the ad's picture arrives.
+    /// </summary>
+    public static AdMobNativeAdvance BuildTemplateAdView(Transform parent, Vector2 position)
+    {
+        var root = UiBuild.Panel(parent, "TemplateAdView", position, new Vector2(280, 212));
+        root.color = UiColors.Secondary.WithAlpha(0.97f);
+        var view = root.gameObject.AddComponent<AdMobNativeAdvance>();
+        var pic = UiBuild.Button(root.transform, "imgMain", new Vector2(0, 18), new Vector2(252, 142), Vector4.One, view.AdClicked, cornerRadius: 12);
+        var img = pic.GetComponent<Image>()!;
+        img.sprite = NativePlaceholder();
+        img.preserveAspect = true;
+        view.imgMain = img;
+        UiKit.Label(root.transform, "caption", "Template ad", 22, new Vector2(0, -80), new Vector2(250, 34), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        return view;
     }
 
     static Image AdChoices(Transform card)

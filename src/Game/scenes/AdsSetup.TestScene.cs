@@ -54,11 +54,15 @@ public static partial class AdsSetup
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, act) = buttons[i];
-            var pos = new Vector2(-420 + 420 * (i % 3), 270 - 140 * (i / 3));
-            var b = UiBuild.Button(ct, name, pos, new Vector2(380, 110), Yellow, act);
+            var pos = new Vector2(-420 + 420 * (i % 3), 280 - 120 * (i / 3));
+            var b = UiBuild.Button(ct, name, pos, new Vector2(380, 100), Yellow, act);
             b.GetComponent<Image>()!.lipHeight = 8;
-            Label(b.transform, "label", label, 36, Vector2.Zero, new Vector2(360, 100), FontStyle.Title, dark: true);
+            Label(b.transform, "label", label, 36, Vector2.Zero, new Vector2(360, 90), FontStyle.Title, dark: true);
         }
+
+        // a native card with its own request, and the template ad in the sky to the right; both take clicks
+        BuildOwnRequestNativeView(ct, new Vector2(0, -125));
+        BuildTemplateAdView(ct, new Vector2(800, 170));
 
         var done = UiBuild.Panel(ct, "pnDone", new Vector2(0, -150), new Vector2(700, 140));
         Label(done.transform, "label", "Placement 1 asked for", 36, new Vector2(-60, 0), new Vector2(480, 60), FontStyle.Label);

@@ -36,6 +36,25 @@ public static class MobileAds
     /// <summary>Length of a video ad's countdown before its reward.</summary>
     public const float VideoSeconds = 5f;
 
+    /// <summary>The application id the network was initialised with; null until <see cref="Initialize"/>.</summary>
+    public static string? ApplicationId { get; private set; }
+
+    public static bool IsInitialized => ApplicationId != null;
+
+    /// <summary>Starts the network for an application. A blank id is refused with a log line; a second call changes nothing.</summary>
+    public static bool Initialize(string applicationId)
+    {
+        if (string.IsNullOrWhiteSpace(applicationId))
+        {
+            Log.Warning("mobile ads: cannot initialise without an application id");
+            return false;
+        }
+        if (ApplicationId != null) return ApplicationId == applicationId;
+        ApplicationId = applicationId;
+        Log.Write("mobile ads initialised for application " + applicationId);
+        return true;
+    }
+
     static readonly List<AdRequestRecord> requests = new();
     static readonly object gate = new();
 
@@ -50,6 +69,7 @@ public static class MobileAds
         Fill = AdFill.Test;
         LoadLatency = 0.6f;
         AutoCloseAfter = null;
+        ApplicationId = null;
         ResetRecord();
         RewardedVideo.ResetShared();
     }

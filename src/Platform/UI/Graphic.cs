@@ -60,6 +60,8 @@ public sealed class Image : Graphic
     /// <summary>Reference pixels; anything from half the short side up makes a pill.</summary>
     public float cornerRadius;
     public ImageShape shape = ImageShape.Rect;
+    /// <summary>Draws the picture as large as fits in the rectangle at its own width-to-height ratio, centred, instead of stretching it.</summary>
+    public bool preserveAspect;
     /// <summary>Ring width in reference pixels (shape Ring).</summary>
     public float ringThickness = 3f;
 
@@ -101,6 +103,8 @@ public sealed class Image : Graphic
 
         SpriteId id = SpriteId.None;
         bool hasSprite = sprite != null && SpriteLibrary.TryGet(sprite, out id);
+        if (hasSprite && preserveAspect && SpriteLibrary.TryGetSize(id, out int sw, out int sh))
+            r = FitAspect(r, sw, sh);
         if (hasSprite || fillMethod == FillMethod.Radial360)
             p.List.Image(r, id, c, fillMethod == FillMethod.None ? 1f : fill, fillMethod, fillOrigin);
         else
@@ -117,6 +121,16 @@ public sealed class Image : Graphic
         }
         if (outlineThickness > 0 && outlineColor.W > 0)
             p.List.RectOutline(r, rad, outlineThickness * s, p.Apply(outlineColor, Vector4.One));
+    }
+
+    /// <summary>The largest rectangle of the picture's ratio that fits centred in <paramref name="r"/>.</summary>
+    public static Rect FitAspect(Rect r, int pictureWidth, int pictureHeight)
+    {
+        if (pictureWidth <= 0 || pictureHeight <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+        float aspect = (float)pictureWidth / pictureHeight;
+        float w = r.Width, h = r.Width / aspect;
+        if (h > r.Height) { h = r.Height; w = r.Height * aspect; }
+        return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
     public override bool RaycastHit(Rect rect, Vector2 point)

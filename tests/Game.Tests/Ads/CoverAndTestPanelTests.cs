@@ -109,4 +109,30 @@ public class CoverAndTestPanelTests
         Assert.NotNull(World.Current.FindAny("ButtonClick"));
         Assert.NotNull(KorviSdk.Instance.crossPromo);
     }
+
+    [Fact]
+    public void AdTestSceneShowsTheOwnRequestCardAndTheTemplateAdAndBothTakeClicks()
+    {
+        Fresh();
+        KorviSdk.CreateWhenMissing = () => AdsSetup.Build();
+        SceneManager.SetBuildList([AdsSetup.AdTestScene]);
+        SceneManager.LoadNow("adtest");
+        var own = World.Current.FindAny("OwnNativeAdView")!.GetComponent<AdmobNative>()!;
+        var template = World.Current.FindAny("TemplateAdView")!.GetComponent<AdMobNativeAdvance>()!;
+        Assert.Equal(AdsSetup.NativePlaceholderSprite, template.imgMain!.sprite);
+        World.Current.Run(2f);
+
+        Assert.Equal(AdMobNativeAdvance.SampleApplicationId, MobileAds.ApplicationId);
+        // the slot reports the placeholder it started with, then shows the ad's picture at its own ratio
+        Assert.Contains(Log.Lines, l => l.StartsWith("AppInstall Image [0] Width: " + AdsSetup.NativePlaceholderWidth + " Height: " + AdsSetup.NativePlaceholderHeight + " "));
+        Assert.True(own.IsShowingAd);
+        var slot = own.appInstallImages[0].GetComponent<Platform.UI.Image>()!;
+        Assert.NotEqual(AdsSetup.NativePlaceholderSprite, slot.sprite);
+        Assert.True(slot.preserveAspect);
+        Assert.True(own.AssetClicked(own.appInstallImages[0]));
+
+        Assert.NotEqual(AdsSetup.NativePlaceholderSprite, template.imgMain.sprite);
+        template.imgMain.GetComponent<Platform.UI.Button>()!.onClick.Invoke();
+        Assert.Contains("Clicking on native MainImage", Log.Lines);
+    }
 }

@@ -98,4 +98,22 @@ public class LayoutTests
         Assert.Equal(new Vector4(0, 1, 0, 0.4f), rects[0].Color);
         Assert.Equal(new Vector4(1, 0, 0, 1), rects[1].Color);
     }
+
+    // 1080p canvas, a 400x200 slot at the centre (760..1160, 440..640)
+    [Theory]
+    [InlineData(40, 10, false, 760, 440, 400, 200)]   // stretched
+    [InlineData(40, 10, true, 760, 490, 400, 100)]    // wide picture: full width, letterboxed
+    [InlineData(10, 40, true, 935, 440, 50, 200)]     // tall picture: full height, pillarboxed
+    [InlineData(20, 10, true, 760, 440, 400, 200)]    // same ratio: the whole slot
+    public void Images_keep_their_pictures_ratio_when_asked(int w, int h, bool keep, float x, float y, float rw, float rh)
+    {
+        Fresh();
+        SpriteLibrary.Register("aspect-test", w, h, new byte[w * h * 4]);
+        var img = UiBuild.Image(Canvas().transform, "slot", Vector2.Zero, new Vector2(400, 200), Vector4.One);
+        img.sprite = "aspect-test";
+        img.preserveAspect = keep;
+        Frames(1);
+        var r = UiSystem.Current.DrawList.Commands.Single(c => c.Kind == UiCommandKind.Image).Rect;
+        Assert.Equal(new Rect(x, y, rw, rh), r);
+    }
 }
