@@ -240,6 +240,8 @@ public sealed partial class PhysicsWorld
         }
         // triggers carry no mass; triangles of a mesh on a body neither
         if (trigs.Count > 0) body.AddShapes(trigs, MassInertiaUpdateMode.Preserve);
+        // a body of triggers alone (a shell, a sensor) still weighs what it is set to
+        if (solids.Count == 0) body.SetMassInertia(rb.mass);
 
         rb.shapesDirty = false;
         rb.needsResolve = false;

@@ -23,6 +23,20 @@ public class BodyAndQueryTests
 
     static void Frames(int n) { for (int i = 0; i < n; i++) World.Current.Step(Time.FixedStep); }
 
+    [Theory]
+    // a force for one step gives force × step / mass, whether the body is solid or a trigger alone
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_force_for_one_step_moves_a_body_by_its_own_mass(bool triggerOnly)
+    {
+        var rb = Box("shell", new Vector3(0, 5, 0), new Vector3(0.5f), trigger: triggerOnly).AddComponent<Rigidbody>();
+        rb.mass = 10;
+        rb.useGravity = false;
+        rb.AddForce(new Vector3(0, 0, 10000), ForceMode.Force);
+        Frames(3);
+        Assert.Equal(10000 * Time.FixedStep / 10, rb.velocity.Z, 2);
+    }
+
     [Fact]
     public void Drag_200_halts_a_body_moving_at_10_m_per_s_within_half_a_second()
     {
