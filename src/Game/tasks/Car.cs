@@ -1,4 +1,5 @@
 using System.Collections;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
@@ -38,7 +39,7 @@ public sealed class Car : MonoBehaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Destination")) return;
+        if (!other.gameObject.CompareTag(Tags.Destination)) return;
         // the car's body and its trigger can both meet the marker in one step; removal waits for the frame's end
         if (other.gameObject == lastStop) return;
         lastStop = other.gameObject;

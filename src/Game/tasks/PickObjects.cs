@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
@@ -12,13 +13,13 @@ public sealed class PickObjects : MonoBehaviour
 {
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.name != "Destroyer" || Preferences.Instance.Level != 3) return;
+        if (collision.gameObject.name != Names.Destroyer || Preferences.Instance.Level != 3) return;
         Destroy(gameObject);
     }
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.name != "Final" || Preferences.Instance.Level != 1) return;
+        if (other.gameObject.name != Names.Final || Preferences.Instance.Level != 1) return;
         var bar = FindObjectOfType<ProgressBar>();
         if (bar != null) bar.Progress(100);
         else Log.Write($"{name} reached Final: no task bar to count it");

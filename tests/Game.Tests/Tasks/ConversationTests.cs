@@ -8,6 +8,7 @@ using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
+using System.Numerics;
 
 namespace Groundwork.Game.Tests.Tasks;
 
@@ -278,5 +279,178 @@ public class SpeechPanelTests
         Assert.True(Inject.Click("btnSkip"));
         FlowFixture.Steps(3);
         Assert.Equal(4, skips);
+    }
+}
+
+/// <summary>The opening conversation on a game manager, with its figures, panels, cameras and sets.</summary>
+public class OpeningConversationTests
+{
+    readonly PlayRig rig;
+    readonly firstLevel opening;
+    readonly GameObject panel1, panel2, skip, convCamera, mayor, suv, scene1, construction, parking;
+    readonly HumanFigure builder, client;
+
+    public OpeningConversationTests()
+    {
+        rig = PlayRig.Load(1);
+        GameObject Obj(string n, bool active) { var o = new GameObject(n); o.SetActive(active); return o; }
+        var host = new GameObject("Level1");
+        host.SetActive(false);
+        opening = host.AddComponent<firstLevel>();
+        opening.btnSkip = skip = Obj("btnSkip", false);
+        opening.conversationPenal1 = panel1 = Obj("p1", false);
+        opening.conversationPenal2 = panel2 = Obj("p2", false);
+        opening.driveControls = rig.drive;
+        rig.drive.SetActive(true);
+        opening.convCamera = convCamera = Obj("convCamera", false);
+        client = HumanFigure.Build(null, "client");
+        opening.mayor = mayor = client.gameObject;
+        mayor.SetActive(false);
+        opening.suvcmera = suv = Obj("suvcmera", true);
+        opening.mayorTxt = new GameObject("mayorTxt").AddComponent<Text>();
+        opening.builderTxt = new GameObject("builderTxt").AddComponent<Text>();
+        builder = HumanFigure.Build(null, "builder");
+        var walk = builder.gameObject.AddComponent<Platform.Paths.PathMover>();
+        walk.points = [Vector3.Zero, new Vector3(3, 0, 0)];
+        walk.enabled = false;
+        opening.builderAnim = builder.player;
+        opening.mayorAnim = client.player;
+        opening.scene1 = scene1 = Obj("scene1", true);
+        opening.constructioncamera = construction = Obj("constructioncamera", false);
+        opening.parking = parking = Obj("parking", false);
+        host.SetActive(true);
+        World.Current.Step();
+        Assert.False(rig.drive.activeSelf);
+    }
+
+    void RunTo(float t) { while (Time.time < t) World.Current.Step(); }
+    bool Driving => rig.drive.activeSelf && parking.activeSelf && construction.activeSelf && !scene1.activeSelf && !panel1.activeSelf && !panel2.activeSelf;
+
+    [Theory]
+    // skip pressed at (s after the handshake; 0: never), when the driving set comes
+    [InlineData(0f, 26f)]
+    [InlineData(9f, 9f)]
+    public void The_four_lines_run_to_the_driving_set_or_the_skip_cuts_them_short(float skipAt, float drivingAt)
+    {
+        opening.carArrived();
+        Assert.True(mayor.activeSelf);
+        Assert.False(suv.activeSelf);
+        Assert.True(builder.GetComponent<Platform.Paths.PathMover>()!.enabled);
+        World.Current.Run(1.05f);
+        Assert.True(convCamera.activeSelf);
+
+        opening.labourArrived();
+        float t0 = Time.time;
+        Assert.True(builder.player.IsPlaying(HumanFigure.Handshake) && client.player.IsPlaying(HumanFigure.Handshake));
+        RunTo(t0 + 2.05f);
+        Assert.Equal(firstLevel.ConvCameraPosition, convCamera.transform.localPosition);
+        Assert.True(panel1.activeSelf && panel2.activeSelf && skip.activeSelf);
+        Assert.True(client.player.IsPlaying(HumanFigure.Talk1) && builder.player.IsPlaying(HumanFigure.Idle));
+        RunTo(t0 + 2 + 5.2f + 0.1f);
+        Assert.Equal("Hi builder.", opening.mayorTxt!.text);
+        Assert.True(builder.player.IsPlaying(HumanFigure.Talk1));
+        if (skipAt > 0)
+        {
+            RunTo(t0 + skipAt);
+            opening.skip();
+            Assert.True(Driving);
+            Assert.False(skip.activeSelf);
+            Assert.False(rig.gm.blkScreen!.gameObject.activeSelf); // no fade
+        }
+        else
+        {
+            // the last line starts 17 s after the panels appear
+            RunTo(t0 + 2 + 17 - 0.05f);
+            Assert.Equal("Hello sir. How can I help you?", opening.builderTxt!.text);
+            RunTo(t0 + 2 + 17 + 0.1f + 5 + 0.05f);
+            Assert.Equal("Alright sir, we’ll get started right away", opening.builderTxt.text);
+        }
+        while (!Driving)
+        {
+            Assert.True(Time.time < t0 + drivingAt + 0.05f, "never switched to driving");
+            World.Current.Step();
+        }
+        Assert.InRange(Time.time - t0, drivingAt - 0.001f, drivingAt + 0.05f);
+        RunTo(t0 + 27f);
+        Assert.Equal(skipAt > 0 ? 0 : 1, Log.Count("dvol"));
+        Assert.Equal(1, Log.Count("driving set"));
+        Assert.False(skip.activeSelf);
+        Assert.Equal(skipAt > 0, opening.Skipped);
+    }
+}
+
+/// <summary>The wall-contract intro with its two cameras, the talkers and the bulldozer waiting off stage.</summary>
+public class WallContractIntroTests
+{
+    [Fact]
+    public void The_cameras_alternate_the_talk_follows_and_the_bulldozer_takes_over_32_s_after_the_start()
+    {
+        var rig = PlayRig.Load(1);
+        GameObject Obj(string n, bool active) { var o = new GameObject(n); o.SetActive(active); return o; }
+        var story = new GameObject("pnStory");
+        story.SetActive(false);
+        var mission = new GameObject("Level1").AddComponent<MissionAI>();
+        mission.missionPanel = story;
+        mission.txtStory = new GameObject("txtStory").AddComponent<Text>();
+        var dozer = Obj("Buildozer", false);
+        var dozerBody = dozer.AddComponent<Rigidbody>();
+        dozerBody.isKinematic = true;
+        var dozerInput = dozer.AddComponent<VehicleController>();
+        dozerInput.driverInput = false;
+        var mark = new GameObject("bulldozerPosition").transform;
+        mark.position = new Vector3(4, 0, -3);
+        var host = Obj("parking", false);
+        var intro = host.AddComponent<HandlingFirstLevel>();
+        var anchor = intro.anchorCamera = Obj("anchorCamera", true);
+        var tank = intro.tankCamera = Obj("tankCamera", false);
+        var cinematic = intro.animationOjbects = Obj("animationOjbects", true);
+        var talkers = intro.talkingCharacters = Obj("talkingCharacters", false);
+        var clear = intro.clearObjects = Obj("clearObjects", false);
+        var controls = intro.allControls = Obj("Controls", true);
+        intro.driveControls = rig.drive;
+        var panel = intro.conversationPanel = Obj("conversationPanel", false);
+        intro.character1 = new GameObject("c1").AddComponent<Text>();
+        intro.character2 = new GameObject("c2").AddComponent<Text>();
+        var bar = intro.progressBar = Obj("progressBar", false);
+        intro.bulldozer = dozer;
+        intro.bulldozerPosition = mark;
+        World.Current.Step();
+        host.SetActive(true);
+        World.Current.Step();
+        float t0 = Time.time - 1f / 60f;
+        Assert.False(controls.activeSelf);
+
+        var swaps = new List<(float t, bool anchorOn)>();
+        float panelOff = -1, handOver = -1, talkAt = -1;
+        bool anchorWas = anchor.activeSelf, panelWas = false;
+        while (Time.time - t0 < 40f)
+        {
+            World.Current.Step();
+            float t = Time.time - t0;
+            if (anchor.activeSelf != anchorWas) { swaps.Add((t, anchor.activeSelf)); anchorWas = anchor.activeSelf; Assert.NotEqual(anchor.activeSelf, tank.activeSelf); }
+            if (panel.activeSelf && talkAt < 0) talkAt = t;
+            if (panelWas && !panel.activeSelf) panelOff = t;
+            panelWas = panel.activeSelf;
+            if (dozer.activeSelf && handOver < 0)
+            {
+                handOver = t;
+                Assert.True(Vector3.Distance(mark.position, dozer.transform.position) < 0.01f); // on its mark (then it falls: no ground here)
+            }
+        }
+        Assert.InRange(talkAt, 10.5f, 10.55f);
+        Assert.Equal(new[] { false, true }, swaps.Select(s => s.anchorOn));
+        Assert.InRange(swaps[0].t, 11.5f, 11.55f);
+        Assert.InRange(swaps[1].t, 23f, 23.1f);
+        Assert.InRange(handOver, 32f, 32.05f);
+        Assert.InRange(handOver - panelOff, 1.45f, 1.55f);
+        Assert.Equal(10, Log.Lines.Count(l => l.StartsWith("Time: ")));
+        Assert.False(cinematic.activeSelf);
+        Assert.False(talkers.activeSelf);
+        Assert.True(clear.activeSelf && bar.activeSelf && controls.activeSelf && rig.drive.activeSelf);
+        Assert.True(dozerInput.driverInput);
+        Assert.False(dozerBody.isKinematic);
+        Assert.Equal(HandlingFirstLevel.Task, mission.txtStory.text);
+        Assert.True(story.activeSelf);
+        Assert.True(intro.IsDestroyed); // removed: the camera cycle is over
     }
 }

@@ -21,8 +21,7 @@ public static class SpeechPanels
     public static Handles Build(Transform hud, string speaker1, string speaker2, Action onSkip,
         string panel1Name = "conversationPenal1", string panel2Name = "conversationPenal2")
     {
-        var (p1, t1, n1) = Panel(hud, panel1Name, speaker1, Anchor.BottomLeft, new Vector2(48 + PanelSize.X / 2, 190 + PanelSize.Y / 2));
-        var (p2, t2, n2) = Panel(hud, panel2Name, speaker2, Anchor.BottomRight, new Vector2(-48 - PanelSize.X / 2, 190 + PanelSize.Y / 2));
+        var (p1, p2, t1, t2, n1, n2) = Pair(hud, speaker1, speaker2, panel1Name, panel2Name);
         var skip = UiKit.ToyButton(hud, "btnSkip", "Skip", GlyphKind.Next, false, new Vector2(0, 120), new Vector2(300, 88), onSkip, Anchor.Bottom);
         var hint = UiBuild.Image(skip.transform, "keyHint", new Vector2(0, -70), new Vector2(250, 36), ColorUtil.FromHex("#1C2733", 0.84f), 18);
         hint.raycastTarget = false;
@@ -31,6 +30,15 @@ public static class SpeechPanels
         skip.gameObject.AddComponent<SkipKeys>();
         skip.gameObject.SetActive(false);
         return new Handles(p1, p2, t1, t2, n1, n2, skip);
+    }
+
+    /// <summary>The two speech panels alone, for a conversation that cannot be skipped (both hidden).</summary>
+    public static (GameObject panel1, GameObject panel2, Text text1, Text text2, Text name1, Text name2) Pair(Transform hud,
+        string speaker1, string speaker2, string panel1Name = "conversationPenal1", string panel2Name = "conversationPenal2")
+    {
+        var (p1, t1, n1) = Panel(hud, panel1Name, speaker1, Anchor.BottomLeft, new Vector2(48 + PanelSize.X / 2, 190 + PanelSize.Y / 2));
+        var (p2, t2, n2) = Panel(hud, panel2Name, speaker2, Anchor.BottomRight, new Vector2(-48 - PanelSize.X / 2, 190 + PanelSize.Y / 2));
+        return (p1, p2, t1, t2, n1, n2);
     }
 
     static (GameObject, Text, Text) Panel(Transform hud, string name, string speaker, Anchor anchor, Vector2 centre)
