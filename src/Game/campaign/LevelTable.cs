@@ -51,7 +51,8 @@ public static class LevelTable
 
     static readonly LevelRecord[] rows =
     [
-        Row(1, Drive, barTotal: 100, barShown: false, briefing: false),
+        // level 1 opens with conversations that take the controls away; the bulldozer's hand-over brings them back
+        Row(1, ControlSet.None, barTotal: 100, barShown: false, briefing: false),
         // level 2's progress is the drill's own share of holes, shown in the bar's place: one display, not two
         Row(2, Drive | ControlSet.Drill, barTotal: 5, barShown: false),
         Row(3, Drive, barTotal: 3),

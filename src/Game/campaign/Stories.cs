@@ -29,7 +29,7 @@ public static class Stories
     /// <summary>One line per level (entry 0 is level 1): what to do, as the mission panel shows it.</summary>
     public static readonly string[] Missions =
     [
-        "Push the old wall off the plot",
+        "Carry the broken wall to the drop zone",
         "Drill all 13 pile points",
         "Survey the plots with the client",
         "Bring the sand, then load the mixer",
