@@ -118,7 +118,7 @@ public class AdsOnScreenTests
     [Fact]
     public void The_key_hints_step_over_a_banner_shown_during_play_and_stay_put_under_an_open_panel()
     {
-        var gm = PlayLevel(AdFill.Test);
+        var gm = PlayLevel(AdFill.Test, level: 4); // a level that starts on the driving controls
         var hints = gm.driveControls!.transform.Find("keyHints")!.gameObject;
         var built = RectOf(hints);
         Assert.Empty(AdsRuntime.Current.VisibleBanners(Screen.width, Screen.height));

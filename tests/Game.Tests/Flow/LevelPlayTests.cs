@@ -133,7 +133,7 @@ public class LevelPlayTests
     }
 
     [Theory]
-    [InlineData(1, new[] { "drive" })]
+    [InlineData(1, new string[0])] // the opening conversation first: the bulldozer's hand-over brings the controls
     [InlineData(2, new[] { "drive", "drill" })]
     [InlineData(3, new[] { "drive" })]
     [InlineData(4, new[] { "drive", "exec" })]
