@@ -63,7 +63,8 @@ public static class GameProcess
     /// Runs <c>dotnet groundwork.dll args</c>; the arguments must name a --data-dir. Without a display the child gets no DISPLAY or WAYLAND_DISPLAY.
     /// A run that outlives <paramref name="timeout"/> is killed with its children and the test fails with its output.
     /// </summary>
-    public static GameRun Run(TimeSpan timeout, IReadOnlyList<string> args, bool withoutDisplay = false)
+    public static GameRun Run(TimeSpan timeout, IReadOnlyList<string> args, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.True(File.Exists(Dll), $"the game is not built next to the tests: {Dll}");
         Assert.True(args.Contains("--data-dir"), "give every run its own --data-dir so the user's data is never touched");
@@ -77,6 +78,7 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");

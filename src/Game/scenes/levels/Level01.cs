@@ -36,8 +36,8 @@ public static class Level01
     /// <summary>The old wall runs east-west along z = 10; the tank rolls west along z = 22 with its turret to the wall.</summary>
     public const float WallZ = 10f;
     public static readonly Vector3 TankStart = new(22, 0, 22);
-    public static readonly Vector3 DozerMark = new(0, 0, -3);
-    public static readonly Vector3 DropZone = new(20, 0, -2);
+    public static readonly Vector3 DozerMark = new(-4, 0, -10);
+    public static readonly Vector3 DropZone = new(6, 0, -1);
     public static readonly Vector3 RubblePad = new(-20, 0, -2);
     public const int WallSegments = 12, WallParts = 8, RubblePieces = 10;
     public static readonly Vector3 DropZoneSize = new(9, 3, 9);
