@@ -140,6 +140,48 @@ public static class Boot
 
     static readonly string[] Benches = ["core", "physics", "tiles", "vehicles", "joints", "ads", "render", "render-detail"];
 
+    /// <summary>
+    /// Every level that has a builder, started as --level N --autoplay starts it (in a data folder of its own that
+    /// is removed afterwards), played until it logs "levelcomplete".
+    /// </summary>
+    static List<RenderBench.BenchLevel> BenchLevels(HostOptions options, string dir)
+    {
+        var list = new List<RenderBench.BenchLevel>();
+        bool over = false;
+        Log.LineWritten += line => { if (line == "levelcomplete") over = true; };
+        foreach (int level in Groundwork.Game.Scenes.Levels.LevelBuilders.Levels.Order())
+        {
+            if (options.Level is int only && only != level) continue;
+            list.Add(new($"level {level}", () =>
+            {
+                over = false;
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+                Directory.CreateDirectory(dir);
+                PlayerPrefs.Use(PreferenceStore.OpenInDataFolder(dir));
+                Preferences.Forget();
+                AdsSetup.Configure(options, dir);
+                SceneManager.SetBuildList(GameScenes.BuildList());
+                GameplayScene.TestLevel = level;
+                SceneManager.LoadNow(GameScenes.Gameplay);
+                if (!Autoplay.Start(level)) Log.Write(Autoplay.Missing(level));
+            }, () => over));
+        }
+        return list;
+    }
+
+    static string RenderLevels(HostOptions options)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"groundwork-bench-{Environment.ProcessId}");
+        WebLog.Sink = Log.Write;
+        try { return RenderBench.Run(options, detail: false, BenchLevels(options, dir)); }
+        finally
+        {
+            AdsSetup.Shutdown();
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     static int Bench(string name, HostOptions options)
     {
         string? result = name switch
@@ -150,7 +192,7 @@ public static class Boot
             "vehicles" => Groundwork.Platform.Vehicles.VehicleBench.Run(),
             "joints" => Groundwork.Platform.Physics.JointBench.Run(),
             "ads" => Groundwork.Game.Ads.AdsBench.Run(),
-            "render" => RenderBench.Run(options),
+            "render" => RenderLevels(options),
             "render-detail" => RenderBench.Run(options, detail: true),
             _ => null,
         };

@@ -45,17 +45,31 @@ public static class RenderBench
 
     record BenchScene(string Name, Action Build);
 
+    /// <summary>
+    /// A level of the game to measure: <paramref name="Start"/> loads it (and its scripted player) into a fresh
+    /// world; <paramref name="Done"/> turns true when the level is over.
+    /// </summary>
+    public sealed record BenchLevel(string Name, Action Start, Func<bool> Done);
+
+    /// <summary>Levels are played at the game's fixed 1/60 s step; every <see cref="LevelStride"/>th frame is drawn and timed.</summary>
+    public const int LevelStride = 8, LevelWarmUpFrames = 60;
+    /// <summary>A level that is not over by then is measured up to here.</summary>
+    public const float LevelMaxSeconds = 180f;
+
     /// <summary>The two scenes the game is sized by: one line each.</summary>
     public static string Run(HostOptions o) => Run(o, detail: false);
 
     /// <param name="detail">Also measure the pieces of the full scene alone (empty frame, tiles, props, HUD) to show where the time goes.</param>
-    public static string Run(HostOptions o, bool detail)
+    /// <param name="levels">The game's levels, each played through and reported on a line of its own.</param>
+    public static string Run(HostOptions o, bool detail, IReadOnlyList<BenchLevel>? levels = null)
     {
-        var scenes = new List<BenchScene>
+        var scenes = new List<BenchScene>();
+        // --level N measures that level alone
+        if (o.Level == null)
         {
-            new("simple yard (ground, 5 props, panel, bar, button, stick)", BuildSimple),
-            new("full site (2000 tiles, 200 props, full HUD)", () => { BuildGround(); BuildTiles(); BuildProps(); BuildHud(); }),
-        };
+            scenes.Add(new("simple yard (ground, 5 props, panel, bar, button, stick)", BuildSimple));
+            scenes.Add(new("full site (2000 tiles, 200 props, full HUD)", () => { BuildGround(); BuildTiles(); BuildProps(); BuildHud(); }));
+        }
         if (detail)
         {
             scenes.Add(new("  part: empty frame (sky only)", () => { }));
@@ -88,6 +102,20 @@ public static class RenderBench
                     s.Build();
                 }
                 lines.Add(Measure(s.Name, front, options.Msaa));
+            }
+            foreach (var level in levels ?? [])
+            {
+                World.Reset();
+                EngineSetup.Install(false);
+                if (front == null)
+                {
+                    front = new DesktopFrontEnd();
+                    if (!front.Open(options, out var reason))
+                        return $"render: cannot open a window: {reason}";
+                }
+                Screen.SetSize(options.Width, options.Height);
+                level.Start();
+                lines.Add(MeasureLevel(level, front, options.Msaa, o.ScreenshotFile));
             }
         }
         finally
@@ -124,7 +152,60 @@ public static class RenderBench
         double p50 = Percentile(total, 50), p99 = Percentile(total, 99);
         return $"render{(msaa ? "" : " (msaa off)")}: {name}: frame p50 {p50:F2} ms, p99 {p99:F2} ms ({1000 / p50:F0} fps); " +
                $"tick p50 {Percentile(tick, 50):F2} ms, draw+swap p50 {Percentile(draw, 50):F2} ms; " +
-               $"{st.Items} items in {st.MeshDrawCalls} draw calls, {st.Shadows} shadows, {st.UiCommands} ui commands";
+               $"{st.Items} items in {st.MeshDrawCalls} draw calls, {st.Vertices} vertices, {st.Shadows} shadows, {st.UiCommands} ui commands";
+    }
+
+    /// <summary>
+    /// Plays the level to its end (or <see cref="LevelMaxSeconds"/>) at the fixed step, timing every
+    /// <see cref="LevelStride"/>th frame whole (input, tick, draw and swap, end of frame); the others only tick.
+    /// </summary>
+    /// <summary>Game times at which a level's frame is saved when the benchmark is given --screenshot.</summary>
+    public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
+
+    /// <param name="screenshot">With a path, the frames at <see cref="ScreenshotSeconds"/> are saved beside it, named after the level and the time.</param>
+    static string MeasureLevel(BenchLevel level, DesktopFrontEnd front, bool msaa, string? screenshot)
+    {
+        var world = World.Current;
+        const float dt = 1f / 60f;
+        var total = new List<double>();
+        var tick = new List<double>();
+        var calls = new List<double>();
+        var vertices = new List<double>();
+        int frames = 0;
+        bool done = false;
+        while (frames * dt < LevelMaxSeconds && !(done = level.Done()))
+        {
+            bool timed = frames % LevelStride == 0;
+            long a = Stopwatch.GetTimestamp();
+            front.PollInput();
+            world.Tick(dt);
+            long b = Stopwatch.GetTimestamp();
+            if (screenshot != null && frames % 60 == 0 && Array.IndexOf(ScreenshotSeconds, frames / 60) >= 0)
+            {
+                string name = $"{Path.GetFileNameWithoutExtension(screenshot)}-{level.Name.Replace(' ', '-')}-{frames / 60}s.png";
+                front.SaveScreenshot(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(screenshot) ?? "", name)));
+                timed = false;
+            }
+            else if (timed) front.Draw();
+            world.EndFrame();
+            long d = Stopwatch.GetTimestamp();
+            if (timed && frames >= LevelWarmUpFrames)
+            {
+                total.Add(Stopwatch.GetElapsedTime(a, d).TotalMilliseconds);
+                tick.Add(Stopwatch.GetElapsedTime(a, b).TotalMilliseconds);
+                var st = front.LastStats;
+                calls.Add(st.MeshDrawCalls);
+                vertices.Add(st.Vertices);
+            }
+            frames++;
+        }
+        if (total.Count == 0) return $"render{(msaa ? "" : " (msaa off)")}: {level.Name}: over before it could be measured";
+        var t = total.ToArray();
+        double p50 = Percentile(t, 50);
+        string end = done ? $"played to its end at {frames * dt:F1} s" : $"stopped at {frames * dt:F0} s";
+        return $"render{(msaa ? "" : " (msaa off)")}: {level.Name}: frame p50 {p50:F2} ms, p99 {Percentile(t, 99):F2} ms ({1000 / p50:F0} fps); " +
+               $"tick p50 {Percentile(tick.ToArray(), 50):F2} ms; draw calls p50 {Percentile(calls.ToArray(), 50):F0}, max {calls.Max():F0}; " +
+               $"vertices p50 {Percentile(vertices.ToArray(), 50):F0}, max {vertices.Max():F0}; {total.Count} frames timed, {end}";
     }
 
     static double Percentile(double[] samples, int p)

@@ -5,7 +5,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Groundwork.Platform.Rendering;
 
 /// <summary>Counters of the last rendered frame.</summary>
-public readonly record struct RenderStats(int Items, int MeshDrawCalls, int Shadows, int UiCommands);
+/// <param name="Vertices">Mesh vertices sent to the 3D passes (each instance counts its mesh's vertices).</param>
+public readonly record struct RenderStats(int Items, int MeshDrawCalls, int Shadows, int UiCommands, int Vertices = 0);
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> into the open window: sky, instanced lit meshes, blob shadows,
@@ -40,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<GroupKey> _groupOrder = new();
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly UiPainter _ui;
+    private int _vertices;
 
     /// <summary>Receives one line per notable event (fonts chosen, bad meshes, shader problems).</summary>
     public Action<string>? Log { get; set; }
@@ -69,9 +71,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(UiPainter.ToColor(frame.ClearColor));
         var atm = frame.Atmosphere;
+        _vertices = 0;
         int calls = Draw3D(frame, w, h);
         _ui.Draw(frame.Ui);
-        LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count);
+        LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count, _vertices);
 
         bool ok = true;
         if (screenshotPath != null)
@@ -245,6 +248,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_skyQuad, _skyMat, Matrix4x4.Identity);
+        _vertices += _skyQuad.VertexCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -294,6 +298,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
             Rlgl.SetBlendMode(BlendMode.Multiplied);
             fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(plane, _blobMat, p, n);
+            _vertices += plane.VertexCount * n;
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
             calls++;
@@ -438,6 +443,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SetInt(_lit, _lTextured, 1);
         }
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _litMat, p, list.Count);
+        _vertices += mesh.VertexCount * list.Count;
         if (textured)
         {
             _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTex;
