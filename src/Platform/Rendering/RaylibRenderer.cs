@@ -22,7 +22,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _ready;
     private bool _meshesOk;
 
-    private Shader _lit, _blob, _sky;
+    private Shader _blob, _sky;
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    private readonly bool[] _programTried = new bool[8];
+    private int _frameNo;
     private RlMaterial _litMat, _blobMat, _skyMat;
     private Texture2D _whiteTex;
     private Mesh _skyQuad;
@@ -31,11 +34,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly HashSet<int> _badMeshes = new();
 
     // uniform locations
-    private int _lCamPos, _lSunDir, _lSunColor, _lSunTint, _lZenith, _lHorizon, _lFog, _lAmbSky, _lAmbGround, _lGroundDark,
-        _lPattern, _lPatternColor, _lUnlit, _lTiling, _lOffset, _lTextured;
     private int _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, _bShade;
     private int _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, _sRes, _sRight, _sUp, _sFwd, _sTan;
-    private int _sVignette, _lRes, _lVignette;
+    private int _sVignette;
 
     private readonly Dictionary<GroupKey, List<int>> _groups = new();
     private readonly List<GroupKey> _groupOrder = new();
@@ -92,19 +93,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void EnsureResources()
     {
         if (_ready) return;
-        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
         _blob = LoadShader(Shaders.BlobVertex, Shaders.BlobFragment, "shadow");
         _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
 
-        _meshesOk = IsOwn(_lit) && IsOwn(_blob);
+        _meshesOk = Program(LitFeatures.None) != null && IsOwn(_blob);
         if (_meshesOk)
-        {
-            _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
             _blob.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_blob, "instanceTransform");
-        }
         else Log?.Invoke("3D drawing is off: the mesh shaders are not available on this GPU driver");
         _litMat = Raylib.LoadMaterialDefault();
-        _litMat.Shader = _lit;
+        if (_programs[0] is { } plain) _litMat.Shader = plain.Shader;
         _whiteTex = _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _blobMat = Raylib.LoadMaterialDefault();
         _blobMat.Shader = _blob;
@@ -113,20 +110,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _skyQuad = Upload(new MeshData([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]));
 
         int L(Shader s, string n) => Raylib.GetShaderLocation(s, n);
-        _lCamPos = L(_lit, "camPos"); _lSunDir = L(_lit, "sunDir"); _lSunColor = L(_lit, "sunColor"); _lSunTint = L(_lit, "sunTint");
-        _lZenith = L(_lit, "skyZenith"); _lHorizon = L(_lit, "skyHorizon"); _lFog = L(_lit, "fogParams");
-        _lAmbSky = L(_lit, "ambSky"); _lAmbGround = L(_lit, "ambGround"); _lGroundDark = L(_lit, "groundDark");
-        _lPattern = L(_lit, "pattern"); _lPatternColor = L(_lit, "patternColor"); _lUnlit = L(_lit, "unlit");
-        _lTiling = L(_lit, "uvTiling"); _lOffset = L(_lit, "uvOffset"); _lTextured = L(_lit, "textured");
         _bCamPos = L(_blob, "camPos"); _bSunDir = L(_blob, "sunDir"); _bSunColor = L(_blob, "sunColor"); _bSunTint = L(_blob, "sunTint");
         _bZenith = L(_blob, "skyZenith"); _bHorizon = L(_blob, "skyHorizon"); _bFog = L(_blob, "fogParams"); _bShade = L(_blob, "shadeColor");
         _sCamPos = L(_sky, "camPos"); _sSunDir = L(_sky, "sunDir"); _sSunColor = L(_sky, "sunColor"); _sSunTint = L(_sky, "sunTint");
         _sZenith = L(_sky, "skyZenith"); _sHorizon = L(_sky, "skyHorizon"); _sFog = L(_sky, "fogParams");
         _sRes = L(_sky, "resolution"); _sRight = L(_sky, "camRight"); _sUp = L(_sky, "camUp"); _sFwd = L(_sky, "camFwd"); _sTan = L(_sky, "tanHalf");
-        _sVignette = L(_sky, "vignette"); _lRes = L(_lit, "resolution"); _lVignette = L(_lit, "vignette");
+        _sVignette = L(_sky, "vignette");
 
         FontSet.LoadAll(Log);
         _ready = true;
+    }
+
+    /// <summary>The lit shader for surfaces using these features, compiled on first use; null if the driver rejected it.</summary>
+    private LitProgram? Program(LitFeatures features)
+    {
+        int i = (int)features;
+        if (!_programTried[i])
+        {
+            _programTried[i] = true;
+            _programs[i] = LitProgram.Load(features, Log);
+        }
+        return _programs[i];
     }
 
     private Shader LoadShader(string? vs, string fs, string name)
@@ -145,7 +149,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.Clear();
         foreach (var (tex, _) in _sprites.Values) Raylib.UnloadTexture(tex);
         _sprites.Clear();
-        Raylib.UnloadMaterial(_litMat); // also unloads its shader
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            _programs[i]?.Unload();
+            _programs[i] = null;
+            _programTried[i] = false;
+        }
+        // the material would unload the shader it holds: the programs are gone already
+        _litMat.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_litMat);
         Raylib.UnloadMaterial(_blobMat);
         Raylib.UnloadMaterial(_skyMat);
         Raylib.UnloadMesh(_skyQuad);
@@ -270,12 +282,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        SetAtmosphere(_lit, _lCamPos, _lSunDir, _lSunColor, _lSunTint, _lZenith, _lHorizon, _lFog, cam, atm);
-        SetVec3(_lit, _lAmbSky, Linear(atm.AmbientSky) * atm.AmbientIntensity);
-        SetVec3(_lit, _lAmbGround, Linear(atm.AmbientGround) * atm.AmbientIntensity);
-        SetVec2(_lit, _lGroundDark, new Vector2(atm.GroundDarkening, atm.GroundDarkeningHeight));
-        SetVec2(_lit, _lRes, new Vector2(w, h));
-        SetVec4(_lit, _lVignette, vignette);
+        _frameNo++;
+        _frameCam = cam;
+        _frameAtm = atm;
+        _frameRes = new Vector2(w, h);
+        _frameVignette = vignette;
 
         BuildGroups(frame.Items, cam, (float)w / h);
         int calls = 0;
@@ -411,6 +422,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return CameraMath.SphereInView(cam, aspect, centre, b.radius * scale);
     }
 
+    private CameraView _frameCam = new();
+    private Atmosphere _frameAtm = new();
+    private Vector2 _frameRes;
+    private Vector4 _frameVignette;
+
+    /// <summary>Sets the frame's camera, light and fog on a program the first time it draws in this frame.</summary>
+    private void Prepare(LitProgram p)
+    {
+        if (p.Frame == _frameNo) return;
+        p.Frame = _frameNo;
+        var s = p.Shader;
+        var atm = _frameAtm;
+        SetAtmosphere(s, p.CamPos, p.SunDir, p.SunColor, p.SunTint, p.Zenith, p.Horizon, p.Fog, _frameCam, atm);
+        SetVec3(s, p.AmbSky, Linear(atm.AmbientSky) * atm.AmbientIntensity);
+        SetVec3(s, p.AmbGround, Linear(atm.AmbientGround) * atm.AmbientIntensity);
+        SetVec2(s, p.GroundDark, new Vector2(atm.GroundDarkening, atm.GroundDarkeningHeight));
+        SetVec2(s, p.Resolution, _frameRes);
+        SetVec4(s, p.Vignette, _frameVignette);
+    }
+
     private int DrawGroup(GroupKey key, List<DrawItem> items)
     {
         var list = _groups[key];
@@ -427,28 +458,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
             m.M44 = MathF.Round(Math.Clamp(it.Material.Gloss, 0f, 1f) * 255f) + 256f * MathF.Round(Math.Clamp(c.W, 0f, 1f) * 255f);
             _instances[k] = Matrix4x4.Transpose(m);
         }
-        SetInt(_lit, _lPattern, (int)key.Pattern);
-        SetInt(_lit, _lUnlit, key.Unlit ? 1 : 0);
-        SetVec2(_lit, _lTiling, key.Tiling);
-        SetVec2(_lit, _lOffset, key.Offset);
-        SetVec3(_lit, _lPatternColor, Linear(key.PatternColor));
-        // the view mirrors (camera +X is screen right), so outward faces wind clockwise on screen
-        Rlgl.SetCullFace(key.Mirrored ? CullBack : CullFront);
         // raylib binds the material's albedo map to the shader's texture0; untextured groups keep the white default
         Texture2D picture = default;
         bool textured = key.Texture != 0 && TryGetSprite(new SpriteId(key.Texture), out picture);
-        if (textured)
-        {
-            _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
-            SetInt(_lit, _lTextured, 1);
-        }
+        var features = (key.Pattern != TexturePattern.None ? LitFeatures.Pattern : 0) | (textured ? LitFeatures.Textured : 0) |
+                       (key.Unlit ? LitFeatures.Unlit : 0);
+        var program = Program(features) ?? Program(LitFeatures.None)!;
+        Prepare(program);
+        var sh = program.Shader;
+        SetInt(sh, program.Pattern, (int)key.Pattern);
+        SetVec2(sh, program.Tiling, key.Tiling);
+        SetVec2(sh, program.Offset, key.Offset);
+        SetVec3(sh, program.PatternColor, Linear(key.PatternColor));
+        // the view mirrors (camera +X is screen right), so outward faces wind clockwise on screen
+        Rlgl.SetCullFace(key.Mirrored ? CullBack : CullFront);
+        _litMat.Shader = sh;
+        if (textured) _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _litMat, p, list.Count);
         _vertices += mesh.VertexCount * list.Count;
-        if (textured)
-        {
-            _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTex;
-            SetInt(_lit, _lTextured, 0);
-        }
+        if (textured) _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTex;
         return 1;
     }
 

@@ -1,5 +1,15 @@
 namespace Groundwork.Platform.Rendering;
 
+/// <summary>What a kind of lit surface uses; each combination is a shader of its own.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Pattern = 1,
+    Textured = 2,
+    Unlit = 4,
+}
+
 /// <summary>GLSL 330 sources of the renderer's passes.</summary>
 internal static class Shaders
 {
@@ -97,7 +107,19 @@ internal static class Shaders
         }
         """;
 
-    public static readonly string LitFragment = "#version 330\n" + Common + VignetteFn + """
+    /// <summary>
+    /// The lit fragment shader, compiled per kind of surface: software rasterisers pay for every instruction of a
+    /// shader on every pixel, so a plain surface runs none of the pattern, picture or lighting code it does not use.
+    /// </summary>
+    public static string LitFragment(LitFeatures features) =>
+        "#version 330\n" + Defines(features) + Common + VignetteFn + LitFragmentBody;
+
+    private static string Defines(LitFeatures f) =>
+        $"#define PATTERN {((f & LitFeatures.Pattern) != 0 ? 1 : 0)}\n" +
+        $"#define TEXTURED {((f & LitFeatures.Textured) != 0 ? 1 : 0)}\n" +
+        $"#define UNLIT {((f & LitFeatures.Unlit) != 0 ? 1 : 0)}\n";
+
+    private const string LitFragmentBody = """
 
         in vec3 fragWorld;
         in vec2 fragUv;
@@ -109,10 +131,10 @@ internal static class Shaders
         uniform vec2 groundDark;    // factor at y = 0, height where it reaches 1
         uniform int pattern;
         uniform vec3 patternColor;  // linear
-        uniform int unlit;
-        uniform int textured;       // 1: albedo times the picture in texture0
-        uniform sampler2D texture0;
+        uniform sampler2D texture0; // the picture of TEXTURED surfaces
         out vec4 finalColor;
+
+        #if PATTERN
 
         float band(float x, float width) {
             float f = fract(x);
@@ -147,17 +169,23 @@ internal static class Shaders
             if (pattern == 6) { return band((uv.x + uv.y) * 0.5, 0.5); }
             return 0.0;
         }
+        #endif
 
         void main() {
             vec3 albedo = fragAlbedo;
-            if (pattern != 0) albedo = mix(albedo, patternColor, clamp(patternMix(fragUv), 0.0, 1.0));
+        #if PATTERN
+            albedo = mix(albedo, patternColor, clamp(patternMix(fragUv), 0.0, 1.0));
+        #endif
+        #if TEXTURED
             // picture rows run top to bottom, so its top edge is at v = 1
-            if (textured != 0) albedo *= pow(texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)).rgb, vec3(2.2));
-            vec3 V = normalize(camPos - fragWorld);
+            albedo *= pow(texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)).rgb, vec3(2.2));
+        #endif
+        #if UNLIT
+            vec3 color = albedo;
+        #else
             vec3 color;
-            if (unlit != 0) {
-                color = albedo;
-            } else {
+            {
+                vec3 V = normalize(camPos - fragWorld);
                 vec3 N = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
                 if (dot(N, V) < 0.0) N = -N;
                 float ndl = max(dot(N, sunDir), 0.0);
@@ -170,6 +198,7 @@ internal static class Shaders
                 float shine = ndl > 0.0 ? n16 * n16 * n16 * 0.6 * fragGlossAlpha.x : 0.0; // (N.H)^48
                 color = albedo * (sunColor * ndl + hemi) * dark + sunColor * shine;
             }
+        #endif
             color = mix(color, fragFog.rgb, fragFog.a);
             finalColor = vec4(applyVignette(toneAndGamma(color)), fragGlossAlpha.y);
         }
