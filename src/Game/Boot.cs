@@ -44,6 +44,7 @@ public static class Boot
         PlayerPrefs.Use(PreferenceStore.OpenInDataFolder(dataDir));
         Preferences.Forget();
         var settings = GameSettings.Open(dataDir);
+        options.Quality = settings.Graphics;
         GameAudio.MasterVolume = settings.MasterVolume;
         Action<GameSettings> applySettings = s => GameAudio.MasterVolume = s.MasterVolume;
         GameSettings.Changed += applySettings;
@@ -149,7 +150,7 @@ public static class Boot
         var list = new List<RenderBench.BenchLevel>();
         bool over = false;
         Log.LineWritten += line => { if (line == "levelcomplete") over = true; };
-        foreach (int level in Groundwork.Game.Scenes.Levels.LevelBuilders.Levels.Order())
+        foreach (int level in Groundwork.Game.Scenes.Levels.LevelCatalog.BuiltLevels)
         {
             if (options.Level is int only && only != level) continue;
             list.Add(new($"level {level}", () =>
@@ -163,7 +164,7 @@ public static class Boot
                 SceneManager.SetBuildList(GameScenes.BuildList());
                 GameplayScene.TestLevel = level;
                 SceneManager.LoadNow(GameScenes.Gameplay);
-                if (!Autoplay.Start(level)) Log.Write(Autoplay.Missing(level));
+                if (!ScriptedPlayers.Start(level)) Log.Write(ScriptedPlayers.Missing(level));
             }, () => over));
         }
         return list;

@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Text.Json;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.Storage;
 
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The desktop settings (master volume, fullscreen, interface scale), kept in options.json in the data folder,
+/// The desktop settings (master volume, fullscreen, interface scale, graphics quality), kept in options.json in the data folder,
 /// apart from the saved progress. A missing or unreadable file gives the defaults and a log line.
 /// </summary>
 public sealed class GameSettings
@@ -18,6 +19,10 @@ public sealed class GameSettings
     public float MasterVolume { get; private set; } = DefaultVolume;
     public bool Fullscreen { get; private set; }
     public float InterfaceScale { get; private set; } = DefaultScale;
+    /// <summary>Auto, Low or High; the window picks its multisampling from it when it opens (so a change counts from the next start).</summary>
+    public GraphicsQuality Graphics { get; private set; } = GraphicsQuality.Auto;
+    /// <summary>The graphics quality as the file had it when this run started (the one the window uses).</summary>
+    public GraphicsQuality GraphicsAtStart { get; private set; } = GraphicsQuality.Auto;
 
     string? path;
 
@@ -39,6 +44,7 @@ public sealed class GameSettings
     {
         var s = new GameSettings { path = Path.Combine(dataDir, FileName) };
         s.Read();
+        s.GraphicsAtStart = s.Graphics;
         Current = s;
         return s;
     }
@@ -66,6 +72,11 @@ public sealed class GameSettings
                 else Log.Write($"settings: fullscreen in {FileName} is {Describe(f)}, not true or false; using false");
             }
             if (Number(root, "interfaceScale", DefaultScale) is float scale) InterfaceScale = ClampScale(scale);
+            if (root.TryGetProperty("graphics", out var g))
+            {
+                if (g.ValueKind == JsonValueKind.String && GraphicsChoice.Parse(g.GetString()) is GraphicsQuality q) Graphics = q;
+                else Log.Write($"settings: graphics in {FileName} is {(g.ValueKind == JsonValueKind.String ? "'" + g.GetString() + "'" : Describe(g))}, not auto, low or high; using auto");
+            }
         }
         catch (JsonException e)
         {
@@ -96,6 +107,7 @@ public sealed class GameSettings
 
     public void SetMasterVolume(float v) { MasterVolume = Clamp01(v); Changed?.Invoke(this); }
     public void SetInterfaceScale(float v) { InterfaceScale = ClampScale(v); Changed?.Invoke(this); }
+    public void SetGraphics(GraphicsQuality q) { Graphics = q; Changed?.Invoke(this); }
 
     public void SetFullscreen(bool on)
     {
@@ -126,7 +138,8 @@ public sealed class GameSettings
             var json = "{\n" +
                 $"  \"masterVolume\": {MasterVolume.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
                 $"  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n" +
-                $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)}\n" +
+                $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
+                $"  \"graphics\": \"{GraphicsChoice.Name(Graphics)}\"\n" +
                 "}\n";
             File.WriteAllText(tmp, json);
             File.Move(tmp, path, overwrite: true);

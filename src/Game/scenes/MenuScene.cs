@@ -204,13 +204,13 @@ public static class MenuScene
         UiKit.Title(bt, "title", "Settings", 72, new Vector2(0, 235), new Vector2(900, 100), TextAlign.Center);
         var s = GameSettings.Current;
 
-        Row(bt, 110, GlyphKind.Speaker, "Master volume");
-        var volume = SliderRow(bt, "sliderVolume", 110, 0, 1, s.MasterVolume);
+        Row(bt, 140, GlyphKind.Speaker, "Master volume");
+        var volume = SliderRow(bt, "sliderVolume", 140, 0, 1, s.MasterVolume);
         volume.onValueChanged.AddListener(v => GameSettings.Current.SetMasterVolume(v));
 
-        Row(bt, 0, GlyphKind.Screen, "Fullscreen");
+        Row(bt, 50, GlyphKind.Screen, "Fullscreen");
         // a switch: off, a grey knob on the left of a dark track; on, a light knob on the right of a yellow one
-        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 0), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
+        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 50), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
         track.outlineThickness = 1.5f; track.outlineColor = new Vector4(1, 1, 1, 0.12f);
         var offKnob = UiBuild.Image(track.transform, "knobOff", new Vector2(-30, 0), new Vector2(46), ColorUtil.FromHex("#7D8A99"));
         offKnob.shape = ImageShape.Circle; offKnob.raycastTarget = false;
@@ -224,13 +224,34 @@ public static class MenuScene
         toggle.SetIsOnWithoutNotify(s.Fullscreen);
         track.gameObject.AddComponent<FullscreenSwitch>().toggle = toggle;
 
-        Row(bt, -110, GlyphKind.Scale, "Interface size");
-        var scale = SliderRow(bt, "sliderScale", -110, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
+        Row(bt, -40, GlyphKind.Scale, "Interface size");
+        var scale = SliderRow(bt, "sliderScale", -40, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
         // applied when the slider is let go: rescaling while dragging would move the slider under the pointer
         scale.onRelease.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
 
-        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -230), new Vector2(360, 96), menu.btn_settings_Back, chevron: false);
+        Row(bt, -130, GlyphKind.Grid, "Graphics");
+        QualityRow(bt, -130);
+
+        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -245), new Vector2(360, 96), menu.btn_settings_Back, chevron: false);
         return panel;
+    }
+
+    /// <summary>Auto, Low and High side by side where the sliders sit, with the next-start note under them.</summary>
+    static void QualityRow(Transform parent, float y)
+    {
+        var row = UiBuild.Rect(parent, "graphicsChoice", new Vector2(230, y), new Vector2(360, 56));
+        var sw = row.gameObject.AddComponent<QualitySwitch>();
+        sw.onColor = UiColors.Accent; sw.offColor = UiColors.BarTrack; sw.onText = UiColors.Ink; sw.offText = UiColors.Text;
+        string[] names = ["Auto", "Low", "High"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var b = UiBuild.Button(row.transform, "btn_graphics" + names[i], new Vector2(-124 + i * 124, 0), new Vector2(112, 52), UiColors.BarTrack, null, 26);
+            sw.buttons[i] = b;
+            sw.labels[i] = UiKit.Label(b.transform, "label", names[i], 26, Vector2.Zero, new Vector2(112, 52), TextAlign.Center, FontStyle.Label, UiColors.Text);
+        }
+        var note = UiKit.Label(row.transform, "note", "Counts from the next start", 20, new Vector2(0, -44), new Vector2(360, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        sw.note = note.gameObject;
+        note.gameObject.SetActive(false);
     }
 
     static void Row(Transform parent, float y, GlyphKind icon, string label)

@@ -91,10 +91,11 @@ public sealed class AudioDevice
     {
         if (IsReady || headless || !Raylib.IsWindowReady())
             return IsReady;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Console.WriteLine("audio: no sound device available; running silent");
+            Core.Log.Write("audio: no sound device available; running silent");
             return false;
         }
         foreach (var id in Enum.GetValues<SoundId>())

@@ -29,12 +29,27 @@ public sealed class DesktopFrontEnd : IFrontEnd
     }
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     public bool Open(HostOptions options, out string reason)
     {
         if (!DisplayCheck.CanOpenDisplay(out reason)) return false;
         try
         {
-            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: options.Msaa);
+            // the driver is known only once a window is open: Auto opens without multisampling and, on a GPU,
+            // opens again with it (a software rasteriser keeps the first window)
+            bool? asked = GraphicsChoice.MsaaBeforeOpen(options.Quality, options.Msaa);
+            bool msaa = asked ?? false;
+            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: msaa);
+            if (asked == null && GraphicsChoice.AutoMsaa(RaylibLog.GlRenderer))
+            {
+                window.Close();
+                msaa = true;
+                window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: msaa);
+            }
+            Multisampled = msaa;
+            Log.Write(GraphicsChoice.Describe(options.Quality, options.Msaa, RaylibLog.GlRenderer, msaa));
         }
         catch (Exception e)
         {

@@ -20,8 +20,10 @@ public sealed class HostOptions
     public string Ads = "test";
     public bool Help;
     public bool Uncapped;
-    /// <summary>Ask for 4x multisampling (--msaa off turns it off; some drivers ignore the request).</summary>
-    public bool Msaa = true;
+    /// <summary>--msaa on or off: 4x multisampling whatever the graphics setting says; null leaves it to the setting.</summary>
+    public bool? Msaa;
+    /// <summary>The graphics setting (from the settings file; the command line's --msaa overrides its multisampling).</summary>
+    public Rendering.GraphicsQuality Quality = Rendering.GraphicsQuality.Auto;
     public int Width = 1280, Height = 720;
     public string? Bench;
 

@@ -78,7 +78,7 @@ public static class RenderBench
             scenes.Add(new("  part: full HUD over the sky", BuildHud));
         }
 
-        var options = new HostOptions { Width = 1280, Height = 720, Uncapped = true, Msaa = o.Msaa };
+        var options = new HostOptions { Width = 1280, Height = 720, Uncapped = true, Msaa = o.Msaa, Quality = o.Quality };
         bool toConsole = Log.ToConsole;
         Log.ToConsole = false;
         var lines = new List<string>();
@@ -101,7 +101,7 @@ public static class RenderBench
                     BuildCamera();
                     s.Build();
                 }
-                lines.Add(Measure(s.Name, front, options.Msaa));
+                lines.Add(Measure(s.Name, front, front.Multisampled));
             }
             foreach (var level in levels ?? [])
             {
@@ -115,7 +115,7 @@ public static class RenderBench
                 }
                 Screen.SetSize(options.Width, options.Height);
                 level.Start();
-                lines.Add(MeasureLevel(level, front, options.Msaa, o.ScreenshotFile));
+                lines.Add(MeasureLevel(level, front, front.Multisampled, o.ScreenshotFile));
             }
         }
         finally

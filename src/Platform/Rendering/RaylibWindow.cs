@@ -40,9 +40,12 @@ public sealed class RaylibWindow
         var flags = ConfigFlags.VSyncHint;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's start-up report names the GL driver; it is read there, and only warnings pass after
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(width, 64), Math.Max(height, 64), title);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 driver?).");
         _open = true;

@@ -1,5 +1,6 @@
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Tests.Flow;
 
@@ -34,6 +35,35 @@ public class SettingsFileTests
             Assert.Equal(scale, s.InterfaceScale, 3);
             if (line != "") Assert.Contains(line, Log.Lines);
             else Assert.DoesNotContain(Log.Lines, l => l.StartsWith("settings:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameSettings.InMemory();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"high\"", GraphicsQuality.High, "")]
+    [InlineData("\" Low \"", GraphicsQuality.Low, "")]
+    [InlineData("\"ultra\"", GraphicsQuality.Auto, "settings: graphics in options.json is 'ultra', not auto, low or high; using auto")]
+    [InlineData("2", GraphicsQuality.Auto, "settings: graphics in options.json is a number out of range, not auto, low or high; using auto")]
+    public void The_graphics_quality_is_read_kept_and_written_back(string value, GraphicsQuality expected, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), $$"""{"masterVolume": 0.4, "graphics": {{value}}}""");
+            Log.Clear();
+            var s = GameSettings.Open(dir);
+            Assert.Equal(expected, s.Graphics);
+            Assert.Equal(0.4f, s.MasterVolume, 3);
+            if (line != "") Assert.Contains(line, Log.Lines);
+            else Assert.DoesNotContain(Log.Lines, l => l.StartsWith("settings:", StringComparison.Ordinal));
+
+            s.SetGraphics(GraphicsQuality.Low);
+            Assert.True(s.Save());
+            Assert.Equal(GraphicsQuality.Low, GameSettings.Open(dir).Graphics);
         }
         finally
         {
