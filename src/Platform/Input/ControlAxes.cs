@@ -61,6 +61,9 @@ public static class ControlAxes
     sealed class State
     {
         public readonly List<ControlGroup> groups = new();
+        /// <summary>The groups that publish this frame (active, enabled, under no switched-off group), worked out once a frame.</summary>
+        public readonly List<ControlGroup> live = new();
+        public int liveFrame = -1;
         public readonly List<IAxisSource> sources = new();
         public HashSet<string> buttonsHeld = new(StringComparer.Ordinal), buttonsPrev = new(StringComparer.Ordinal);
     }
@@ -77,8 +80,24 @@ public static class ControlAxes
         }
     }
 
-    internal static void Register(ControlGroup g) { if (!S.groups.Contains(g)) S.groups.Add(g); }
-    internal static void Unregister(ControlGroup g) => S.groups.Remove(g);
+    internal static void Register(ControlGroup g) { if (!S.groups.Contains(g)) S.groups.Add(g); S.liveFrame = -1; }
+    internal static void Unregister(ControlGroup g) { S.groups.Remove(g); S.liveFrame = -1; }
+
+    /// <summary>
+    /// The publishing groups, walked up their parents once a frame instead of on every axis read (a panel reads
+    /// several axes a frame, and every read asked every group and its parents). Any group switching on or off
+    /// passes through Register or Unregister, which makes the next read walk again.
+    /// </summary>
+    static List<ControlGroup> Live()
+    {
+        var s = S;
+        if (s.liveFrame == Time.frameCount) return s.live;
+        s.live.Clear();
+        foreach (var g in s.groups)
+            if (g.isActiveAndEnabled && ControlGroup.Allows(g)) s.live.Add(g);
+        s.liveFrame = Time.frameCount;
+        return s.live;
+    }
     internal static void Register(IAxisSource s) { if (!S.sources.Contains(s)) S.sources.Add(s); }
     internal static void Unregister(IAxisSource s) => S.sources.Remove(s);
 
@@ -98,9 +117,8 @@ public static class ControlAxes
     {
         var feed = InputFeed.Current.Ready();
         float sum = 0f;
-        foreach (var g in S.groups)
+        foreach (var g in Live())
         {
-            if (!g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
             foreach (var (axis, neg, pos) in g.keyAxes)
                 if (axis == name)
                     sum += (pos != Key.Null && feed.KeyHeld(pos) && !ClaimedElsewhere(g, pos) ? 1f : 0f)
@@ -118,9 +136,9 @@ public static class ControlAxes
     /// <summary>True when another active group that claims its keys binds this key.</summary>
     static bool ClaimedElsewhere(ControlGroup self, Key key)
     {
-        foreach (var g in S.groups)
+        foreach (var g in Live())
         {
-            if (g == self || !g.claimsKeys || !g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            if (g == self || !g.claimsKeys) continue;
             foreach (var (_, neg, pos) in g.keyAxes)
                 if (neg == key || pos == key) return true;
         }
@@ -129,9 +147,9 @@ public static class ControlAxes
 
     static bool StickClaimedElsewhere(ControlGroup self, GamepadAxis stick)
     {
-        foreach (var g in S.groups)
+        foreach (var g in Live())
         {
-            if (g == self || !g.claimsKeys || !g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
+            if (g == self || !g.claimsKeys) continue;
             foreach (var (_, s, _) in g.stickAxes)
                 if (s == stick) return true;
         }
@@ -148,9 +166,8 @@ public static class ControlAxes
         var s = S;
         (s.buttonsPrev, s.buttonsHeld) = (s.buttonsHeld, s.buttonsPrev);
         s.buttonsHeld.Clear();
-        foreach (var g in s.groups)
+        foreach (var g in Live())
         {
-            if (!g.isActiveAndEnabled || !ControlGroup.Allows(g)) continue;
             foreach (var (button, key) in g.keyButtons) if (feed.KeyHeld(key)) s.buttonsHeld.Add(button);
             foreach (var (button, pad) in g.padButtons) if (feed.PadHeld(pad)) s.buttonsHeld.Add(button);
         }
