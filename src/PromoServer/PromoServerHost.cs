@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -20,12 +21,12 @@ namespace Groundwork.PromoServer;
 /// </summary>
 public sealed class PromoServerHost : IDisposable
 {
-    readonly WebApplication app;
+    WebApplication? app;
 
     /// <summary>scheme://host:port with no trailing slash, e.g. http://127.0.0.1:41234.</summary>
     public string BaseAddress { get; }
 
-    PromoServerHost(WebApplication app, string baseAddress)
+    PromoServerHost(WebApplication? app, string baseAddress)
     {
         this.app = app;
         BaseAddress = baseAddress;
@@ -50,10 +51,56 @@ public sealed class PromoServerHost : IDisposable
         return new PromoServerHost(app, address.TrimEnd('/'));
     }
 
+    /// <summary>
+    /// Like <see cref="Start"/>, but returns at once (the game's start-up does not wait the few hundred
+    /// milliseconds the server takes to come up): the port is bound and listening before it returns, so requests
+    /// made meanwhile wait in the socket's queue until the server, started on a worker thread, answers them.
+    /// </summary>
+    public static PromoServerHost StartInBackground(Action<string>? log = null)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        socket.Listen(512);
+        int port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        var host = new PromoServerHost(null, $"http://127.0.0.1:{port}") { listener = socket };
+        host.starting = Task.Run(async () =>
+        {
+            try
+            {
+                var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+                builder.Logging.ClearProviders();
+                builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
+                builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+                var app = builder.Build();
+                Configure(app, log);
+                host.app = app;
+                await app.StartAsync();
+            }
+            catch
+            {
+                // nothing answers: queued and later requests fail as against any server that is down
+                socket.Dispose();
+                throw;
+            }
+        });
+        return host;
+    }
+
+    Task? starting;
+    // the port a background start bound; the server does not close a socket it was handed
+    Socket? listener;
+
     public void Stop()
     {
-        try { app.StopAsync().GetAwaiter().GetResult(); }
-        finally { app.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        try { starting?.GetAwaiter().GetResult(); }
+        catch (Exception) { /* it never came up: nothing to stop */ }
+        try
+        {
+            if (app == null) return;
+            try { app.StopAsync().GetAwaiter().GetResult(); }
+            finally { app.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        }
+        finally { listener?.Dispose(); }
     }
 
     public void Dispose() => Stop();

@@ -52,7 +52,7 @@ public static partial class AdsSetup
     {
         if (server == null)
         {
-            try { server = PromoServerHost.Start(); }
+            try { server = PromoServerHost.StartInBackground(); }
             catch (Exception e)
             {
                 Log.Write($"ads: the sample promotion server could not start: {e.Message}; promotions stay empty");

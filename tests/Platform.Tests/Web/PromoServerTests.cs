@@ -133,4 +133,23 @@ public sealed class PromoServerTests(PromoServerFixture server) : IDisposable
         Wait.Until(after);
         Assert.StartsWith("connection failed", after.error);
     }
+
+    [Fact]
+    public void A_server_started_in_the_background_answers_a_request_made_before_it_is_up_and_stops_cleanly()
+    {
+        var other = PromoServerHost.StartInBackground();
+        string address = other.BaseAddress;
+        try
+        {
+            // asked at once: the request waits in the socket's queue instead of being refused
+            using var d = WebDownload.Text(address + "/korvistudioads/ks_ios_icon2.xml");
+            Wait.Until(d);
+            Assert.Null(d.error);
+            Assert.Contains(address + "/korvistudioads/pictures/", d.text);
+        }
+        finally { other.Stop(); }
+        using var after = WebDownload.Text(address + "/");
+        Wait.Until(after);
+        Assert.StartsWith("connection failed", after.error);
+    }
 }
