@@ -71,6 +71,9 @@ public sealed class PromoServerHost : IDisposable
                 builder.Logging.ClearProviders();
                 builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
                 builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
+                // inside the game, the game answers Ctrl+C and SIGTERM: a server coming up after the game's handlers
+                // must not take the signals over
+                builder.Services.AddSingleton<IHostLifetime, GuestLifetime>();
                 var app = builder.Build();
                 Configure(app, log);
                 host.app = app;
@@ -87,6 +90,13 @@ public sealed class PromoServerHost : IDisposable
     }
 
     Task? starting;
+
+    /// <summary>A host lifetime that leaves the process's signals to its owner.</summary>
+    sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
     // the port a background start bound; the server does not close a socket it was handed
     Socket? listener;
 
