@@ -35,6 +35,8 @@ public sealed class DesktopFrontEnd : IFrontEnd
     public bool Open(HostOptions options, out string reason)
     {
         if (!DisplayCheck.CanOpenDisplay(out reason)) return false;
+        // the fonts are rasterised while the window and its GL context come up
+        FontSet.Prepare();
         try
         {
             // the driver is known only once a window is open: Auto opens without multisampling and, on a GPU,

@@ -92,6 +92,15 @@ public sealed class GameHost
             $"run: {frameMs.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {P(50):F2} ms, p99 {P(99):F2} ms, mean {frameMs.Average():F2} ms, max {sorted[^1]:F2} ms; {GC.CollectionCount(0)} collections, {Environment.WorkingSet / (1024 * 1024)} MB resident");
     }
 
+    /// <summary>How long the first frame took to reach the screen from the start of the process (runtime start-up included).</summary>
+    static string FirstFrameLine()
+    {
+        double ms;
+        try { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return "run: first frame on screen"; }
+        return FormattableString.Invariant($"run: first frame on screen {ms / 1000:F2} s after the process started");
+    }
+
     public int Run(IFrontEnd? frontEnd)
     {
         FrontEnd = frontEnd;
@@ -120,6 +129,7 @@ public sealed class GameHost
                 BeforeFrame?.Invoke();
                 world.Tick(dt);
                 frontEnd?.Draw();
+                if (frameMs.Count == 0 && frontEnd != null) Log.Write(FirstFrameLine());
                 world.EndFrame();
                 gameSeconds += dt;
                 frameMs.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);

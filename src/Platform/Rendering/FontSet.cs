@@ -123,13 +123,95 @@ public static class FontSet
                 yield return Path.Combine(d, f);
     }
 
-    /// <summary>Loads the fonts. Call only with a window open (the renderer does).</summary>
+    /// <summary>A font file's glyphs rasterised and packed into an atlas image, ready for its texture.</summary>
+    private sealed unsafe class Rasterised
+    {
+        public required string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    private static Task<Dictionary<FontStyle, Rasterised>>? _rasterising;
+
+    /// <summary>
+    /// Starts rasterising the fonts on a worker thread (no window needed), so that the renderer's first frame only
+    /// uploads their atlases; the three fonts take a few hundred milliseconds on a slow machine.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (_loaded || _rasterising != null) return;
+        var codepoints = Codepoints();
+        _rasterising = Task.Run(() => RasteriseAll(codepoints));
+    }
+
+    private static unsafe Dictionary<FontStyle, Rasterised> RasteriseAll(int[] codepoints)
+    {
+        var byStyle = new Dictionary<FontStyle, Rasterised>();
+        var byPath = new Dictionary<string, Rasterised?>(StringComparer.Ordinal);
+        foreach (FontStyle style in Enum.GetValues<FontStyle>())
+        {
+            foreach (var path in Candidates(style))
+            {
+                if (!File.Exists(path)) continue;
+                if (!byPath.TryGetValue(path, out var r)) byPath[path] = r = Rasterise(path, codepoints);
+                if (r == null) continue;
+                byStyle[style] = r;
+                break;
+            }
+        }
+        return byStyle;
+    }
+
+    private static unsafe Rasterised? Rasterise(string path, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, LoadSizePx, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        // the padding raylib gives TTF atlases of its own (FONT_TTF_DEFAULT_CHARS_PADDING)
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSizePx, GlyphPadding, 0);
+        return new Rasterised { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>The font of a rasterised atlas, its texture uploaded; false when the upload failed.</summary>
+    private static unsafe bool Upload(Rasterised r, out Font font)
+    {
+        font = new Font
+        {
+            BaseSize = LoadSizePx,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
+        return font.Texture.Id != 0;
+    }
+
+    /// <summary>Loads the fonts (those <see cref="Prepare"/> rasterised already, the rest here). Call only with a window open (the renderer does).</summary>
     internal static void LoadAll(Action<string>? log)
     {
         if (_loaded) return;
         var codepoints = Codepoints();
         var defaultFont = Raylib.GetFontDefault();
         var cache = new Dictionary<string, Font>(StringComparer.Ordinal);
+        Dictionary<FontStyle, Rasterised>? ready = null;
+        try { ready = _rasterising?.GetAwaiter().GetResult(); }
+        catch (Exception e) { log?.Invoke($"fonts could not be prepared ({e.GetType().Name}); loading them here"); }
+        _rasterising = null;
+        if (ready != null)
+            foreach (var r in ready.Values.DistinctBy(r => r.Path))
+                if (Upload(r, out var f)) cache[r.Path] = f;
         foreach (FontStyle style in Enum.GetValues<FontStyle>())
         {
             Fonts[(int)style] = defaultFont;
