@@ -11,28 +11,28 @@ namespace Groundwork.Platform.Audio;
 /// </summary>
 internal static unsafe class AlsaQuiet
 {
-    private static bool _done, _installed;
-    private static int _messages;
+    private static bool done, installed;
+    private static int messages;
 
     /// <summary>ALSA messages swallowed so far.</summary>
-    public static int Messages => Volatile.Read(ref _messages);
+    public static int Messages => Volatile.Read(ref messages);
 
     /// <summary>Installs the quiet handler once; false where there is no ALSA (other systems, or libasound missing).</summary>
     public static bool Install()
     {
-        if (_done) return _installed;
-        _done = true;
+        if (done) return installed;
+        done = true;
         if (!OperatingSystem.IsLinux()) return false;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return false;
         if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return false;
         // int snd_lib_error_set_handler(snd_lib_error_handler_t handler)
         var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)set;
         // the library stays loaded for the life of the process: the handler must outlive every ALSA call
-        return _installed = setHandler(&OnMessage) == 0;
+        return installed = setHandler(&OnMessage) == 0;
     }
 
     // The handler is variadic in C (the format's arguments follow); they are ignored, so the fixed part is enough.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(sbyte* file, int line, sbyte* function, int err, sbyte* format) =>
-        Interlocked.Increment(ref _messages);
+        Interlocked.Increment(ref messages);
 }

@@ -12,7 +12,7 @@ namespace Groundwork.Platform.Rendering;
 /// </summary>
 public static unsafe class RaylibLog
 {
-    private static bool _installed;
+    private static bool installed;
 
     /// <summary>The GL renderer string of the window's context ("llvmpipe (LLVM 15.0.6, 256 bits)"), once a window opened.</summary>
     public static string? GlRenderer { get; private set; }
@@ -23,8 +23,8 @@ public static unsafe class RaylibLog
     /// <summary>Routes raylib's messages through <see cref="Sink"/>; safe to call more than once.</summary>
     public static void Install()
     {
-        if (_installed) return;
-        _installed = true;
+        if (installed) return;
+        installed = true;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
