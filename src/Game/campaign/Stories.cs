@@ -68,8 +68,8 @@ public static class Stories
         "Time for the ground-floor slab. Walk over to the mixer at the gate and take the wheel, drive it to the " +
         "marker behind the pump, then start the pump and swing its boom left over the three forms.",
 
-        "The classrooms need walls. Bring the brick pallets in with the loader and the pallet jack, " +
-        "unload the trailer, and give the lecture hall its first coat of paint.",
+        "The lecture hall is ready for paint, and its bricks wait on the plot. Clear the broken stone with the front loader, " +
+        "load the brick pallets onto the trailer with the pallet jack, drive it to the hall and paint both walls.",
 
         "Two more floors to go. The mixer is already feeding the pump: when its panel comes up, start the pump " +
         "and swing the boom over the two forms on the first floor until the concrete reaches the top.",

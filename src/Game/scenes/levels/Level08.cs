@@ -139,6 +139,7 @@ public static class Level08
         var stages = b.stages = root.gameObject.AddComponent<Level08Stages>();
         (stages.loader, stages.stones, stages.jack, stages.paint, stages.bar) = (loader, b.stones, jack, paint, ctx.ProgressBar);
         (stages.reset, stages.jackMachine, stages.jackMark) = (ctx.ResetTarget, b.jackMachine, loader.forkLifterPosition.transform);
+        stages.areaMark = loader.deactiveObjects;
 
         // the camera: behind the loader, beside the jack so the forks and the load show, behind the trailer
         ctx.SetCameraAnchor(root, b.loaderMachine.transform);
@@ -323,6 +324,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
     public DefaultPosition? reset;
     public GameObject? jackMachine;
     public Transform? jackMark;
+    /// <summary>The loading area's ground mark, shown while the jack works and gone once the trailer drives.</summary>
+    public GameObject? areaMark;
 
     public int Stage { get; private set; }
 
@@ -345,6 +348,7 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 break;
             case 1 when jackMachine == null || jackMachine.IsDestroyed:
                 Stage = 2;
+                areaMark?.SetActive(false);
                 bar?.Progress(100);
                 break;
             case 2 when paint != null && paint.counter >= paint.numToPick:
