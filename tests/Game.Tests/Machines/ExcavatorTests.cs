@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Excavator;
@@ -184,5 +185,64 @@ public class PickAndDropTests
         Assert.DoesNotContain("levelcomplete", Log.Lines);
         World.Current.Run(0.2f);
         Assert.Contains("levelcomplete", Log.Lines);
+    }
+}
+
+public class ExcavatorGroundStopTests
+{
+    // every way of pushing boom, arm and bucket together, held long enough to reach the joints' limits
+    [Theory]
+    [InlineData(-1, -1, -1)]
+    [InlineData(-1, 1, -1)]
+    [InlineData(-1, -1, 1)]
+    [InlineData(-1, 1, 1)]
+    [InlineData(1, -1, -1)]
+    [InlineData(1, 1, 1)]
+    public void Boom_arm_and_bucket_stop_at_the_ground_and_still_lift_off_it(int boom, int arm, int bucket)
+    {
+        World.Reset(new ManualClock());
+        PlayerPrefs.Use(PreferenceStore.InMemory());
+        Preferences.Forget();
+        var m = ExcavatorModel.Build(null, "ExcavatorControl", new Vector3(3, 0, 4), 180);
+        var ex = m.root.AddComponent<ExcavatorControl>();
+        (ex.body, ex.lBow, ex.arm, ex.hand, ex.bucketTip) = (m.body, m.lBow, m.arm, m.hand, m.bucketTip);
+
+        Inject.SetAxis(Axes.ExecLBow, boom);
+        Inject.SetAxis(Axes.ExecArm, arm);
+        Inject.SetAxis(Axes.ExecHand, bucket);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 400; i++)
+        {
+            World.Current.Step(Time.FixedStep);
+            lowest = MathF.Min(lowest, ex.LowestAboveGround());
+        }
+        Assert.True(lowest >= ex.groundClearance - 0.01f, $"the bucket went {lowest:0.00} m from the ground");
+
+        // raising the boom always lifts it clear again
+        Inject.SetAxis(Axes.ExecLBow, 1);
+        Inject.SetAxis(Axes.ExecArm, 0);
+        Inject.SetAxis(Axes.ExecHand, 0);
+        float start = ex.LowestAboveGround();
+        for (int i = 0; i < 30; i++) World.Current.Step(Time.FixedStep);
+        Assert.True(ex.LowestAboveGround() > start || JointStep.Read(m.lBow, JointAxis.Z) >= ex.maxLBow - 1);
+        foreach (var a in new[] { Axes.ExecLBow, Axes.ExecArm, Axes.ExecHand }) Inject.SetAxis(a, 0);
+    }
+
+    [Fact]
+    public void Without_the_stop_the_lowered_bucket_goes_into_the_ground()
+    {
+        // the fixture above is one that reaches the ground: lowered boom, arm out, bucket open
+        World.Reset(new ManualClock());
+        var m = ExcavatorModel.Build(null, "ExcavatorControl", Vector3.Zero, 0);
+        var ex = m.root.AddComponent<ExcavatorControl>();
+        (ex.lBow, ex.arm, ex.hand) = (m.lBow, m.arm, m.hand);
+        float a = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            JointStep.Apply(m.lBow, JointAxis.Z, -1, ExcavatorControl.LBowStep, ex.minLBow, ex.maxLBow, ref a);
+            JointStep.Apply(m.arm, JointAxis.Z, 1, ExcavatorControl.ArmStep, ex.minArm, ex.maxArm, ref a);
+        }
+        ex.bucketTip = m.bucketTip;
+        Assert.True(ex.LowestAboveGround() < 0);
     }
 }

@@ -26,6 +26,10 @@ public sealed class ExcavatorControl : MonoBehaviour
     public float minArm = -100, maxArm = 10;
     public float minHand = -150, maxHand = 20;
     public int StateBody, StateLBow, StateArm, StateHand;
+    /// <summary>The bucket's cutting edge; with it set, boom, arm and bucket stop rather than push the edge or the bucket pin into the ground.</summary>
+    public Transform? bucketTip;
+    /// <summary>How far above the machine's footing (the ground it stands on) the edge and the pin are stopped.</summary>
+    public float groundClearance = 0.05f;
     public MeshRenderer? chainRigh, chainLeft;
     public float moveSpeed = 0.8f;
     public GameObject[] pos = Array.Empty<GameObject>();
@@ -63,14 +67,43 @@ public sealed class ExcavatorControl : MonoBehaviour
     internal void StepJoints()
     {
         if (body != null) JointStep.Apply(body, JointAxis.Y, StateBody, BodyStep, minBody, maxBody, ref angle);
-        if (lBow != null) JointStep.Apply(lBow, JointAxis.Z, StateLBow, LBowStep, minLBow, maxLBow, ref angle);
-        if (arm != null) JointStep.Apply(arm, JointAxis.Z, StateArm, ArmStep, minArm, maxArm, ref angle);
-        if (hand != null && JointStep.Apply(hand, JointAxis.Z, StateHand, HandStep, minHand, maxHand, ref angle))
+        if (lBow != null) StepAboveGround(lBow, StateLBow, LBowStep, minLBow, maxLBow);
+        if (arm != null) StepAboveGround(arm, StateArm, ArmStep, minArm, maxArm);
+        if (hand != null && StepAboveGround(hand, StateHand, HandStep, minHand, maxHand))
         {
             // the bucket's pose flags change only when it actually turned, judged on the angle before the step
             if (StateHand < 0 && angle < -100f) { pickNow = false; dropNow = true; }
             else if (StateHand > 0 && angle > -70f) { pickNow = true; dropNow = false; }
         }
+    }
+
+    /// <summary>
+    /// The lowest of the bucket's edge and its pin, above the footing (the machine's own origin sits on the ground);
+    /// +infinity without an edge to watch.
+    /// </summary>
+    public float LowestAboveGround()
+    {
+        if (bucketTip == null) return float.PositiveInfinity;
+        float ground = transform.position.Y;
+        float low = bucketTip.position.Y;
+        if (hand != null) low = MathF.Min(low, hand.position.Y);
+        return low - ground;
+    }
+
+    /// <summary>One joint step, taken back when it would carry the edge or the pin lower while under the clearance.</summary>
+    bool StepAboveGround(Transform pivot, int command, float step, float min, float max)
+    {
+        if (command == 0) return false;
+        var before = pivot.localRotation;
+        float lowBefore = LowestAboveGround();
+        if (!JointStep.Apply(pivot, JointAxis.Z, command, step, min, max, ref angle)) return false;
+        float lowAfter = LowestAboveGround();
+        if (lowAfter < groundClearance && lowAfter < lowBefore)
+        {
+            pivot.localRotation = before;
+            return false;
+        }
+        return true;
     }
 
     protected internal override void Update()

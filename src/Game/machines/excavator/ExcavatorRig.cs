@@ -42,6 +42,7 @@ public static class ExcavatorRig
         trigger.size = BucketTrigger;
         model.hand.gameObject.AddComponent<ExcavatorTriggerRelay>().excavator = control;
         control.body = model.body; control.lBow = model.lBow; control.arm = model.arm; control.hand = model.hand;
+        control.bucketTip = model.bucketTip;
         control.chainRigh = model.chainRight; control.chainLeft = model.chainLeft;
         control.pickObjectsParent = model.pickHolder.gameObject;
         control.gm = ctx.GameManager;
