@@ -163,6 +163,6 @@ public static class GameplayScene
         UiKit.Label(card.transform, "text", "The machines for this stage are still on their way to the site.", 30,
             new Vector2(0, 48), new Vector2(760, 80), TextAlign.Center, FontStyle.Body);
         UiKit.ToyButton(card.transform, "btn_SkipLevel", "Skip this stage", GlyphKind.Next, true, new Vector2(0, -40),
-            new Vector2(560, 92), () => ctx.GameManager.LevelComplete(), chevron: false);
+            new Vector2(560, 92), () => ctx.GameManager.LevelComplete());
     }
 }

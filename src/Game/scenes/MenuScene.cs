@@ -42,7 +42,7 @@ public static class MenuScene
             UiColors.Text, Anchor.TopLeft, new Vector2(0, 1), tracking: 7);
 
         float x = 129, y = 420, w = 470;
-        UiKit.ToyButton(mt, "btn_Play", "PLAY", GlyphKind.Play, true, new Vector2(x, -y), new Vector2(w, 100), menu.btn_Play, Anchor.TopLeft, new Vector2(0, 1));
+        UiKit.ToyButton(mt, "btn_Play", "PLAY", GlyphKind.Play, true, new Vector2(x, -y), new Vector2(w, 100), menu.btn_Play, Anchor.TopLeft, new Vector2(0, 1), title: true);
         y += 100 + 22;
         foreach (var (name, label, glyph, act) in new (string, string, GlyphKind, Action)[]
         {
@@ -190,7 +190,7 @@ public static class MenuScene
         UiKit.Title(bt, "title", "Leave the site?", 68, new Vector2(0, 120), new Vector2(800, 90), TextAlign.Center);
         UiKit.Label(bt, "body", "Your progress is saved. The machines will wait for you.", 30, new Vector2(0, 35), new Vector2(760, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         UiKit.ToyButton(bt, "btn_Exit_No", "Stay", GlyphKind.Back, true, new Vector2(-190, -110), new Vector2(340, 96), menu.btn_Exit_No, chevron: false);
-        UiKit.ToyButton(bt, "btn_Exit_Yes", "Quit", GlyphKind.Exit, false, new Vector2(190, -110), new Vector2(340, 88), menu.btn_Exit_Yes, chevron: false);
+        UiKit.ToyButton(bt, "btn_Exit_Yes", "Quit", GlyphKind.Exit, false, new Vector2(190, -110), new Vector2(340, 88), menu.btn_Exit_Yes);
         return panel;
     }
 
@@ -232,7 +232,7 @@ public static class MenuScene
         Row(bt, -130, GlyphKind.Grid, "Graphics");
         QualityRow(bt, -130);
 
-        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -245), new Vector2(360, 96), menu.btn_settings_Back, chevron: false);
+        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -245), new Vector2(360, 96), menu.btn_settings_Back);
         return panel;
     }
 

@@ -333,10 +333,10 @@ public static class UiKit
 
     /// <summary>
     /// A toy push button: the face sits 7 px above a darker lip, an icon well on the left, the label, a chevron
-    /// on the right. Primary buttons are yellow with ink; secondary ones slate with a white label and a yellow icon.
+    /// on the right (a Back button, whose glyph already points, goes without). Primary buttons are yellow with ink; secondary ones slate with a white label and a yellow icon.
     /// </summary>
     public static Button ToyButton(Transform parent, string name, string label, GlyphKind icon, bool primary, Vector2 pos, Vector2 size,
-        Action onClick, Anchor anchor = Anchor.Center, Vector2? pivot = null, bool chevron = true)
+        Action onClick, Anchor anchor = Anchor.Center, Vector2? pivot = null, bool chevron = true, bool title = false)
     {
         var face = primary ? UiColors.Accent : UiColors.Secondary;
         var b = UiBuild.Button(parent, name, pos, size, face, onClick, 22f, anchor, pivot);
@@ -358,8 +358,9 @@ public static class UiKit
         wellImg.shape = ImageShape.Circle;
         wellImg.raycastTarget = false;
         Icon(wellImg.transform, "icon", icon, Vector2.Zero, 30f, primary ? UiColors.Ink : UiColors.Accent);
-        var text = Label(t, "label", label, primary ? 46f : 36f, new Vector2(20 + well + 22, 2), new Vector2(size.X - well - 110, h),
-            TextAlign.Left, primary ? FontStyle.Title : FontStyle.Body, primary ? UiColors.Ink : UiColors.Text, Anchor.Left, new Vector2(0, 0.5f), primary ? 2 : 0);
+        // the title face is PLAY's alone; every other label is set in the body face
+        var text = Label(t, "label", label, title ? 46f : 36f, new Vector2(20 + well + 22, 2), new Vector2(size.X - well - 110, h),
+            TextAlign.Left, title ? FontStyle.Title : FontStyle.Body, primary ? UiColors.Ink : UiColors.Text, Anchor.Left, new Vector2(0, 0.5f), title ? 2 : 0);
         text.raycastTarget = false;
         if (chevron) Icon(t, "chevron", GlyphKind.Chevron, new Vector2(-34, 0), 34f, primary ? UiColors.Ink : UiColors.Dim, Anchor.Right);
         return b;

@@ -30,7 +30,7 @@ public static class StoryPanel
         var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, -14), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         text.wrap = true;
         UiKit.ToyButton(t, "HideBriefening", "OK", GlyphKind.Check, true, new Vector2(-28, -30), new Vector2(190, 84), () => MissionAI.Active?.HideBriefening(),
-            Anchor.Right, new Vector2(1, 0.5f), chevron: false);
+            Anchor.Right, new Vector2(1, 0.5f));
         return (story.gameObject, text, body.transform);
     }
 }

@@ -136,7 +136,7 @@ public static class Level06
             button!.SetActive(false);
             cranePanel.SetActive(false);
             placing.PlacingNow();
-        }, Anchor.Right, new Vector2(1, 0.5f), chevron: false).gameObject;
+        }, Anchor.Right, new Vector2(1, 0.5f)).gameObject;
         button.SetActive(false);
         b.placingButton = button;
         second.AddComponent<ShowWith>().shown = button;
