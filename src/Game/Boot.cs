@@ -36,6 +36,13 @@ public static class Boot
         if (options.Scene != null && options.Level == null && SceneIndex(options.Scene) < 0)
             return Usage($"--scene: there is no scene named '{options.Scene}' ({string.Join(", ", GameScenes.BuildList().Select(s => s.Name))})");
 
+        // one game a data folder: a second one would save its own progress over the first one's
+        using var folderLock = DataFolder.TryLock(dataDir, out bool folderBusy);
+        if (folderBusy)
+        {
+            Console.Error.WriteLine($"groundwork: another game is running with the data folder {dataDir}; close it first, or give this one a folder of its own with --data-dir");
+            return ExitCodes.FolderInUse;
+        }
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
         StorageLog.Sink = Log.Write;
         WebLog.Sink = Log.Write;

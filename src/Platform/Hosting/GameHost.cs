@@ -21,7 +21,7 @@ public interface IFrontEnd : IDisposable
 /// <summary>Exit codes of the game's command line.</summary>
 public static class ExitCodes
 {
-    public const int Ok = 0, Failure = 1, Usage = 2, NoDisplay = 3, UntilNotSeen = 4, NoAutoplay = 5;
+    public const int Ok = 0, Failure = 1, Usage = 2, NoDisplay = 3, UntilNotSeen = 4, NoAutoplay = 5, FolderInUse = 6;
 }
 
 /// <summary>

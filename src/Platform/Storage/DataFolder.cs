@@ -25,6 +25,49 @@ public static class DataFolder
         return dir;
     }
 
+    public const string LockFileName = "groundwork.lock";
+
+    /// <summary>
+    /// Claims the data folder for this game until the lock is disposed (or the process ends, however it ends).
+    /// Null when another game holds it (<paramref name="busy"/> is then true): two games on one folder would
+    /// each save their own progress over the other's. A folder where no lock file can be made is used
+    /// unlocked (null, not busy), as before.
+    /// </summary>
+    public static IDisposable? TryLock(string dir, out bool busy)
+    {
+        busy = false;
+        var path = Path.Combine(dir, LockFileName);
+        try
+        {
+            // an exclusive share is an advisory lock on Unix (flock) and a share lock on Windows; both end with the process
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                stream.SetLength(0);
+                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+                stream.Write(pid);
+                stream.Flush();
+            }
+            catch (IOException) { } // the note of who holds it is a courtesy; the lock is what counts
+            return stream;
+        }
+        catch (IOException e) when (InUse(e))
+        {
+            busy = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            StorageLog.Write($"storage: the data folder '{dir}' cannot be locked ({e.Message}); going on without the lock");
+            return null;
+        }
+    }
+
+    // a sharing violation (Windows) or a lock held elsewhere (Unix: EWOULDBLOCK), not a missing folder or a full disk
+    static bool InUse(IOException e) =>
+        e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
+        && ((e.HResult & 0xFFFF) is 32 or 33 || e.Message.Contains("being used by another process", StringComparison.Ordinal));
+
     /// <summary>Works out the folder without touching the disk.</summary>
     internal static string Locate(string? overrideDir, HostOs os, Func<string, string?> env)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Storage;
 
 namespace Groundwork.Game.Tests.Process;
 
@@ -44,6 +45,28 @@ public partial class DataFolderTests
         Assert.Contains(run.StdoutLines, l => l.Contains("promotion lists at http://127.0.0.1:9/lists", StringComparison.Ordinal));
         Assert.DoesNotContain("hunter2", run.Stdout);
         Assert.DoesNotContain("hunter2", File.ReadAllText(dir.Combine("log.txt")));
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_a_message_and_the_first_loses_nothing()
+    {
+        using var dir = new TempFolder();
+        using var first = new RunningGame(["--headless", "--level", "4", "--data-dir", dir.Path]);
+        Assert.True(first.WaitForLine(l => l == "level 4", TimeSpan.FromSeconds(60)), "the first game did not start:\n" + first);
+
+        // the second one would store level 1 as the level to play over the first one's 4
+        var second = GameProcess.Run(Short, ["--headless", "--level", "1", "--seconds", "1", "--data-dir", dir.Path]);
+        Assert.True(second.ExitCode == ExitCodes.FolderInUse, second.ToString());
+        Assert.Contains("another game is running with the data folder", second.Stderr);
+        Assert.Null(second.RunLine);
+        Assert.Contains("level 4", File.ReadAllLines(dir.Combine("log.txt"))); // the first one's log was not started over
+
+        first.Signal(15);
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(20)), first.ToString());
+        Assert.Equal(4, new PreferenceStore(dir.Combine("prefs.txt")).GetInt("level"));
+        // once the first has ended the folder is free
+        var third = GameProcess.Run(Short, ["--headless", "--scene", "sandbox", "--seconds", "1", "--data-dir", dir.Path]);
+        Assert.True(third.ExitCode == ExitCodes.Ok, third.ToString());
     }
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

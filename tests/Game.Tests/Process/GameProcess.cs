@@ -105,3 +105,75 @@ public static class GameProcess
 
     static string Done(Task<string> t) => t.IsCompletedSuccessfully ? t.Result : "(not read)";
 }
+
+/// <summary>A game left running while the test does something else to it (a signal, a second game).</summary>
+public sealed partial class RunningGame : IDisposable
+{
+    readonly System.Diagnostics.Process p;
+    readonly List<string> stdout = new();
+    readonly Task<string> stderr;
+    readonly SemaphoreSlim lines = new(0);
+
+    public RunningGame(IReadOnlyList<string> args)
+    {
+        var psi = new ProcessStartInfo(GameProcess.DotnetHost)
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameProcess.Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        p.StandardInput.Close();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stdout) stdout.Add(e.Data);
+            lines.Release();
+        };
+        stderr = p.StandardError.ReadToEndAsync();
+        p.BeginOutputReadLine();
+    }
+
+    public string[] Lines { get { lock (stdout) return stdout.ToArray(); } }
+    public int ExitCode => p.ExitCode;
+    public Task<string> Stderr => stderr;
+
+    /// <summary>Waits for a line of standard output that matches; false when none came in time.</summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!Lines.Any(match))
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || p.HasExited && !lines.Wait(100)) return Lines.Any(match);
+            lines.Wait(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+        return true;
+    }
+
+    public void Signal(int signal) => Assert.Equal(0, kill(p.Id, signal));
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!p.WaitForExit(timeout)) return false;
+        p.WaitForExit(); // the output is read to its end as well
+        return true;
+    }
+
+    public override string ToString() => string.Join('\n', Lines);
+
+    public void Dispose()
+    {
+        if (!p.HasExited)
+        {
+            try { p.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            p.WaitForExit(10_000);
+        }
+        p.Dispose();
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+}

@@ -1,10 +1,7 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-
 namespace Groundwork.Game.Tests.Process;
 
 /// <summary>Ctrl+C and SIGTERM end the game as a quit does, with the in-process promotion server running.</summary>
-public partial class SignalTests
+public class SignalTests
 {
     [Theory]
     [InlineData(15, "quit: asked to end (SIGTERM)")]
@@ -13,45 +10,17 @@ public partial class SignalTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
-        var psi = new ProcessStartInfo(GameProcess.DotnetHost)
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
         // the default set-up: the promotion lists come from the sample server inside the game
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = new List<string>();
-        var served = new ManualResetEventSlim();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (stdout) stdout.Add(e.Data);
-            if (e.Data.StartsWith("web: done http://127.0.0.1:", StringComparison.Ordinal)) served.Set();
-        };
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.BeginOutputReadLine();
-        try
-        {
-            Assert.True(served.Wait(TimeSpan.FromSeconds(60)), "the sample server never answered:\n" + string.Join('\n', stdout));
-            Assert.Equal(0, kill(p.Id, signal));
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), $"still running 20 s after signal {signal}:\n" + string.Join('\n', stdout));
-            p.WaitForExit();
-            var lines = stdout.ToArray();
-            var errors = await stderr;
-            Assert.True(p.ExitCode == 128 + signal, $"exit code {p.ExitCode}\n{string.Join('\n', lines)}\n{errors}");
-            Assert.Contains(line, lines);
-            Assert.Contains(lines, GameRun.IsRunSummary);
-            Assert.True(File.Exists(dir.Combine("options.json")), "the settings were not saved");
-            Assert.DoesNotContain("Unhandled exception", errors);
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-        }
+        using var game = new RunningGame(["--headless", "--data-dir", dir.Path]);
+        Assert.True(game.WaitForLine(l => l.StartsWith("web: done http://127.0.0.1:", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
+            "the sample server never answered:\n" + game);
+        game.Signal(signal);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"still running 20 s after signal {signal}:\n{game}");
+        var errors = await game.Stderr;
+        Assert.True(game.ExitCode == 128 + signal, $"exit code {game.ExitCode}\n{game}\n{errors}");
+        Assert.Contains(line, game.Lines);
+        Assert.Contains(game.Lines, GameRun.IsRunSummary);
+        Assert.True(File.Exists(dir.Combine("options.json")), "the settings were not saved");
+        Assert.DoesNotContain("Unhandled exception", errors);
     }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int kill(int pid, int signal);
 }
