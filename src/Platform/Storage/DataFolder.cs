@@ -40,16 +40,15 @@ public static class DataFolder
         try
         {
             // an exclusive share is an advisory lock on Unix (flock) and a share lock on Windows; both end with the process
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // unbuffered: nothing is left to write when it closes, which on a full disk would fail
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 stream.SetLength(0);
-                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-                stream.Write(pid);
-                stream.Flush();
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
             }
             catch (IOException) { } // the note of who holds it is a courtesy; the lock is what counts
-            return stream;
+            return new FolderLock(stream);
         }
         catch (IOException e) when (InUse(e))
         {
@@ -60,6 +59,15 @@ public static class DataFolder
         {
             StorageLog.Write($"storage: the data folder '{dir}' cannot be locked ({e.Message}); going on without the lock");
             return null;
+        }
+    }
+
+    sealed class FolderLock(FileStream stream) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { stream.Dispose(); }
+            catch (IOException) { } // the lock ends with the handle either way
         }
     }
 

@@ -69,6 +69,37 @@ public partial class DataFolderTests
         Assert.True(third.ExitCode == ExitCodes.Ok, third.ToString());
     }
 
+    [Fact]
+    public void On_a_full_disk_the_game_starts_plays_a_level_and_ends_cleanly()
+    {
+        // a small filesystem of its own, filled up before the start (needs the right to mount: root here and in CI)
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
+        using var dir = new TempFolder();
+        var disk = dir.Combine("disk");
+        Directory.CreateDirectory(disk);
+        if (Sh($"mount -t tmpfs -o size=256k tmpfs '{disk}'") != 0) return;
+        try
+        {
+            var data = Path.Combine(disk, "data");
+            Directory.CreateDirectory(data);
+            Sh($"dd if=/dev/zero of='{disk}/fill' bs=1k count=512");
+            var run = GameProcess.Run(TimeSpan.FromMinutes(2), ["--headless", "--level", "4", "--autoplay", "--until", "levelcomplete", "--seconds", "600", "--data-dir", data]);
+            Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+            Assert.Contains("levelcomplete", run.StdoutLines);
+            Assert.NotNull(run.RunLine);
+            Assert.Contains("log.txt cannot be written (No space left on device", run.Stderr);
+            Assert.DoesNotContain("Unhandled exception", run.Stderr);
+        }
+        finally { Sh($"umount -l '{disk}'"); }
+    }
+
+    static int Sh(string command)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh", ["-c", command + " >/dev/null 2>&1"]) { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int mkfifo(string path, int mode);
 }
