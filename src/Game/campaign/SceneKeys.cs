@@ -80,6 +80,10 @@ public static class Axes
     public const string DrillBody = "drillBody";
     public const string DrillArm = "drillArm";
 
+    // the builder on foot
+    public const string WalkTurn = "walkTurn";
+    public const string WalkForward = "walkForward";
+
     // the truck crane's slew and telescope levers
     public const string TruckCraneBody = "truckCraneBody";
     public const string TruckCraneBoom = "truckCraneBoom";

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
@@ -44,7 +45,7 @@ public sealed class PlacingBricks : MonoBehaviour
     public Plane objPlane;
     public Vector3 mO;
 
-    public const string Clickable = "clickable";
+    public const string Clickable = Names.Clickable;
     public const float SlideX = -12892.1f;
     public static readonly Vector3 PoseEuler = new(90, 60, 0), PoseScale = new(10, 1, 10);
 
@@ -89,7 +90,7 @@ public sealed class PlacingBricks : MonoBehaviour
         if (brickcounter >= placingbricks.Length) return;
         var ray = GenerateMouseRay();
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit)) return;
-        if (hit.gameObject.tag != "PickAble") return;
+        if (hit.gameObject.tag != Tags.PickAble) return;
         var brick = placingbricks[brickcounter];
         if (brick == null) { Log.Write("PlacingBricks: brick " + brickcounter + " is missing"); return; }
         gObj = brick.gameObject;

@@ -1,3 +1,4 @@
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
@@ -11,7 +12,7 @@ namespace Groundwork.Game.Machines.Roller;
 /// </summary>
 public sealed class RoadRoller : MonoBehaviour
 {
-    public const string MudName = "mud";
+    public const string MudName = Names.Mud;
 
     int count;
     /// <summary>The number of patches that completes the level.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Groundwork.Game.Campaign;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
@@ -13,7 +14,7 @@ namespace Groundwork.Game.Machines.Walker;
 /// </summary>
 public sealed class WalkerControl : MonoBehaviour
 {
-    public const string TurnAxis = "walkTurn", ForwardAxis = "walkForward";
+    public const string TurnAxis = Axes.WalkTurn, ForwardAxis = Axes.WalkForward;
 
     /// <summary>Reads the walk axes while on; off, the walker comes to a stop (another machine took the controls).</summary>
     public bool driverInput = true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Walker;
 using Groundwork.Platform.Animation;
@@ -35,7 +36,7 @@ public sealed class WheelBarrow : MonoBehaviour
     public ParticleEmitter? ps, ms;
     public int count;
 
-    public const string CementName = "Cement", DropName = "Cube";
+    public const string CementName = Names.Cement, DropName = Names.Cube;
     public const string DropText = "DROP MATERIAL ON POINTED AREA", AgainText = "GO AND GET IT FILLED AGAIN";
     public const float FullScale = 2.158839f, TipEulerX = 25.535f, TippedY = 1.27f, GripY = 0.838f, GripZ = 0.476f, ForwardZ = 0.17f;
     public const int Drops = 3;

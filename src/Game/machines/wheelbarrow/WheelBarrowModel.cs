@@ -52,7 +52,11 @@ public static class WheelBarrowBuilder
         Box(tub, "back", new Vector3(0, 0.04f, -0.36f), new Vector3(0.66f, 0.04f, 0.38f), paint, new Vector3(65, 0, 0));
         Box(tub, "sideL", new Vector3(-0.31f, 0.02f, 0.03f), new Vector3(0.04f, 0.34f, 0.8f), paint, new Vector3(0, 0, -14));
         Box(tub, "sideR", new Vector3(0.31f, 0.02f, 0.03f), new Vector3(0.04f, 0.34f, 0.8f), paint, new Vector3(0, 0, 14));
-        Box(tub, "rim", new Vector3(0, 0.19f, 0.05f), new Vector3(0.74f, 0.03f, 0.96f), Material.FromHex("#D4541A", 0.3f));
+        var rim = Material.FromHex("#D4541A", 0.3f);
+        Box(tub, "rimL", new Vector3(-0.36f, 0.19f, 0.05f), new Vector3(0.04f, 0.04f, 0.96f), rim);
+        Box(tub, "rimR", new Vector3(0.36f, 0.19f, 0.05f), new Vector3(0.04f, 0.04f, 0.96f), rim);
+        Box(tub, "rimF", new Vector3(0, 0.19f, 0.52f), new Vector3(0.74f, 0.04f, 0.04f), rim);
+        Box(tub, "rimB", new Vector3(0, 0.19f, -0.42f), new Vector3(0.74f, 0.04f, 0.04f), rim);
 
         // the load: its local Z points up out of the tub
         var load = Node(tub, "cartMaterial", new Vector3(0, -0.12f, 0.02f), new Vector3(-90, 0, 0));

@@ -90,8 +90,8 @@ public static class Level12
         // the camera rides behind the builder and a little higher than for walking alone, so the barrow shows
         ctx.SetCameraAnchor(root, walker.root.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(-1.8f, 4.2f, -5.6f);
-        framing.lookOffset = new Vector3(0, 0.4f, 2.2f);
+        framing.offset = new Vector3(-2.8f, 5.8f, -4.4f);
+        framing.lookOffset = new Vector3(0, 0.2f, 2.0f);
 
         var fillerBox = cement.GetComponent<BoxCollider>()!;
         var drops = b.drops;
@@ -177,8 +177,8 @@ public static class Level12
         var a = Node(walker, name, new Vector3(0, 2.55f, 0));
         var p = a.AddComponent<PointToward>();
         var body = Node(a.transform, "body", Vector3.Zero).transform;
-        Box(body, "shaft", new Vector3(0, 0, -0.1f), new Vector3(0.14f, 0.06f, 0.5f), mat);
-        Kit.Cone(body, "head", new Vector3(0, 0, 0.3f), 0.34f, 0.32f, mat).transform.localEulerAngles = new Vector3(90, 0, 0);
+        Box(body, "shaft", new Vector3(0, 0, -0.2f), new Vector3(0.2f, 0.08f, 0.8f), mat);
+        Kit.Cone(body, "head", new Vector3(0, 0, 0.4f), 0.55f, 0.45f, mat).transform.localEulerAngles = new Vector3(90, 0, 0);
         p.arrow = body;
         return a;
     }
