@@ -5,6 +5,7 @@ using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Machines.Walker;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
@@ -254,13 +255,15 @@ public sealed class ShowWith : MonoBehaviour
 
 /// <summary>
 /// Level 6's task bar: one item for each module the hook sets down, one when the second task has placed its
-/// parts, one when the well is half built and the last at piece 176, when the well stands.
+/// parts, one when the well is half built and the last at piece 176, when the well stands. When the well begins,
+/// the view comes down close to it.
 /// </summary>
 public sealed class Level06Progress : MonoBehaviour, IReportsTaskProgress
 {
     Level06.Built? b;
     ProgressBar? bar;
     int reported;
+    bool closeUp;
 
     public void Set(Level06.Built built, ProgressBar progress) { b = built; bar = progress; }
 
@@ -270,6 +273,14 @@ public sealed class Level06Progress : MonoBehaviour, IReportsTaskProgress
         int due = Math.Min(b.hook.Count, Level06.CraneModules);
         if (due == Level06.CraneModules && b.well.temp != null)
         {
+            if (!closeUp && b.hookCamera.GetComponent<FreeLookCamera>() is { } rig)
+            {
+                // the well site has taken the view: come down close enough to watch the stones land
+                closeUp = true;
+                rig.distance = 12f;
+                rig.tiltAngle = 26f;
+                rig.height = 1f;
+            }
             due++;
             if (b.well.current >= WellConstruction.Level6EarlyEnd / 2) due++;
             if (b.well.current >= WellConstruction.Level6EarlyEnd) due++;
