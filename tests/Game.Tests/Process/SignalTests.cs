@@ -9,6 +9,9 @@ public class SignalTests
     public async Task A_signal_ends_the_run_cleanly_with_the_sample_server_running(int signal, string line)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // started from a shell's background job, this process (and so the game) inherits Ctrl+C ignored, as it
+        // should be: a game run in the background is not the terminal's to interrupt
+        if (signal == 2 && IgnoredHere(signal)) return;
         using var dir = new TempFolder();
         // the default set-up: the promotion lists come from the sample server inside the game
         using var game = new RunningGame(["--headless", "--data-dir", dir.Path]);
@@ -22,5 +25,12 @@ public class SignalTests
         Assert.Contains(game.Lines, GameRun.IsRunSummary);
         Assert.True(File.Exists(dir.Combine("options.json")), "the settings were not saved");
         Assert.DoesNotContain("Unhandled exception", errors);
+    }
+
+    /// <summary>Whether this process was started with the signal ignored (the SigIgn mask of /proc/self/status).</summary>
+    static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 }
