@@ -255,7 +255,7 @@ public static class Level08
         var hud = ctx.HudFor(root);
         var hand = UiKit.Icon(hud, "paintFinger", GlyphKind.Next, new Vector2(0, -60), 90, new Vector4(1, 1, 1, 0.9f)).gameObject;
         hand.SetActive(false);
-        var bar = UiKit.Panel(hud, "paintProgress", new Vector2(0, -40), new Vector2(240, 70), Anchor.Top, new Vector2(0.5f, 1)).gameObject;
+        var bar = UiKit.Panel(hud, "paintProgress", new Vector2(0, -104), new Vector2(240, 70), Anchor.Top, new Vector2(0.5f, 1)).gameObject;
         var label = UiKit.Label(bar.transform, "paintDone", "0%", 40, Vector2.Zero, new Vector2(220, 60), TextAlign.Center);
         bar.SetActive(false);
 
