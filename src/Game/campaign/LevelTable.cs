@@ -18,7 +18,7 @@ public enum ControlSet
 }
 
 /// <summary>
-/// What makes one level of the campaign differ from the next, for the parts of the game that run every level
+/// What makes one level of the campaign differ from the next, for the pieces of the game that run every level
 /// alike: the level manager, the briefing, the task bar, the mission line and the menus.
 /// </summary>
 /// <param name="Number">The level's number, 1 to <see cref="LevelTable.Count"/>.</param>

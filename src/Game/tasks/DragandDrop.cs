@@ -16,7 +16,7 @@ public sealed class DragandDrop : MonoBehaviour
 {
     public Camera? camera1;
 
-    /// <summary>Where a tapped part goes, in its parent's space (the scene's holders put it on the part's spot).</summary>
+    /// <summary>Where a tapped piece goes, in its parent's space (the scene's holders put it on the piece's spot).</summary>
     public static readonly Vector3 Spot = new(-12843.54f, -252.216f, -14205.57f);
     public const float SendSeconds = 2f;
 

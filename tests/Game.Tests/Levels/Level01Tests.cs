@@ -42,7 +42,7 @@ public class Level01Tests
             Assert.DoesNotContain("dvol", lines); // the timed end of the conversation did nothing
             Assert.True(took < 240f, $"took {took} s");
             Assert.True(b.dozer.Count >= 7);
-            // the bar moved with the parts set down, short of its own ending
+            // the bar moved with the wall pieces set down, short of its own ending
             var bar = Objects.FindObjectOfType<ProgressBar>()!;
             Assert.InRange(bar.CurrentCount, 6 * 90 / 7, 99);
             Assert.True(Objects.FindObjectOfType<GameManager>()!.pnLevelComplete!.activeSelf);

@@ -187,6 +187,6 @@ public class BulldozerTests
         for (int k = 0; k < 3; k++) { last = TakeUp(); Deliver(); }
         Assert.Equal(spots[1].transform.localPosition, last!.transform.localPosition);
         Assert.Equal(3, dozer.Delivered);
-        Assert.Contains(Log.Lines, l => l.Contains("part 3 has no spot of its own"));
+        Assert.Contains(Log.Lines, l => l.Contains("wall piece 3 has no spot of its own"));
     }
 }

@@ -292,7 +292,7 @@ public class HookTests
     }
 
     [Theory]
-    // level, which crane stands still for 0.7 s while the part swings in
+    // level, which crane stands still for 0.7 s while the load swings in
     [InlineData(6, "tower")]
     [InlineData(10, "tower")]
     [InlineData(8, "mobile")]
@@ -351,7 +351,7 @@ public class HookTests
             Assert.False(part.enabled, $"collider on at {t:0.00} s");
             World.Current.Step(1f / 60f);
             t += 1f / 60f;
-            Assert.True(t < 1.1f, "the part never settled");
+            Assert.True(t < 1.1f, "the load never settled");
         }
         Assert.InRange(t, 0.98f, 1.05f);
         Assert.True(part.enabled);

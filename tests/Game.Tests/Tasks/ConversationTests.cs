@@ -214,7 +214,7 @@ public class SurveyTests
 public class PickObjectsTests
 {
     [Theory]
-    // level, what the part meets ("Destroyer" by collision, "Final" by trigger), part gone, items counted
+    // level, what the piece meets ("Destroyer" by collision, "Final" by trigger), piece gone, items counted
     [InlineData(3, "Destroyer", true, 0)]
     [InlineData(1, "Destroyer", false, 0)]
     [InlineData(3, "Final", false, 0)]

@@ -92,7 +92,7 @@ public sealed class Buildozer : MonoBehaviour
             Log.Write("bulldozer: no drop spots");
             return null;
         }
-        if (k >= pos.Length) Log.Write($"bulldozer: part {k + 1} has no spot of its own; it goes on the last one");
+        if (k >= pos.Length) Log.Write($"bulldozer: wall piece {k + 1} has no spot of its own; it goes on the last one");
         return pos[Math.Clamp(k, 0, pos.Length - 1)];
     }
 

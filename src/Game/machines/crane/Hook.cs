@@ -9,7 +9,7 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// The crane hook. Touching a part tagged "PickAble" takes it (the crane of the level stands still 0.7 s while
-/// it swings in); touching a placing marker named "Position" then sets the part down on the pose of the
+/// it swings in); touching a placing marker named "Position" then sets the load down on the pose of the
 /// marker's first child, over 1 s. The seventh part set down opens the second placing task.
 /// </summary>
 public sealed class Hook : MonoBehaviour
@@ -29,7 +29,7 @@ public sealed class Hook : MonoBehaviour
     /// <summary>Parts set down so far.</summary>
     public int Count => count;
 
-    // the part on its way down: it is no longer on the hook, so it cannot be set down a second time
+    // the load on its way down: it is no longer on the hook, so it cannot be set down a second time
     GameObject? settling;
 
     protected internal override void OnTriggerEnter(Collider other)
@@ -67,7 +67,7 @@ public sealed class Hook : MonoBehaviour
         part.transform.SetParent(null, true);
         var target = marker.transform;
         if (target.childCount > 0) target = target.GetChild(0);
-        else Log.Write($"hook: marker {marker.name} has no target pose, the part goes on the marker itself");
+        else Log.Write($"hook: marker {marker.name} has no target pose, the load goes on the marker itself");
         var (pos, euler) = (target.position, target.eulerAngles);
         Destroy(marker);
         settling = part;
@@ -80,7 +80,7 @@ public sealed class Hook : MonoBehaviour
 
     void Settled(GameObject part)
     {
-        // the collider of the part that came down; a part taken meanwhile stays on the hook, collider off
+        // the collider of the load that came down; a load taken meanwhile stays on the hook, collider off
         var box = part.GetComponent<BoxCollider>();
         if (box != null) box.enabled = true;
         if (placingObject == part) placingObject = null;

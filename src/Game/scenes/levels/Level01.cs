@@ -162,7 +162,7 @@ public static class Level01
         var rng = new Random(11);
         for (int i = 0; i < RubblePieces; i++)
         {
-            // west of the wall's parts, north of the rubble pad: off the way between the parts and the drop zone
+            // west of the broken wall pieces, north of the rubble pad: off the way between the pieces and the drop zone
             var at = RubblePad + new Vector3(-3.5f + (float)rng.NextDouble() * 7, 0.3f, 6.5f + (float)rng.NextDouble() * 5);
             b.rubble.Add(Rubble(clear.transform, "rubble" + i, at, (float)rng.NextDouble() * 360));
         }

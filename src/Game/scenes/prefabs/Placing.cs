@@ -32,7 +32,7 @@ public static class Placing
 
     /// <summary>
     /// A placing marker named "Position": a tall trigger over the spot (the hook meets it at any height), its
-    /// first child the part's final pose, a ghost of the part and a bobbing arrow.
+    /// first child the module's final pose, a ghost of the module and a bobbing arrow.
     /// </summary>
     public static GameObject PositionMarker(Transform parent, Vector3 spot, float yaw, Vector3 partSize)
     {
