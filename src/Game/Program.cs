@@ -1,5 +1,4 @@
 using Groundwork.Game.Campaign;
-using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 
 namespace Groundwork.Game;

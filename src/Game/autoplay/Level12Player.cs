@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Groundwork.Game.Machines.Walker;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;

@@ -1,7 +1,6 @@
 using Groundwork.Game.Campaign;
 using System.Numerics;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;

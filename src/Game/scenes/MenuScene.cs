@@ -1,10 +1,8 @@
 using Groundwork.Game.Campaign;
 using System.Numerics;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Machines.Mixer;
-using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;

@@ -1,5 +1,4 @@
 using Groundwork.Game.Campaign;
-using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;

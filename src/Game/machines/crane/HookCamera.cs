@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Rendering;
 using Groundwork.Game.Scenes.Prefabs;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 

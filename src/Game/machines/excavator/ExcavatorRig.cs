@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Effects;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Rendering;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 

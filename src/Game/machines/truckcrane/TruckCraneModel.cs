@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Rendering;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Machines.TruckCrane;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Machines.Walker;

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
-using Groundwork.Game.Tasks;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;

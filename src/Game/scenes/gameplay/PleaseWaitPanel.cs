@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
@@ -7,11 +6,9 @@ using Groundwork.Game.Tasks;
 using Groundwork.Platform.Audio;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
-using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Gameplay;
 

@@ -8,7 +8,6 @@ using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

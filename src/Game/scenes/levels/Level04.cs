@@ -6,7 +6,6 @@ using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

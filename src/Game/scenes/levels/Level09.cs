@@ -7,7 +7,6 @@ using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 

@@ -13,7 +13,6 @@ using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

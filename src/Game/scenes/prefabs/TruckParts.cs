@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Rendering;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Prefabs;

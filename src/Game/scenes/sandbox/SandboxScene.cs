@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
-using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Cameras;
