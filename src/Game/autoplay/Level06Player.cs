@@ -28,6 +28,7 @@ public sealed class Level06Player : MonoBehaviour
         while ((b = GameplayScene.BuiltLevel<Level06.Built>()) == null) yield return null;
         crane = b.crane.Control;
         hook = b.hook;
+        var driver = new CraneDriver(crane, hook);
         yield return new WaitForSeconds(1f);
         Inject.Click("HideBriefening");
         yield return Walk(b.walker.control, b.crane.Model.controlPoint);
@@ -39,19 +40,9 @@ public sealed class Level06Player : MonoBehaviour
         {
             var module = b.modules.FirstOrDefault(m => m.CompareTag(Tags.PickAble));
             if (module == null) break;
-            yield return Rope(TowerCranePanel.HoistButton, () => crane.RopeLength <= 2.5f);
-            yield return Over(module.transform.position);
-            Log.Write($"autoplay: lowering onto {module.name}");
-            yield return Rope(TowerCranePanel.LowerButton, () => hook.isPick);
-            if (!hook.isPick) { Log.Write("autoplay: missed the module"); continue; }
-            yield return new WaitForSeconds(0.8f);
-            yield return Rope(TowerCranePanel.HoistButton, () => crane.RopeLength <= 2.5f);
-            var mark = b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, module.transform.position)).FirstOrDefault();
-            if (mark == null) break;
-            Log.Write($"autoplay: carrying {module.name} to a mark");
-            yield return Over(mark.transform.position, () => !hook.isPick);
-            float t = 0;
-            while (hook.placingObject != null && t < 3) { t += Time.deltaTime; yield return null; }
+            // the mark nearest to the module, chosen once it hangs on the hook
+            yield return driver.Carry(module.transform, () =>
+                b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, module.transform.position)).FirstOrDefault()?.transform);
         }
         Log.Write($"autoplay: {hook.Count} modules set");
         float wait = 0;
@@ -79,45 +70,5 @@ public sealed class Level06Player : MonoBehaviour
         }
         Inject.SetAxis(WalkerControl.TurnAxis, 0);
         Inject.SetAxis(WalkerControl.ForwardAxis, 0);
-    }
-
-    /// <summary>Slews and runs the trolley until the hook hangs over a point, both at once.</summary>
-    IEnumerator Over(Vector3 world, Func<bool>? until = null)
-    {
-        var mast = crane!.transform.position;
-        var d = world - mast;
-        float heading = MathF.Atan2(d.X, d.Z) * EulerMath.Rad2Deg;
-        float along = new Vector2(d.X, d.Z).Length() / TowerCraneModel.JibScale;
-        float t = 0;
-        while (t < 30 && !(until?.Invoke() ?? false))
-        {
-            float slewErr = EulerMath.Wrap180(heading - EulerMath.Wrap180(crane.rotatPart!.localEulerAngles.Y + crane.transform.eulerAngles.Y));
-            float runErr = along - crane.scrollPart!.localPosition.Z;
-            bool slewDone = MathF.Abs(slewErr) < 0.5f, runDone = MathF.Abs(runErr) < 0.3f;
-            Inject.SetAxis(Axes.CraneBody, slewDone ? 0 : MathF.Sign(slewErr));
-            Inject.SetAxis(Axes.Trolly, runDone ? 0 : MathF.Sign(runErr));
-            if (slewDone && runDone) break;
-            t += Time.deltaTime;
-            yield return null;
-        }
-        Inject.SetAxis(Axes.CraneBody, 0);
-        Inject.SetAxis(Axes.Trolly, 0);
-    }
-
-    /// <summary>Holds a rope button until the condition holds or the rope is at its end.</summary>
-    IEnumerator Rope(string button, Func<bool> until)
-    {
-        Inject.Press(button);
-        float t = 0, last = crane!.RopeLength;
-        while (!until() && t < 8)
-        {
-            yield return new WaitForFixedUpdate();
-            t += Time.fixedDeltaTime;
-            // the rope has stopped at its end (not while the crane stands still for a take)
-            if (!crane.stop && t > 0.5f && MathF.Abs(crane.RopeLength - last) < 1e-4f) break;
-            last = crane.RopeLength;
-        }
-        Inject.Release(button);
-        yield return null;
     }
 }
