@@ -43,9 +43,11 @@ public static class Boot
             Console.Error.WriteLine($"groundwork: another game is running with the data folder {dataDir}; close it first, or give this one a folder of its own with --data-dir");
             return ExitCodes.FolderInUse;
         }
+        Log.ConsoleLevel = options.TerminalLevel;
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
-        StorageLog.Sink = Log.Write;
+        StorageLog.Sink = Log.Warning; // it writes only of trouble
         WebLog.Sink = Log.Write;
+        WebLog.WarningSink = Log.Warning;
         World.Reset();
         EngineSetup.Install(options.Headless);
         PlayerPrefs.Use(PreferenceStore.OpenInDataFolder(dataDir));
@@ -64,7 +66,7 @@ public static class Boot
             int level = options.Level ?? Preferences.Instance.Level;
             if (!ScriptedPlayers.Has(level))
             {
-                Log.Write(ScriptedPlayers.Missing(level));
+                Log.Error(ScriptedPlayers.Missing(level));
                 Log.CloseFile();
                 adsServer?.Dispose();
                 return ExitCodes.NoAutoplay;
@@ -97,7 +99,7 @@ public static class Boot
         if (options.RecordFile != null)
         {
             try { recorder = InputRecorder.ToFile(options.RecordFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Write($"--record: {e.Message}; not recording"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"--record: {e.Message}; not recording"); }
         }
         if (replayEvents != null) new ReplayPlayer(replayEvents, Path.GetFileName(options.ReplayFile!)).Attach(host);
 
@@ -129,7 +131,7 @@ public static class Boot
         int level = lm != null && lm.testLevel ? lm.testLevelNum : Preferences.Instance.Level;
         if (!ScriptedPlayers.Start(level))
         {
-            Log.Write(ScriptedPlayers.Missing(level));
+            Log.Error(ScriptedPlayers.Missing(level));
             host.Quit(ExitCodes.NoAutoplay);
         }
     }
@@ -171,7 +173,7 @@ public static class Boot
                 SceneManager.SetBuildList(GameScenes.BuildList());
                 GameplayScene.TestLevel = level;
                 SceneManager.LoadNow(GameScenes.Gameplay);
-                if (!ScriptedPlayers.Start(level)) Log.Write(ScriptedPlayers.Missing(level));
+                if (!ScriptedPlayers.Start(level)) Log.Error(ScriptedPlayers.Missing(level));
             }, () => over));
         }
         return list;
@@ -181,6 +183,7 @@ public static class Boot
     {
         string dir = Path.Combine(Path.GetTempPath(), $"groundwork-bench-{Environment.ProcessId}");
         WebLog.Sink = Log.Write;
+        WebLog.WarningSink = Log.Warning;
         try { return RenderBench.Run(options, detail: false, BenchLevels(options, dir)); }
         finally
         {

@@ -36,7 +36,7 @@ public sealed class Level04Player : MonoBehaviour
         var vehicle = digger?.GetComponent<VehicleController>();
         float waited = 0;
         while (vehicle != null && !vehicle.driverInput && waited < 40) { waited += Time.deltaTime; yield return null; }
-        if (digger == null) { Log.Write("autoplay: no excavator"); yield break; }
+        if (digger == null) { Log.Warning("autoplay: no excavator"); yield break; }
         bucket = digger.pickObjectsParent!.transform;
         yield return new WaitForSeconds(1f);
 

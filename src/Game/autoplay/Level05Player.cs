@@ -22,7 +22,7 @@ public sealed class Level05Player : MonoBehaviour
     {
         Level05.Built? b = null;
         yield return PlayerMoves.Until(() => (b = GameplayScene.BuiltLevel<Level05.Built>()) != null, 10);
-        if (b == null) { Log.Write("autoplay: level 5 is not built"); yield break; }
+        if (b == null) { Log.Warning("autoplay: level 5 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
 

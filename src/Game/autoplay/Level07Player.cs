@@ -19,7 +19,7 @@ public sealed class Level07Player : MonoBehaviour
     {
         Level07.Built? b = null;
         yield return PlayerMoves.Until(() => (b = GameplayScene.BuiltLevel<Level07.Built>()) != null, 10);
-        if (b == null) { Log.Write("autoplay: level 7 is not built"); yield break; }
+        if (b == null) { Log.Warning("autoplay: level 7 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
 

@@ -15,7 +15,7 @@ public sealed class Level09Player : MonoBehaviour
     {
         Level09.Built? b = null;
         yield return PlayerMoves.Until(() => (b = GameplayScene.BuiltLevel<Level09.Built>()) != null, 10);
-        if (b == null) { Log.Write("autoplay: level 9 is not built"); yield break; }
+        if (b == null) { Log.Warning("autoplay: level 9 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
         yield return PlayerMoves.PumpTheForms(b.pumpPanel, b.forms);

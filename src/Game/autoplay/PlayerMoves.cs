@@ -84,6 +84,6 @@ public static class PlayerMoves
     {
         yield return Until(() => GameObject.Find(button) is { activeInHierarchy: true }, limit);
         yield return new WaitForSeconds(0.6f);
-        if (!Inject.Click(button)) Log.Write($"autoplay: could not press {button}");
+        if (!Inject.Click(button)) Log.Warning($"autoplay: could not press {button}");
     }
 }

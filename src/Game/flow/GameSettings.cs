@@ -58,29 +58,29 @@ public sealed class GameSettings
     {
         if (path == null || DataFile.KindOf(path) == DataFile.Kind.Missing) return;
         var text = DataFile.TryReadText(path, 64 * 1024, out var error);
-        if (text == null) { Log.Write($"settings: {FileName} cannot be used ({error}); using the defaults"); return; }
+        if (text == null) { Log.Warning($"settings: {FileName} cannot be used ({error}); using the defaults"); return; }
         try
         {
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { Log.Write($"settings: {FileName} is not an object; using the defaults"); return; }
+            if (root.ValueKind != JsonValueKind.Object) { Log.Warning($"settings: {FileName} is not an object; using the defaults"); return; }
             // each value on its own: one of the wrong kind is logged and left at its default, the others still count
             if (Number(root, "masterVolume", DefaultVolume) is float vol) MasterVolume = Clamp01(vol);
             if (root.TryGetProperty("fullscreen", out var f))
             {
                 if (f.ValueKind is JsonValueKind.True or JsonValueKind.False) Fullscreen = f.GetBoolean();
-                else Log.Write($"settings: fullscreen in {FileName} is {Describe(f)}, not true or false; using false");
+                else Log.Warning($"settings: fullscreen in {FileName} is {Describe(f)}, not true or false; using false");
             }
             if (Number(root, "interfaceScale", DefaultScale) is float scale) InterfaceScale = ClampScale(scale);
             if (root.TryGetProperty("graphics", out var g))
             {
                 if (g.ValueKind == JsonValueKind.String && GraphicsChoice.Parse(g.GetString()) is GraphicsQuality q) Graphics = q;
-                else Log.Write($"settings: graphics in {FileName} is {(g.ValueKind == JsonValueKind.String ? "'" + g.GetString() + "'" : Describe(g))}, not auto, low or high; using auto");
+                else Log.Warning($"settings: graphics in {FileName} is {(g.ValueKind == JsonValueKind.String ? "'" + g.GetString() + "'" : Describe(g))}, not auto, low or high; using auto");
             }
         }
         catch (JsonException e)
         {
-            Log.Write($"settings: {FileName} is not valid JSON (line {e.LineNumber + 1}); using the defaults");
+            Log.Warning($"settings: {FileName} is not valid JSON (line {e.LineNumber + 1}); using the defaults");
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class GameSettings
     {
         if (!root.TryGetProperty(name, out var v)) return null;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && float.IsFinite((float)d)) return (float)d;
-        Log.Write(FormattableString.Invariant($"settings: {name} in {FileName} is {Describe(v)}, not a number; using {fallback}"));
+        Log.Warning(FormattableString.Invariant($"settings: {name} in {FileName} is {Describe(v)}, not a number; using {fallback}"));
         return null;
     }
 
@@ -147,7 +147,7 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"settings: {FileName} could not be written ({e.GetType().Name})");
+            Log.Warning($"settings: {FileName} could not be written ({e.GetType().Name})");
             try { File.Delete(tmp); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return false;

@@ -62,7 +62,7 @@ public sealed class KorviPrivacyPolicyController : MonoBehaviour
         foreach (var a in OnContinueEvent.ToArray())
         {
             try { a(); }
-            catch (Exception e) { Log.Write($"continue action failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"continue action failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 

@@ -12,7 +12,7 @@ public static class FollowCamera
     /// <summary>Points the scene's camera rig at <paramref name="target"/>; a missing target only logs.</summary>
     public static void Follow(GameObject? target)
     {
-        if (target == null) { Log.Write("camera: no follow target"); return; }
+        if (target == null) { Log.Warning("camera: no follow target"); return; }
         var free = Objects.FindObjectOfType<FreeLookCamera>();
         if (free != null) free.target = target.transform;
         var anchor = Objects.FindObjectOfType<AnchorCamera>();

@@ -55,7 +55,7 @@ public static partial class AdsSetup
             try { server = PromoServerHost.StartInBackground(); }
             catch (Exception e)
             {
-                Log.Write($"ads: the sample promotion server could not start: {e.Message}; promotions stay empty");
+                Log.Warning($"ads: the sample promotion server could not start: {e.Message}; promotions stay empty");
                 return "http://127.0.0.1:9";
             }
         }
@@ -73,24 +73,24 @@ public static partial class AdsSetup
     {
         if (Platform.Storage.DataFile.KindOf(path) == Platform.Storage.DataFile.Kind.Missing) return (null, false);
         var text = Platform.Storage.DataFile.TryReadText(path, 64 * 1024, out var error);
-        if (text == null) { Log.Write($"ads: {SettingsFileName} cannot be used ({error}); ignored"); return (null, false); }
+        if (text == null) { Log.Warning($"ads: {SettingsFileName} cannot be used ({error}); ignored"); return (null, false); }
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Write($"ads: {SettingsFileName} is not an object; ignored"); return (null, false); }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Warning($"ads: {SettingsFileName} is not an object; ignored"); return (null, false); }
             string? url = null;
             if (doc.RootElement.TryGetProperty("promoUrl", out var u) && u.ValueKind == JsonValueKind.String)
             {
                 var s = u.GetString()!.TrimEnd('/');
                 if (Uri.TryCreate(s, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) url = s;
-                else Log.Write($"ads: promoUrl in {SettingsFileName} is not an http or https address; ignored");
+                else Log.Warning($"ads: promoUrl in {SettingsFileName} is not an http or https address; ignored");
             }
             bool dev = doc.RootElement.TryGetProperty("developmentBuild", out var d) && d.ValueKind == JsonValueKind.True;
             return (url, dev);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Write($"ads: {SettingsFileName} could not be read ({e.Message}); ignored");
+            Log.Warning($"ads: {SettingsFileName} could not be read ({e.Message}); ignored");
             return (null, false);
         }
     }

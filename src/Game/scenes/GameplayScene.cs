@@ -142,7 +142,7 @@ public static class GameplayScene
             catch (Exception e)
             {
                 var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-                Log.Write($"building level {record.Number} failed: {inner.GetType().Name}: {inner.Message}");
+                Log.Error($"building level {record.Number} failed: {inner.GetType().Name}: {inner.Message}");
             }
         }
         else UnbuiltLevel(root, ctx);

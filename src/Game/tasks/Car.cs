@@ -148,12 +148,12 @@ public sealed class Car : MonoBehaviour
     void Fade()
     {
         if (gm != null) gm.blackScreen();
-        else Log.Write("survey car: no game manager to fade");
+        else Log.Warning("survey car: no game manager to fade");
     }
 
     void Complete()
     {
         if (gm != null) gm.LevelComplete();
-        else Log.Write("survey car: no game manager to complete the level");
+        else Log.Warning("survey car: no game manager to complete the level");
     }
 }

@@ -43,7 +43,7 @@ public sealed class firstLevel : MonoBehaviour
         Time.timeScale = 1f;
         driveControls?.SetActive(false);
         gm = FindObjectOfType<GameManager>();
-        if (gm == null) Log.Write("opening conversation: no game manager");
+        if (gm == null) Log.Warning("opening conversation: no game manager");
     }
 
     /// <summary>The client's car has reached the end of its path.</summary>
@@ -54,7 +54,7 @@ public sealed class firstLevel : MonoBehaviour
         suvcmera?.SetActive(false);
         var walk = builderAnim?.GetComponent<PathMover>();
         if (walk != null) walk.enabled = true;
-        else Log.Write("opening conversation: the builder has no path to walk");
+        else Log.Warning("opening conversation: the builder has no path to walk");
         Invoke(nameof(ConvCameraOn), CameraDelay);
         Log.Write("car arrived");
     }

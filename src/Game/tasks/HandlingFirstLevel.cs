@@ -107,14 +107,14 @@ public sealed class HandlingFirstLevel : MonoBehaviour
             if (rb != null) rb.isKinematic = false;
             if (bulldozerPosition != null) bulldozer.transform.SetPositionAndRotation(bulldozerPosition.position, bulldozerPosition.rotation);
         }
-        else Log.Write("wall contract: no bulldozer to hand over to");
+        else Log.Warning("wall contract: no bulldozer to hand over to");
         var mission = FindObjectOfType<MissionAI>();
         if (mission != null)
         {
             if (mission.txtStory != null) mission.txtStory.text = Task;
             mission.ShowBriefening();
         }
-        else Log.Write("wall contract: no briefing to show the task");
+        else Log.Warning("wall contract: no briefing to show the task");
         progressBar?.SetActive(true);
         talkingCharacters?.SetActive(false);
         clearObjects?.SetActive(true);

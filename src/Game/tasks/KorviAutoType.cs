@@ -21,7 +21,7 @@ public sealed class KorviAutoType : MonoBehaviour
     {
         if (txt == null)
         {
-            Log.Write($"typewriter on {name}: no text to type into");
+            Log.Warning($"typewriter on {name}: no text to type into");
             return;
         }
         message = messg ?? "";

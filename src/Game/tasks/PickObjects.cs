@@ -22,6 +22,6 @@ public sealed class PickObjects : MonoBehaviour
         if (other.gameObject.name != Names.Final || Preferences.Instance.Level != 1) return;
         var bar = FindObjectOfType<ProgressBar>();
         if (bar != null) bar.Progress(100);
-        else Log.Write($"{name} reached Final: no task bar to count it");
+        else Log.Warning($"{name} reached Final: no task bar to count it");
     }
 }

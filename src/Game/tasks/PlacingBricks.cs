@@ -92,7 +92,7 @@ public sealed class PlacingBricks : MonoBehaviour
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit)) return;
         if (hit.gameObject.tag != Tags.PickAble) return;
         var brick = placingbricks[brickcounter];
-        if (brick == null) { Log.Write("PlacingBricks: brick " + brickcounter + " is missing"); return; }
+        if (brick == null) { Log.Warning("PlacingBricks: brick " + brickcounter + " is missing"); return; }
         gObj = brick.gameObject;
         gObj.name = Clickable;
         var cam = Camera.main;
@@ -116,7 +116,7 @@ public sealed class PlacingBricks : MonoBehaviour
         if (name != Clickable || gObj == null) return;
         Log.Write("placed");
         var spot = placingPositions.Length > brickcounter ? placingPositions[brickcounter] : null;
-        if (spot == null) { Log.Write("PlacingBricks: no placing position for brick " + brickcounter); return; }
+        if (spot == null) { Log.Warning("PlacingBricks: no placing position for brick " + brickcounter); return; }
         var brick = gObj.transform;
         distance = Vector3.Distance(brick.position, spot.position);
         Log.Write(distance.ToString(CultureInfo.InvariantCulture));
@@ -139,7 +139,7 @@ public sealed class PlacingBricks : MonoBehaviour
         {
             Log.Write("not");
             var back = fakebricks.Length > brickcounter ? fakebricks[brickcounter] : null;
-            if (back == null) { Log.Write("PlacingBricks: no return spot for brick " + brickcounter); gObj = null; return; }
+            if (back == null) { Log.Warning("PlacingBricks: no return spot for brick " + brickcounter); gObj = null; return; }
             brick.TweenLocalMove(back.localPosition, 1f).SetEase(Ease.OutQuad).OnComplete(() => gObj = null);
         }
     }
@@ -166,7 +166,7 @@ public sealed class PlacingBricks : MonoBehaviour
             brick.TweenLocalRotate(PoseEuler, 2f);
             brick.TweenScale(PoseScale, 4f);
         }
-        else Log.Write("PlacingBricks: no final spot for work cycle " + finalCount);
+        else Log.Warning("PlacingBricks: no final spot for work cycle " + finalCount);
         finalCount++;
         if (finalCount >= 6) StartCoroutine(lvlComplete());
     }

@@ -21,7 +21,7 @@ public static class TypedLine
         yield return new WaitForSeconds(time);
         if (txt == null)
         {
-            Log.Write($"conversation line \"{msg}\": no text to write into");
+            Log.Warning($"conversation line \"{msg}\": no text to write into");
             yield break;
         }
         Tweens.Kill(txt);

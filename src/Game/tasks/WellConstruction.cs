@@ -42,7 +42,7 @@ public sealed class WellConstruction : MonoBehaviour
         temp = o;
         var marker = GameObject.FindWithTag(Tags.Blinking);
         if (marker != null) marker.SetActive(false);
-        else Log.Write("well site: no marker tagged Blinking");
+        else Log.Warning("well site: no marker tagged Blinking");
         total = temp.transform.childCount;
         current = 0;
         orgScale = transform.localScale;
@@ -55,7 +55,7 @@ public sealed class WellConstruction : MonoBehaviour
             else if (level == 6 && level6NewCamTarget != null) cam.target = level6NewCamTarget.transform;
             cam.closestDistance = ClosestCameraDistance;
         }
-        else Log.Write("well site: no free-look camera");
+        else Log.Warning("well site: no free-look camera");
     }
 
     /// <summary>Builds piece <paramref name="n"/>: one flight and one shrink step.</summary>
@@ -87,7 +87,7 @@ public sealed class WellConstruction : MonoBehaviour
         currentScale = piece.localScale;
         if (placingTemplate == null)
         {
-            Log.Write("well site: no template for the flying pieces");
+            Log.Warning("well site: no template for the flying pieces");
             return;
         }
         var copy = Objects.Instantiate(placingTemplate, transform.position, currentRot);
@@ -114,6 +114,6 @@ public sealed class WellConstruction : MonoBehaviour
         yield return new WaitForSeconds(CompleteDelay);
         var gm = FindObjectOfType<GameManager>();
         if (gm != null) gm.LevelComplete();
-        else Log.Write("well site: no game manager");
+        else Log.Warning("well site: no game manager");
     }
 }

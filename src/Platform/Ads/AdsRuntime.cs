@@ -214,7 +214,7 @@ public sealed class AdsRuntime : IEngineSystem
     static void Raise(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Write($"ads: an ad event handler failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"ads: an ad event handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     internal void Present(FullScreenAd ad)

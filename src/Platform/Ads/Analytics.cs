@@ -71,7 +71,7 @@ public static class Analytics
         {
             bool first;
             lock (gate) { first = !warned; warned = true; }
-            if (first) Log.Write($"analytics: cannot write {p}: {e.Message}");
+            if (first) Log.Warning($"analytics: cannot write {p}: {e.Message}");
         }
     }
 }

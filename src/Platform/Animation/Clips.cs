@@ -193,7 +193,7 @@ public sealed class AnimationPlayer : Behaviour
     {
         if (!clips.TryGetValue(name, out var c))
         {
-            Log.Write($"animation player on {gameObject.name} has no clip {name}");
+            Log.Warning($"animation player on {gameObject.name} has no clip {name}");
             return false;
         }
         fadeFrom = null;
@@ -208,7 +208,7 @@ public sealed class AnimationPlayer : Behaviour
     {
         if (!clips.TryGetValue(name, out var c))
         {
-            Log.Write($"animation player on {gameObject.name} has no clip {name}");
+            Log.Warning($"animation player on {gameObject.name} has no clip {name}");
             return false;
         }
         if (playing && current == c) { if (loop is { } l) loopNow = l; return true; }

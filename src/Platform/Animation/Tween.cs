@@ -94,14 +94,14 @@ public sealed class Tween
     void Write(float eased)
     {
         try { apply?.Invoke(eased); }
-        catch (Exception e) { Log.Write($"value animation failed: {e.Message}"); complete = true; }
+        catch (Exception e) { Log.Error($"value animation failed: {e.Message}"); complete = true; }
     }
 
     static void Safe(Action? a)
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { Log.Write($"value animation callback failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"value animation callback failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     internal void ForceComplete()

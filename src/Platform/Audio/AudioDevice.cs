@@ -95,7 +95,7 @@ public sealed class AudioDevice
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Core.Log.Write("audio: no sound device available; running silent");
+            Core.Log.Warning("audio: no sound device available; running silent");
             return false;
         }
         foreach (var id in Enum.GetValues<SoundId>())

@@ -42,7 +42,7 @@ public static class GameAudio
         }
         catch (Exception e)
         {
-            Log.Write($"audio: could not open the sound device ({e.GetType().Name}: {e.Message}); running silent");
+            Log.Warning($"audio: could not open the sound device ({e.GetType().Name}: {e.Message}); running silent");
             return false;
         }
     }

@@ -29,7 +29,7 @@ internal static class EngineCallback
     /// <summary>Logs the fault; true when it is to be swallowed, false to let it travel on.</summary>
     static bool Contain(Behaviour b, string what, Exception e)
     {
-        Log.Write($"{what} of {b.GetType().Name} on {b.gameObject?.name} failed: {e.GetType().Name}: {e.Message}");
+        Log.Error($"{what} of {b.GetType().Name} on {b.gameObject?.name} failed: {e.GetType().Name}: {e.Message}");
         return Environment.GetEnvironmentVariable("GROUNDWORK_THROW") != "1";
     }
 }

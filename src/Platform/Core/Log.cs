@@ -3,8 +3,24 @@ using Groundwork.Platform.Storage;
 
 namespace Groundwork.Platform.Core;
 
+/// <summary>How much a log line matters: it decides only whether the line reaches the terminal (see <see cref="Log.ConsoleLevel"/>).</summary>
+public enum LogLevel
+{
+    /// <summary>What the game is doing (scenes, machines, ads, downloads).</summary>
+    Info,
+    /// <summary>What a run came to: how it ended, its frame times, where its picture and its log went.</summary>
+    Summary,
+    /// <summary>Something could not be used and the game goes on without it (a damaged file, a failed download, no sound).</summary>
+    Warning,
+    /// <summary>Something broke (a handler threw, a level did not build, a picture could not be saved).</summary>
+    Error,
+}
+
 /// <summary>Plain log lines: to standard output, to log.txt in the data folder, and to listeners.</summary>
 /// <remarks>
+/// Every line goes to the file and to the listeners whatever its level; the terminal gets the lines of
+/// <see cref="ConsoleLevel"/> and above (a headless run prints them all, the window only its warnings, errors and
+/// summary). A line's text is the same everywhere: the level is not written into it.
 /// The log never takes the game down: a line the file cannot take (a full disk, a vanished folder) is dropped,
 /// standard error says so once, and the file says how many lines it missed when it can be written again.
 /// Control characters in a line (from a replay file, a server's text) are shown as escapes, never sent raw to
@@ -25,6 +41,18 @@ public static class Log
     /// <summary>Keep a copy of every line in memory (tests read it through <see cref="Lines"/>).</summary>
     public static bool Capture { get; set; } = true;
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The least level that reaches the terminal: <see cref="LogLevel.Info"/> prints every line.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether a line of <paramref name="level"/> is printed on the terminal.</summary>
+    public static bool ReachesConsole(LogLevel level) => ToConsole && level >= ConsoleLevel;
+
+    /// <summary>Where the terminal's lines go (standard output; a test's writer).</summary>
+    internal static TextWriter? ConsoleOut { get; set; }
+
+    /// <summary>The log file being written, or null when none is open.</summary>
+    public static string? FilePath { get { lock (gate) return file != null ? filePath : null; } }
 
     /// <summary>Where the one notice of a failing log file goes (standard error).</summary>
     internal static Action<string> Notice { get; set; } = line =>
@@ -80,15 +108,17 @@ public static class Log
 
     public static void Clear() { lock (gate) recent.Clear(); }
 
-    public static void Write(string line)
+    public static void Write(string line) => Write(line, LogLevel.Info);
+
+    public static void Write(string line, LogLevel level)
     {
         line = Clean(line);
         lock (gate)
         {
             if (Capture) recent.Add(line);
-            if (ToConsole)
+            if (ReachesConsole(level))
             {
-                try { Console.WriteLine(line); }
+                try { (ConsoleOut ?? Console.Out).WriteLine(line); }
                 catch (IOException) { } // standard output closed or on a full disk: the file and the listeners still get it
             }
             if (file != null) WriteFileLocked(line);
@@ -133,8 +163,9 @@ public static class Log
 
     static bool IsControl(char c) => c != '\t' && (c < ' ' || c is >= '\x7f' and <= '\x9f');
 
-    public static void Warning(string line) => Write(line);
-    public static void Error(string line) => Write(line);
+    public static void Summary(string line) => Write(line, LogLevel.Summary);
+    public static void Warning(string line) => Write(line, LogLevel.Warning);
+    public static void Error(string line) => Write(line, LogLevel.Error);
     public static bool Contains(string line) { lock (gate) return recent.Contains(line); }
     public static int Count(string line) { lock (gate) return recent.Count(l => l == line); }
 }

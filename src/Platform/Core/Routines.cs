@@ -54,7 +54,7 @@ public sealed class Routine : YieldInstruction
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Write($"routine of {owner.GetType().Name} on {owner.name} failed: {e.Message}");
+                Log.Error($"routine of {owner.GetType().Name} on {owner.name} failed: {e.Message}");
                 IsDone = true;
                 return false;
             }

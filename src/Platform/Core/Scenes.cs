@@ -61,7 +61,7 @@ internal sealed class SceneLoader(World world)
         }
         catch (Exception e)
         {
-            Log.Write($"preparing scene {op.scene!.Name} failed: {e.Message}");
+            Log.Error($"preparing scene {op.scene!.Name} failed: {e.Message}");
             op.prepared = true; op.progress = 0.9f;
         }
     }
@@ -94,7 +94,7 @@ internal sealed class SceneLoader(World world)
         using (world.Batch())
         {
             try { def.Build(scene); }
-            catch (Exception e) { Log.Write($"building scene {def.Name} failed: {e}"); }
+            catch (Exception e) { Log.Error($"building scene {def.Name} failed: {e}"); }
         }
         Log.Write($"scene {def.Name} loaded");
         SceneManager.RaiseLoaded(scene);
@@ -123,13 +123,13 @@ public static class SceneManager
     static (SceneDefinition, int)? Resolve(string name)
     {
         int i = IndexOf(name);
-        if (i < 0) { Log.Write($"scene {name} is not in the build list"); return null; }
+        if (i < 0) { Log.Warning($"scene {name} is not in the build list"); return null; }
         return (build[i], i);
     }
 
     static (SceneDefinition, int)? Resolve(int index)
     {
-        if (index < 0 || index >= build.Count) { Log.Write($"no scene at build position {index}"); return null; }
+        if (index < 0 || index >= build.Count) { Log.Warning($"no scene at build position {index}"); return null; }
         return (build[index], index);
     }
 

@@ -262,7 +262,7 @@ public sealed class World
         var r = new Routine(owner, body);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy_)
         {
-            Log.Write($"routine of {owner.GetType().Name} could not start: {owner.gameObject.name} is inactive");
+            Log.Warning($"routine of {owner.GetType().Name} could not start: {owner.gameObject.name} is inactive");
             r.IsDone = true;
             return r;
         }
@@ -312,7 +312,7 @@ public sealed class World
             var m = Behaviour.FindMethod(c.owner.GetType(), c.method);
             if (c.repeat > 0) c.due += c.repeat;
             else { c.cancelled = true; c.owner.calls.Remove(c); }
-            if (m == null) { Log.Write($"{c.owner.GetType().Name} has no method {c.method} to call"); continue; }
+            if (m == null) { Log.Warning($"{c.owner.GetType().Name} has no method {c.method} to call"); continue; }
             EngineCallback.Run(c.owner, c.method, () => m.Invoke(c.owner, null));
         }
         calls.RemoveAll(c => c.cancelled);

@@ -58,7 +58,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
             reason = e.Message;
             return false;
         }
-        renderer = new RaylibRenderer(window) { Log = Log.Write };
+        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write };
         input = new RaylibInput(window);
         Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();
@@ -87,7 +87,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
         if (renderer == null) return false;
         var frame = RenderSystem.Get().Collect();
         if (!renderer.Render(frame, path)) return false;
-        Log.Write($"screenshot {path}");
+        Log.Summary($"screenshot {path}");
         return true;
     }
 

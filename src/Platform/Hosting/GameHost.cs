@@ -112,6 +112,7 @@ public sealed class GameHost
         double last = watch.Elapsed.TotalSeconds;
         var frameMs = new List<float>(1 << 14);
         var signals = ListenForSignals();
+        string? ended = null;
         try
         {
             while (true)
@@ -134,15 +135,19 @@ public sealed class GameHost
                 gameSeconds += dt;
                 frameMs.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
 
-                if (untilSeen) { exitCode ??= ExitCodes.Ok; }
+                if (exitCode != null) ended ??= "the game quit";
+                if (untilSeen && exitCode == null) { exitCode = ExitCodes.Ok; ended = $"'{Options.Until}' was logged"; }
                 if (signalled != 0 && exitCode == null)
                 {
-                    Log.Write(signalled == 2 ? "quit: interrupted (SIGINT)" : "quit: asked to end (SIGTERM)");
+                    Log.Summary(signalled == 2 ? "quit: interrupted (SIGINT)" : "quit: asked to end (SIGTERM)");
                     exitCode = 128 + signalled;
                 }
-                if (frontEnd != null && frontEnd.CloseRequested) exitCode ??= ExitCodes.Ok;
+                if (frontEnd != null && frontEnd.CloseRequested && exitCode == null) { exitCode = ExitCodes.Ok; ended = "the window was closed"; }
                 if (exitCode == null && Options.Seconds is { } s && gameSeconds >= s - 1e-9)
+                {
                     exitCode = Options.Until != null ? ExitCodes.UntilNotSeen : ExitCodes.Ok;
+                    if (Options.Until == null) ended = FormattableString.Invariant($"{s:0.###} s of game time");
+                }
                 if (exitCode != null) break;
             }
             // a picture that was asked for and not saved fails the run, whatever ended it
@@ -155,13 +160,16 @@ public sealed class GameHost
             frontEnd?.Dispose();
             foreach (var s in signals) s.Dispose();
         }
-        Log.Write(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
+        // the summary reaches the terminal in the window too, where the other lines stay in the log file
+        if (ended != null) Log.Summary($"run: ended: {ended}");
+        Log.Summary(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
         if (frontEnd is DesktopFrontEnd desk)
         {
             var st = desk.LastStats;
-            Log.Write($"run: last frame drew {st.Items} items in {st.MeshDrawCalls} draw calls, {st.Shadows} shadows, {st.UiCommands} interface commands");
+            Log.Summary($"run: last frame drew {st.Items} items in {st.MeshDrawCalls} draw calls, {st.Shadows} shadows, {st.UiCommands} interface commands");
         }
-        if (exitCode == ExitCodes.UntilNotSeen) Log.Write($"'{Options.Until}' was not logged within {Options.Seconds} s");
+        if (!Log.ReachesConsole(LogLevel.Info) && Log.FilePath is { } logFile) Log.Summary($"run: every line of this run is in {logFile}");
+        if (exitCode == ExitCodes.UntilNotSeen) Log.Summary($"'{Options.Until}' was not logged within {Options.Seconds} s");
         return exitCode ?? ExitCodes.Ok;
     }
 }

@@ -27,6 +27,12 @@ public sealed class HostOptions
     public int Width = 1280, Height = 720;
     public string? Bench;
 
+    /// <summary>
+    /// The least log level printed on the terminal: every line headless (tests and scripts read them); in the window
+    /// only warnings, errors and the run's summary, the rest staying in log.txt.
+    /// </summary>
+    public Core.LogLevel TerminalLevel => Headless ? Core.LogLevel.Info : Core.LogLevel.Summary;
+
     public const string Usage =
         "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
         "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +

@@ -80,7 +80,7 @@ public sealed class InputFeed : IEngineSystem
         if (queue.Count >= MaxWaiting && e.Kind is InputEventKind.KeyDown or InputEventKind.PointerDown or InputEventKind.MouseButtonDown
                 or InputEventKind.GamepadButtonDown or InputEventKind.Wheel)
         {
-            if (!dropping) Log.Write($"input: more than {MaxWaiting} events waiting; new presses are dropped until they are played");
+            if (!dropping) Log.Warning($"input: more than {MaxWaiting} events waiting; new presses are dropped until they are played");
             dropping = true;
             return;
         }
@@ -256,14 +256,14 @@ public sealed class InputFeed : IEngineSystem
         UiSystem.Current.RoutePointers(this);
         ControlAxes.UpdateButtons(this);
         try { FrameApplied?.Invoke(); }
-        catch (Exception ex) { Log.Write($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { Log.Error($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     void Raise(in InputEvent e)
     {
         if (Applied == null) return;
         try { Applied(e); }
-        catch (Exception ex) { Log.Write($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { Log.Error($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     PointerRec? Find(int id)

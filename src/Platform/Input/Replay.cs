@@ -226,13 +226,13 @@ public sealed class ReplayPlayer
         {
             case ReplayVerb.Click:
                 if (Inject.Press(e.Name)) Later(e.Time + TapSeconds, () => Inject.Release(e.Name));
-                else Log.Write($"{source} line {e.Line}: no active interface object named {e.Name}");
+                else Log.Warning($"{source} line {e.Line}: no active interface object named {e.Name}");
                 break;
             case ReplayVerb.Press:
-                if (!Inject.Press(e.Name)) Log.Write($"{source} line {e.Line}: no active interface object named {e.Name}");
+                if (!Inject.Press(e.Name)) Log.Warning($"{source} line {e.Line}: no active interface object named {e.Name}");
                 break;
             case ReplayVerb.Release:
-                if (!Inject.Release(e.Name)) Log.Write($"{source} line {e.Line}: {e.Name} was not pressed");
+                if (!Inject.Release(e.Name)) Log.Warning($"{source} line {e.Line}: {e.Name} was not pressed");
                 break;
             case ReplayVerb.Axis: Inject.SetAxis(e.Name, e.Value); break;
             case ReplayVerb.Key:
@@ -251,7 +251,7 @@ public sealed class ReplayPlayer
                 }
             case ReplayVerb.Screenshot:
                 if (Hosting.GameHost.Current?.FrontEnd is { } front) front.SaveScreenshot(System.IO.Path.GetFullPath(e.Name));
-                else Log.Write($"{source} line {e.Line}: no window, no screenshot");
+                else Log.Warning($"{source} line {e.Line}: no window, no screenshot");
                 break;
         }
     }

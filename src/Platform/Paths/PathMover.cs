@@ -43,7 +43,7 @@ public sealed class PathMover : Behaviour
     /// <summary>Starts at the first point: the object jumps there (teleport: false walks to it from where it is).</summary>
     public void Begin(bool teleport = true)
     {
-        if (points.Count == 0) { Log.Write($"path mover on {gameObject.name} has no points"); return; }
+        if (points.Count == 0) { Log.Warning($"path mover on {gameObject.name} has no points"); return; }
         controller = GetComponent<CharacterController>();
         if (teleport)
         {
@@ -120,7 +120,7 @@ public sealed class PathMover : Behaviour
         next = points.Count;
         var cb = onEnd;
         try { cb?.Invoke(); }
-        catch (Exception e) { Log.Write($"path end of {gameObject.name} failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"path end of {gameObject.name} failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     void Face(Vector3 dir)

@@ -199,7 +199,7 @@ public static class FontSet
     }
 
     /// <summary>Loads the fonts (those <see cref="Prepare"/> rasterised already, the rest here). Call only with a window open (the renderer does).</summary>
-    internal static void LoadAll(Action<string>? log)
+    internal static void LoadAll(Action<string>? log, Action<string>? info)
     {
         if (_loaded) return;
         var codepoints = Codepoints();
@@ -235,7 +235,7 @@ public static class FontSet
                 FontPaths[(int)style] = path;
                 break;
             }
-            log?.Invoke($"font {style}: {FontPaths[(int)style]}");
+            info?.Invoke($"font {style}: {FontPaths[(int)style]}");
         }
         _loaded = true;
     }

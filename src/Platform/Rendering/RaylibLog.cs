@@ -17,8 +17,8 @@ public static unsafe class RaylibLog
     /// <summary>The GL renderer string of the window's context ("llvmpipe (LLVM 15.0.6, 256 bits)"), once a window opened.</summary>
     public static string? GlRenderer { get; private set; }
 
-    /// <summary>Where the lines go; the game's log unless a test listens.</summary>
-    public static Action<string> Sink { get; set; } = Log.Write;
+    /// <summary>Where the lines go; the game's log, as warnings, unless a test listens.</summary>
+    public static Action<string> Sink { get; set; } = Log.Warning;
 
     /// <summary>Routes raylib's messages through <see cref="Sink"/>; safe to call more than once.</summary>
     public static void Install()

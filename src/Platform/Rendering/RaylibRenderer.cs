@@ -44,8 +44,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly UiPainter _ui;
     private int _vertices;
 
-    /// <summary>Receives one line per notable event (fonts chosen, bad meshes, shader problems).</summary>
+    /// <summary>Receives one line per problem (bad meshes, shader problems, a screenshot not saved).</summary>
     public Action<string>? Log { get; set; }
+
+    /// <summary>Receives what the renderer chose (the fonts); <see cref="Log"/> when unset.</summary>
+    public Action<string>? Info { get; set; }
 
     public RenderStats LastStats { get; private set; }
 
@@ -117,7 +120,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _sRes = L(_sky, "resolution"); _sRight = L(_sky, "camRight"); _sUp = L(_sky, "camUp"); _sFwd = L(_sky, "camFwd"); _sTan = L(_sky, "tanHalf");
         _sVignette = L(_sky, "vignette");
 
-        FontSet.LoadAll(Log);
+        FontSet.LoadAll(Log, Info ?? Log);
         _ready = true;
     }
 

@@ -18,7 +18,7 @@ public sealed class ButtonEvent
         foreach (var h in handlers.ToArray())
         {
             try { h(); }
-            catch (Exception e) { Log.Write($"button handler failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"button handler failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 }
@@ -36,7 +36,7 @@ public sealed class ValueEvent<T>
         foreach (var h in handlers.ToArray())
         {
             try { h(value); }
-            catch (Exception e) { Log.Write($"value handler failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"value handler failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 }

@@ -363,7 +363,7 @@ public sealed class UiSystem : IEngineSystem
     static void Safe(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Write($"interface handler failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Error($"interface handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     // ------------------------------------------------------------------ painting
@@ -384,7 +384,7 @@ public sealed class UiSystem : IEngineSystem
                 if (c is Behaviour b && b.isActiveAndEnabled)
                 {
                     try { c.Paint(paint); }
-                    catch (Exception e) { Log.Write($"painting {n.Object.name} failed: {e.GetType().Name}: {e.Message}"); }
+                    catch (Exception e) { Log.Error($"painting {n.Object.name} failed: {e.GetType().Name}: {e.Message}"); }
                 }
         }
     }

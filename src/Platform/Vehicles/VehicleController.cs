@@ -193,7 +193,7 @@ public sealed class VehicleController : Behaviour
     protected internal override void OnEnable()
     {
         rb = GetComponent<Rigidbody>();
-        if (rb == null) { Log.Write($"vehicle {gameObject.name} has no rigid body; it will not drive"); return; }
+        if (rb == null) { Log.Warning($"vehicle {gameObject.name} has no rigid body; it will not drive"); return; }
         var g = GetComponent<PhysicsGroup>() ?? gameObject.AddComponent<PhysicsGroup>();
         group = g.id;
         hooked = PhysicsWorld.Current;

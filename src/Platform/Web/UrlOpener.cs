@@ -28,7 +28,7 @@ public static class UrlOpener
     {
         if (!WebDownload.TryParse(url ?? "", out var uri, out var why))
         {
-            WebLog.Write($"open url refused: {WebLog.Quote(url)} ({why})");
+            WebLog.Warn($"open url refused: {WebLog.Quote(url)} ({why})");
             return false;
         }
         var address = uri.AbsoluteUri;   // normalised: no spaces or quotes left in it
@@ -42,10 +42,11 @@ public static class UrlOpener
         try { started = Launcher(program, args); }
         catch (Exception e)
         {
-            WebLog.Write($"open url failed: {WebLog.Describe(uri)} ({program}: {WebLog.Quote(e.Message)})");
+            WebLog.Warn($"open url failed: {WebLog.Describe(uri)} ({program}: {WebLog.Quote(e.Message)})");
             return false;
         }
-        WebLog.Write(started ? $"open url: {WebLog.Describe(uri)}" : $"open url failed: {WebLog.Describe(uri)} ({program} did not start)");
+        if (started) WebLog.Write($"open url: {WebLog.Describe(uri)}");
+        else WebLog.Warn($"open url failed: {WebLog.Describe(uri)} ({program} did not start)");
         return started;
     }
 

@@ -76,7 +76,7 @@ public sealed class WebDownload : IDisposable
         this.kind = kind;
         if (!TryParse(this.url, out var uri, out var why))
         {
-            Finish(new Result(why, null, null), $"web: refused {WebLog.Address(this.url)}: {why}");
+            Finish(new Result(why, null, null), $"web: refused {WebLog.Address(this.url)}: {why}", trouble: true);
             return;
         }
         var timeout = Timeout;
@@ -130,10 +130,11 @@ public sealed class WebDownload : IDisposable
     int finishing;
 
     /// <summary>Ends the download once (the first caller wins): its log line is written before it shows as done.</summary>
-    bool Finish(Result r, string line)
+    bool Finish(Result r, string line, bool trouble = false)
     {
         if (Interlocked.Exchange(ref finishing, 1) != 0) return false;
-        WebLog.Write(line);
+        if (trouble) WebLog.Warn(line);
+        else WebLog.Write(line);
         Volatile.Write(ref result, r);
         completion.TrySetResult();
         return true;
@@ -204,7 +205,7 @@ public sealed class WebDownload : IDisposable
                 {
                     bool decodes;
                     try { decodes = PictureDecoder(body); }
-                    catch (Exception e) { decodes = false; WebLog.Write($"web: picture check failed: {WebLog.Quote(e.Message)}"); }
+                    catch (Exception e) { decodes = false; WebLog.Warn($"web: picture check failed: {WebLog.Quote(e.Message)}"); }
                     if (!decodes) { fail = PictureError; break; }
                     ok = new Result(null, null, body);
                 }
@@ -233,7 +234,7 @@ public sealed class WebDownload : IDisposable
         {
             Finish(ok, $"web: done {WebLog.Describe(start)} ({ok.Bytes!.Length} bytes, {ms} ms)");
         }
-        else Finish(new Result(fail ?? "download failed", null, null), $"web: error {WebLog.Describe(start)}: {fail} ({ms} ms)");
+        else Finish(new Result(fail ?? "download failed", null, null), $"web: error {WebLog.Describe(start)}: {fail} ({ms} ms)", trouble: true);
     }
 
     async Task<byte[]?> ReadCappedAsync(HttpContent content, long cap, CancellationToken token)

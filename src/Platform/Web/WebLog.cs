@@ -17,9 +17,24 @@ public static class WebLog
         set => Volatile.Write(ref sink, value ?? (_ => { }));
     }
 
+    static Action<string>? warningSink;
+
+    /// <summary>Where the lines about something that went wrong go (a refused or failed download, a link that did not open); <see cref="Sink"/> when unset.</summary>
+    public static Action<string>? WarningSink
+    {
+        get => Volatile.Read(ref warningSink);
+        set => Volatile.Write(ref warningSink, value);
+    }
+
     internal static void Write(string line)
     {
         try { Sink(line); }
+        catch { /* a broken log sink must never break a download */ }
+    }
+
+    internal static void Warn(string line)
+    {
+        try { (WarningSink ?? Sink)(line); }
         catch { /* a broken log sink must never break a download */ }
     }
 

@@ -60,7 +60,7 @@ public sealed class Buildozer : MonoBehaviour
                     obj.transform.SetParent(objPos.transform, true);
                     obj.transform.localPosition = objPos.transform.localPosition;
                 }
-                else Log.Write("bulldozer: no holder on the blade");
+                else Log.Warning("bulldozer: no holder on the blade");
                 obj.transform.localEulerAngles = new Vector3(0, 90, 0);
                 var box = obj.GetComponent<BoxCollider>();
                 if (box != null) box.enabled = false;
@@ -89,10 +89,10 @@ public sealed class Buildozer : MonoBehaviour
     {
         if (pos.Length == 0)
         {
-            Log.Write("bulldozer: no drop spots");
+            Log.Warning("bulldozer: no drop spots");
             return null;
         }
-        if (k >= pos.Length) Log.Write($"bulldozer: wall piece {k + 1} has no spot of its own; it goes on the last one");
+        if (k >= pos.Length) Log.Warning($"bulldozer: wall piece {k + 1} has no spot of its own; it goes on the last one");
         return pos[Math.Clamp(k, 0, pos.Length - 1)];
     }
 
@@ -115,7 +115,7 @@ public sealed class Buildozer : MonoBehaviour
         ClearConstraints();
         if (front == null || hand == null)
         {
-            Log.Write("bulldozer: no blade or lift arm to move");
+            Log.Warning("bulldozer: no blade or lift arm to move");
             if (vc != null) vc.driverInput = true;
             load = true;
             return;
@@ -141,7 +141,7 @@ public sealed class Buildozer : MonoBehaviour
             StartCoroutine(Normal());
             load = false;
         }
-        if (hand == null) { Log.Write("bulldozer: no blade to tip"); Done(); return; }
+        if (hand == null) { Log.Warning("bulldozer: no blade to tip"); Done(); return; }
         hand.transform.TweenLocalRotate(new Vector3(0, 0, handAngleMax), SetDownSeconds).OnComplete(Done);
     }
 
@@ -158,7 +158,7 @@ public sealed class Buildozer : MonoBehaviour
     {
         yield return new WaitForSeconds(CompleteDelay);
         if (gm != null) gm.LevelComplete();
-        else Log.Write("bulldozer: no game manager to complete the level");
+        else Log.Warning("bulldozer: no game manager to complete the level");
     }
 
     void ClearConstraints()

@@ -153,7 +153,7 @@ public sealed class FrontLoader : MonoBehaviour
         totalObject = GameObject.FindGameObjectsWithTag("PickAble").Length;
         var jack = forkLifter?.GetComponent<PalletJack>();
         if (jack != null) jack.totalObjects = totalObject;
-        else Log.Write("front loader: the fork lifter has no PalletJack");
+        else Log.Warning("front loader: the fork lifter has no PalletJack");
         StartCoroutine(ForkLifterHandOver());
     }
 
@@ -184,6 +184,6 @@ public sealed class FrontLoader : MonoBehaviour
     {
         var mission = MissionAI.Active;
         if (mission?.txtStory != null) mission.txtStory.text = text;
-        else Log.Write("front loader: no story panel for \"" + text + "\"");
+        else Log.Warning("front loader: no story panel for \"" + text + "\"");
     }
 }

@@ -157,7 +157,7 @@ public sealed class Mixture : MonoBehaviour
     static void Story(string text, bool open)
     {
         var mission = MissionAI.Active;
-        if (mission == null) { Log.Write("mixer: no story panel for \"" + text + "\""); return; }
+        if (mission == null) { Log.Warning("mixer: no story panel for \"" + text + "\""); return; }
         if (mission.txtStory != null) mission.txtStory.text = text;
         if (open) mission.ShowBriefening();
     }

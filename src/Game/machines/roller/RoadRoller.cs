@@ -31,7 +31,7 @@ public sealed class RoadRoller : MonoBehaviour
         if (count == lvlCopmlete)
         {
             if (gameManager?.GetComponent<GameManager>() is { } gm) gm.LevelComplete();
-            else Log.Write("RoadRoller: no level play control to tell");
+            else Log.Warning("RoadRoller: no level play control to tell");
         }
     }
 }

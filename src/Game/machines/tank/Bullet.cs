@@ -22,7 +22,7 @@ public sealed class Bullet : MonoBehaviour
         var at = hit.transform.position;
         if (breakWallTemplate != null) Destroy(Spawn(breakWallTemplate, at), PiecesLife);
         if (blastTemplate != null) Destroy(Spawn(blastTemplate, at), BlastLife);
-        if (breakWallTemplate == null || blastTemplate == null) Log.Write($"shell {name}: no broken wall or blast to show");
+        if (breakWallTemplate == null || blastTemplate == null) Log.Warning($"shell {name}: no broken wall or blast to show");
         Destroy(hit);
         Log.Write($"shell broke {hit.name}");
     }

@@ -50,7 +50,7 @@ public sealed class TankControler : MonoBehaviour
     {
         if (cannon == null)
         {
-            Log.Write($"tank {name}: no cannon to sweep");
+            Log.Warning($"tank {name}: no cannon to sweep");
             return;
         }
         var c = cannon.transform;
@@ -67,14 +67,14 @@ public sealed class TankControler : MonoBehaviour
     {
         if (bullet == null || bulletPos == null)
         {
-            Log.Write($"tank {name}: no shell or launch point to fire");
+            Log.Warning($"tank {name}: no shell or launch point to fire");
             return;
         }
         var shell = Instantiate(bullet, bulletPos.position, EulerMath.FromEuler(bulletPos.localEulerAngles));
         shell.SetActive(true);
         var rb = shell.GetComponent<Rigidbody>();
         if (rb != null) rb.AddForce(bulletPos.forward * ShotForce, ForceMode.Force);
-        else Log.Write($"tank {name}: the shell has no rigid body");
+        else Log.Warning($"tank {name}: the shell has no rigid body");
         Destroy(shell, ShellLife);
         Shots++;
         if (Environment.GetEnvironmentVariable("GROUNDWORK_AUTOPLAY_TRACE") == "1") Log.Write($"tank: shot {Shots} from {bulletPos.position} toward {bulletPos.forward}");

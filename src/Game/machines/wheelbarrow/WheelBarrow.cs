@@ -66,12 +66,12 @@ public sealed class WheelBarrow : MonoBehaviour
     public IEnumerator Filling()
     {
         yield return null;
-        if (cartMaterial == null) { Log.Write("WheelBarrow: no load to fill"); yield break; }
+        if (cartMaterial == null) { Log.Warning("WheelBarrow: no load to fill"); yield break; }
         cartMaterial.transform.TweenScaleZ(FullScale, 6f).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (ms != null) ms.emission = false;
             if (count >= 0 && count < fills.Length && fills[count] != null) fills[count].SetActive(true);
-            else Log.Write("WheelBarrow: no drop area " + count);
+            else Log.Warning("WheelBarrow: no drop area " + count);
             Walk();
             Say(DropText);
         });
@@ -86,7 +86,7 @@ public sealed class WheelBarrow : MonoBehaviour
         SetBox(filler, true);
         filling = area;
         if (area.transform.childCount > 0) Destroy(area.transform.GetChild(0).gameObject);
-        if (leftHand == null || rightHand == null) { Log.Write("WheelBarrow: the hands are missing"); return; }
+        if (leftHand == null || rightHand == null) { Log.Warning("WheelBarrow: the hands are missing"); return; }
         rightHand.transform.TweenLocalMoveZ(ForwardZ, 2f);
         leftHand.transform.TweenLocalMoveZ(ForwardZ, 2f).SetEase(Ease.Linear).OnComplete(Pour);
     }
