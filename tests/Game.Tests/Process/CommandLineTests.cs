@@ -88,7 +88,7 @@ public class CommandLineTests
         Assert.StartsWith("run: 60 frames, 1.0 game s", run.RunLine);
         var log = File.ReadAllLines(dir.Combine("log.txt"));
         Assert.Contains("scene sandbox loaded", log);
-        Assert.Equal(run.RunLine, log.LastOrDefault(GameRun.IsRunSummary));
+        Assert.Equal(log, run.StdoutLines); // headless, every line is printed as well
 
         using var dir2 = new TempFolder();
         var missed = GameProcess.Run(Short, ["--headless", "--scene", "sandbox", "--seconds", "1", "--until", "no such line", "--data-dir", dir2.Path]);
@@ -98,14 +98,22 @@ public class CommandLineTests
     }
 
     [DisplayFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void A_screenshot_that_cannot_be_written_fails_the_run_and_the_window_prints_the_failure_and_the_summary_only()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.Combine("a file"), "not a folder");
         var run = GameProcess.Run(Short, ["--scene", "sandbox", "--seconds", "1", "--screenshot", dir.Combine("a file", "shot.png"), "--data-dir", dir.Combine("data")]);
         Assert.True(run.ExitCode == ExitCodes.Failure, run.ToString());
-        Assert.Contains(run.StdoutLines, l => l.StartsWith("screenshot failed: ", StringComparison.Ordinal));
         NoCrash(run);
+        static bool Failed(string l) => l.StartsWith("screenshot failed: ", StringComparison.Ordinal);
+        Assert.Contains(run.StdoutLines, Failed);
+        Assert.Contains(run.LogLines, Failed);
+        // what the run did stays in the file; how it ended, and where the rest is, reach the terminal
+        Assert.Contains("scene sandbox loaded", run.LogLines);
+        Assert.DoesNotContain("scene sandbox loaded", run.StdoutLines);
+        Assert.Contains("run: ended: 1 s of game time", run.StdoutLines);
+        Assert.NotNull(run.RunLine);
+        Assert.Contains($"run: every line of this run is in {dir.Combine("data", "log.txt")}", run.StdoutLines);
     }
 
     [DisplayFact]

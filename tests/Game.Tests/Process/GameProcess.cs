@@ -12,10 +12,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
-/// <summary>How one run of the game ended: its exit code and everything it wrote.</summary>
+/// <summary>How one run of the game ended: its exit code, everything it wrote, and its log file.</summary>
 public sealed record GameRun(IReadOnlyList<string> Args, int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed)
 {
     public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>log.txt in the run's data folder, read when the run ended ("" when there is none).</summary>
+    public string LogText { get; init; } = "";
+
+    /// <summary>Every line the run logged: a window run prints only its warnings, errors and summary, so window tests read these.</summary>
+    public string[] LogLines => LogText.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>The "run: N frames, ..." summary the game writes when its loop ends.</summary>
     public string? RunLine => StdoutLines.LastOrDefault(IsRunSummary);
@@ -24,7 +30,8 @@ public sealed record GameRun(IReadOnlyList<string> Args, int ExitCode, string St
         line.StartsWith("run: ", StringComparison.Ordinal) && line.Length > 5 && char.IsAsciiDigit(line[5]) && line.Contains(" frames, ");
 
     public override string ToString() =>
-        $"groundwork {string.Join(' ', Args)}\nexit code {ExitCode} after {Elapsed.TotalSeconds:F1} s\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+        $"groundwork {string.Join(' ', Args)}\nexit code {ExitCode} after {Elapsed.TotalSeconds:F1} s\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}"
+        + (LogText == Stdout ? "" : $"\n--- the last lines of log.txt\n{string.Join('\n', LogLines.TakeLast(60))}");
 }
 
 /// <summary>A temporary folder (a fresh data folder for each run) that is deleted afterwards.</summary>
@@ -100,7 +107,17 @@ public static class GameProcess
             Assert.Fail($"killed after the {timeout.TotalSeconds:F0} s timeout:\n{partial}");
         }
         p.WaitForExit(); // the output is read to its end as well
-        return new GameRun(args, p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed);
+        return new GameRun(args, p.ExitCode, stdout.Result, stderr.Result, watch.Elapsed) { LogText = ReadLog(args) };
+    }
+
+    static string ReadLog(IReadOnlyList<string> args)
+    {
+        int at = args.ToList().LastIndexOf("--data-dir");
+        var path = System.IO.Path.Combine(AppContext.BaseDirectory, args[at + 1], "log.txt");
+        // a test may leave a pipe or a device in its place, which would never end
+        if (Groundwork.Platform.Storage.DataFile.KindOf(path) != Groundwork.Platform.Storage.DataFile.Kind.Regular) return "";
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
     }
 
     static string Done(Task<string> t) => t.IsCompletedSuccessfully ? t.Result : "(not read)";

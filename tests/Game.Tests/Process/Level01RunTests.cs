@@ -18,7 +18,7 @@ public class Level01RunTests(ITestOutputHelper output)
         output.WriteLine($"groundwork {string.Join(' ', run.Args)}: exit {run.ExitCode} after {run.Elapsed.TotalSeconds:F1} s wall");
         if (run.RunLine is { } line) output.WriteLine(line);
         Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
-        var lines = run.StdoutLines;
+        var lines = run.LogLines; // a window run prints only its warnings, errors and summary
         int at = -1;
         string[] opening = skip ? ["car arrived", "labour arrived", "anim", "autoplay: skipping the conversation"] : ["car arrived", "labour arrived", "anim", "dvol"];
         foreach (var e in opening.Concat(["driving set", "wall contract conversation", "bulldozer driver input on", "clearing started", "7", "levelcomplete"]))

@@ -24,12 +24,12 @@ public class LevelRunTests(ITestOutputHelper output)
         foreach (var line in run.StdoutLines.Where(l => l.StartsWith("run: ", StringComparison.Ordinal))) output.WriteLine(line);
         Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
 
-        var lines = run.StdoutLines;
+        // the window prints only its warnings, errors and summary: the level's lines are in the log file
+        var lines = run.LogLines;
         int dropped = Array.IndexOf(lines, "dropped 5");
         int complete = Array.IndexOf(lines, "levelcomplete");
         Assert.True(dropped >= 0 && complete > dropped, $"expected 'dropped 5' before 'levelcomplete'\n{run}");
-        Assert.Contains("levelcomplete", File.ReadAllLines(dir.Combine("log.txt")));
-        Assert.NotNull(run.RunLine);
+        Assert.NotNull(run.RunLine); // the summary reaches the terminal either way
     }
 
     [Fact]

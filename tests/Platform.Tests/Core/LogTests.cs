@@ -1,5 +1,6 @@
 using System.Text;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Hosting;
 
 namespace Groundwork.Platform.Tests.Core;
 
@@ -73,5 +74,47 @@ public class LogTests
             Assert.Equal([written], Log.Lines);
         }
         finally { restore(); }
+    }
+
+    // the command line, and the lines of each level a run logs that reach its terminal
+    public static TheoryData<string[], string[]> Terminal => new()
+    {
+        { ["--headless"], ["scene loaded", "run: 60 frames", "no sound device", "a handler threw"] },
+        { [], ["run: 60 frames", "no sound device", "a handler threw"] },
+        { ["--level", "4", "--autoplay"], ["run: 60 frames", "no sound device", "a handler threw"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Terminal))]
+    public void The_window_prints_only_warnings_errors_and_the_summary_and_the_file_and_listeners_get_every_line(string[] args, string[] printed)
+    {
+        var (disk, _, restore) = Fake();
+        var terminal = new StringWriter();
+        var heard = new List<string>();
+        void Hear(string l) => heard.Add(l);
+        Log.LineWritten += Hear;
+        Log.ToConsole = true;
+        Log.ConsoleOut = terminal;
+        try
+        {
+            Log.ConsoleLevel = HostOptions.Parse(args, 13).TerminalLevel;
+            Log.Write("scene loaded");
+            Log.Summary("run: 60 frames");
+            Log.Warning("no sound device");
+            Log.Error("a handler threw");
+
+            string[] all = ["scene loaded", "run: 60 frames", "no sound device", "a handler threw"];
+            Assert.Equal(printed, terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Equal(string.Concat(all.Select(l => l + "\n")), disk.Text);
+            Assert.Equal(all, heard); // --until watches these, so it works in the window too
+            Assert.Equal(all, Log.Lines);
+        }
+        finally
+        {
+            Log.LineWritten -= Hear;
+            Log.ConsoleOut = null;
+            Log.ConsoleLevel = LogLevel.Info;
+            restore();
+        }
     }
 }

@@ -44,6 +44,7 @@ public sealed class WebDownloadTests(PromoServerFixture server) : IDisposable
             Assert.NotNull(d.bytes);
             if (picture) Assert.Null(d.text);
             else Assert.Equal(d.bytes!.Length, System.Text.Encoding.UTF8.GetByteCount(d.text!));
+            Assert.Empty(scope.Warnings);
         }
         else
         {
@@ -51,7 +52,7 @@ public sealed class WebDownloadTests(PromoServerFixture server) : IDisposable
             Assert.True(d.progress < 1f, "a failed download must not report full progress");
             Assert.Null(d.bytes);
             Assert.Null(d.text);
-            Assert.Contains(scope.Lines, l => l.StartsWith("web: error") && l.Contains(error));
+            Assert.Contains(scope.Warnings, l => l.StartsWith("web: error") && l.Contains(error));
         }
     }
 

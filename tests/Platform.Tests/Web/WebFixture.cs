@@ -18,19 +18,28 @@ public sealed class WebCollection : ICollectionFixture<PromoServerFixture>;
 public sealed class WebSettingsScope : IDisposable
 {
     readonly Action<string> sink = WebLog.Sink;
+    readonly Action<string>? warningSink = WebLog.WarningSink;
     readonly TimeSpan timeout = WebDownload.Timeout;
     readonly Func<byte[], bool> decoder = WebDownload.PictureDecoder;
     readonly Func<string, string[], bool> launcher = UrlOpener.Launcher;
     readonly bool enabled = UrlOpener.Enabled;
-    readonly List<string> lines = [];
+    readonly List<string> lines = [], warnings = [];
 
-    public WebSettingsScope() => WebLog.Sink = line => { lock (lines) lines.Add(line); };
+    public WebSettingsScope()
+    {
+        WebLog.Sink = line => { lock (lines) lines.Add(line); };
+        WebLog.WarningSink = line => { lock (lines) { lines.Add(line); warnings.Add(line); } };
+    }
 
+    /// <summary>Every line, warnings included.</summary>
     public string[] Lines { get { lock (lines) return [.. lines]; } }
+    /// <summary>The lines written as warnings (they reach a window run's terminal).</summary>
+    public string[] Warnings { get { lock (lines) return [.. warnings]; } }
 
     public void Dispose()
     {
         WebLog.Sink = sink;
+        WebLog.WarningSink = warningSink;
         WebDownload.Timeout = timeout;
         WebDownload.PictureDecoder = decoder;
         UrlOpener.Launcher = launcher;
