@@ -91,12 +91,14 @@ internal sealed class SceneLoader(World world)
     {
         world.UnloadAll();
         var scene = world.BeginScene(def.Name, index);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         using (world.Batch())
         {
             try { def.Build(scene); }
             catch (Exception e) { Log.Error($"building scene {def.Name} failed: {e}"); }
         }
         Log.Write($"scene {def.Name} loaded");
+        Log.Write($"scene {def.Name} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         SceneManager.RaiseLoaded(scene);
     }
 }
