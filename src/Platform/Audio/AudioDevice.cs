@@ -46,21 +46,21 @@ public sealed class AudioDevice
     private const int VoicesPerSound = 4;
     private const int StreamFrames = 4096;
 
-    private readonly Sound[][] _voices;
-    private readonly int[][] _serials;
-    private readonly int[] _nextSlot;
-    private readonly List<LoopVoice> _loops = new();
-    private readonly short[] _feed = new short[StreamFrames];
-    private int _serial;
-    private float _master = 1f;
+    private readonly Sound[][] voiceSets;
+    private readonly int[][] serials;
+    private readonly int[] nextSlot;
+    private readonly List<LoopVoice> loops = new();
+    private readonly short[] feed = new short[StreamFrames];
+    private int lastSerial;
+    private float master = 1f;
 
     public AudioDevice(SoundBank? bank = null)
     {
         Bank = bank ?? SoundBank.Default;
         int count = Enum.GetValues<SoundId>().Length;
-        _voices = new Sound[count][];
-        _serials = new int[count][];
-        _nextSlot = new int[count];
+        voiceSets = new Sound[count][];
+        serials = new int[count][];
+        nextSlot = new int[count];
     }
 
     public SoundBank Bank { get; }
@@ -71,12 +71,12 @@ public sealed class AudioDevice
     /// <summary>Overall volume, 0..1; kept even while the device is not ready.</summary>
     public float MasterVolume
     {
-        get => _master;
+        get => master;
         set
         {
-            _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             if (IsReady)
-                Raylib.SetMasterVolume(_master);
+                Raylib.SetMasterVolume(master);
         }
     }
 
@@ -107,12 +107,12 @@ public sealed class AudioDevice
             voices[0] = sound;
             for (int v = 1; v < VoicesPerSound; v++)
                 voices[v] = Raylib.LoadSoundAlias(sound);
-            _voices[(int)id] = voices;
-            _serials[(int)id] = new int[VoicesPerSound];
+            voiceSets[(int)id] = voices;
+            serials[(int)id] = new int[VoicesPerSound];
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         IsReady = true;
-        Raylib.SetMasterVolume(_master);
+        Raylib.SetMasterVolume(master);
         return true;
     }
 
@@ -121,7 +121,7 @@ public sealed class AudioDevice
     {
         if (!IsReady)
             return default;
-        var voices = _voices[(int)id];
+        var voices = voiceSets[(int)id];
         int slot = -1;
         for (int v = 0; v < voices.Length; v++)
         {
@@ -134,15 +134,15 @@ public sealed class AudioDevice
         if (slot < 0)
         {
             // All busy: take over the one started longest ago.
-            slot = _nextSlot[(int)id];
-            _nextSlot[(int)id] = (slot + 1) % voices.Length;
+            slot = nextSlot[(int)id];
+            nextSlot[(int)id] = (slot + 1) % voices.Length;
         }
         Sound s = voices[slot];
         Raylib.SetSoundVolume(s, ClampVolume(volume));
         Raylib.SetSoundPitch(s, ClampPitch(pitch));
         Raylib.PlaySound(s);
-        int serial = ++_serial;
-        _serials[(int)id][slot] = serial;
+        int serial = ++lastSerial;
+        serials[(int)id][slot] = serial;
         return new VoiceRef(id, slot, serial);
     }
 
@@ -151,7 +151,7 @@ public sealed class AudioDevice
     {
         if (!Owns(voice))
             return;
-        Sound s = _voices[(int)voice.Sound][voice.Slot];
+        Sound s = voiceSets[(int)voice.Sound][voice.Slot];
         Raylib.SetSoundVolume(s, ClampVolume(volume));
         Raylib.SetSoundPitch(s, ClampPitch(pitch));
     }
@@ -159,17 +159,17 @@ public sealed class AudioDevice
     public void Stop(VoiceRef voice)
     {
         if (Owns(voice))
-            Raylib.StopSound(_voices[(int)voice.Sound][voice.Slot]);
+            Raylib.StopSound(voiceSets[(int)voice.Sound][voice.Slot]);
     }
 
     private bool Owns(VoiceRef voice) =>
-        IsReady && !voice.IsNone && _serials[(int)voice.Sound][voice.Slot] == voice.Serial;
+        IsReady && !voice.IsNone && serials[(int)voice.Sound][voice.Slot] == voice.Serial;
 
     /// <summary>Starts a repeating voice. The returned voice is usable even when silent.</summary>
     public LoopVoice StartLoop(SoundId id, float volume = 1f, float pitch = 1f)
     {
         var voice = new LoopVoice(id, volume, pitch) { Owner = this };
-        _loops.Add(voice);
+        loops.Add(voice);
         if (IsReady)
         {
             voice.Stream = Raylib.LoadAudioStream(SoundBank.SampleRate, 16, 1);
@@ -189,7 +189,7 @@ public sealed class AudioDevice
         if (!voice.IsActive)
             return;
         voice.IsActive = false;
-        _loops.Remove(voice);
+        loops.Remove(voice);
         if (voice.HasStream && IsReady)
         {
             Raylib.StopAudioStream(voice.Stream);
@@ -203,7 +203,7 @@ public sealed class AudioDevice
     {
         if (!IsReady)
             return;
-        foreach (var voice in _loops)
+        foreach (var voice in loops)
         {
             if (!voice.HasStream)
                 continue;
@@ -223,20 +223,20 @@ public sealed class AudioDevice
         ReadOnlySpan<short> clip = Bank.Samples(voice.Clip);
         while (Raylib.IsAudioStreamProcessed(voice.Stream))
         {
-            voice.Position = LoopReader.Fill(clip, voice.Position, _feed);
-            fixed (short* p = _feed)
-                Raylib.UpdateAudioStream(voice.Stream, p, _feed.Length);
+            voice.Position = LoopReader.Fill(clip, voice.Position, feed);
+            fixed (short* p = feed)
+                Raylib.UpdateAudioStream(voice.Stream, p, feed.Length);
         }
     }
 
     /// <summary>Stops everything and closes the device.</summary>
     public void Shutdown()
     {
-        foreach (var voice in _loops.ToArray())
+        foreach (var voice in loops.ToArray())
             StopLoop(voice);
         if (!IsReady)
             return;
-        foreach (var voices in _voices)
+        foreach (var voices in voiceSets)
         {
             if (voices == null)
                 continue;

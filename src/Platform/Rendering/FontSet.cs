@@ -16,12 +16,12 @@ public static class FontSet
 
     private static readonly Font[] Fonts = new Font[3];
     private static readonly string[] FontPaths = ["", "", ""];
-    private static bool _loaded;
+    private static bool fontsLoaded;
 
     /// <summary>Which file each style uses once loaded ("raylib default" when none was found).</summary>
-    public static string Describe(FontStyle style) => _loaded ? FontPaths[(int)style] : "not loaded";
+    public static string Describe(FontStyle style) => fontsLoaded ? FontPaths[(int)style] : "not loaded";
 
-    public static bool IsLoaded => _loaded;
+    public static bool IsLoaded => fontsLoaded;
 
     /// <summary>The size of a single- or multi-line text (lines split at '\n').</summary>
     public static Vector2 Measure(string text, float sizePx, FontStyle style, float tracking = 0f)
@@ -40,7 +40,7 @@ public static class FontSet
     public static float MeasureLine(string line, float sizePx, FontStyle style, float tracking = 0f)
     {
         if (line.Length == 0) return 0f;
-        if (!_loaded) return ApproxEmPerChar * sizePx * CountCodepoints(line) + tracking * (CountCodepoints(line) - 1);
+        if (!fontsLoaded) return ApproxEmPerChar * sizePx * CountCodepoints(line) + tracking * (CountCodepoints(line) - 1);
         return Raylib.MeasureTextEx(Fonts[(int)style], line, sizePx, Spacing(style, sizePx, tracking)).X;
     }
 
@@ -133,7 +133,7 @@ public static class FontSet
         public int Count;
     }
 
-    private static Task<Dictionary<FontStyle, Rasterised>>? _rasterising;
+    private static Task<Dictionary<FontStyle, Rasterised>>? rasterisingTask;
 
     /// <summary>
     /// Starts rasterising the fonts on a worker thread (no window needed), so that the renderer's first frame only
@@ -141,9 +141,9 @@ public static class FontSet
     /// </summary>
     public static void Prepare()
     {
-        if (_loaded || _rasterising != null) return;
+        if (fontsLoaded || rasterisingTask != null) return;
         var codepoints = Codepoints();
-        _rasterising = Task.Run(() => RasteriseAll(codepoints));
+        rasterisingTask = Task.Run(() => RasteriseAll(codepoints));
     }
 
     private static unsafe Dictionary<FontStyle, Rasterised> RasteriseAll(int[] codepoints)
@@ -201,14 +201,14 @@ public static class FontSet
     /// <summary>Loads the fonts (those <see cref="Prepare"/> rasterised already, the rest here). Call only with a window open (the renderer does).</summary>
     internal static void LoadAll(Action<string>? log, Action<string>? info)
     {
-        if (_loaded) return;
+        if (fontsLoaded) return;
         var codepoints = Codepoints();
         var defaultFont = Raylib.GetFontDefault();
         var cache = new Dictionary<string, Font>(StringComparer.Ordinal);
         Dictionary<FontStyle, Rasterised>? ready = null;
-        try { ready = _rasterising?.GetAwaiter().GetResult(); }
+        try { ready = rasterisingTask?.GetAwaiter().GetResult(); }
         catch (Exception e) { log?.Invoke($"fonts could not be prepared ({e.GetType().Name}); loading them here"); }
-        _rasterising = null;
+        rasterisingTask = null;
         if (ready != null)
             foreach (var r in ready.Values.DistinctBy(r => r.Path))
                 if (Upload(r, out var f)) cache[r.Path] = f;
@@ -237,17 +237,17 @@ public static class FontSet
             }
             info?.Invoke($"font {style}: {FontPaths[(int)style]}");
         }
-        _loaded = true;
+        fontsLoaded = true;
     }
 
     internal static void UnloadAll()
     {
-        if (!_loaded) return;
+        if (!fontsLoaded) return;
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         var done = new HashSet<uint>();
         foreach (var f in Fonts)
             if (f.Texture.Id != defaultId && done.Add(f.Texture.Id))
                 Raylib.UnloadFont(f);
-        _loaded = false;
+        fontsLoaded = false;
     }
 }
