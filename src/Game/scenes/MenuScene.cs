@@ -281,16 +281,16 @@ public static class MenuScene
         Site.Ground(root, new Vector2(70, 64), new Vector3(4, 0, 16));
         Site.Road(root, new Vector3(13, 0, 16), new Vector2(7, 64));
         Site.Scenery(root, 3, (new Vector2(-8, -40), new Vector2(-8, -16)));
-        var ex = ExcavatorModel.Build(root, "excavator", new Vector3(4.5f, 0, 7.5f), -125);
+        var ex = ExcavatorModel.Build(root, "excavator", new Vector3(6.2f, 0, 6f), -125);
         ex.lBow.localEulerAngles = new Vector3(0, 0, 22);
-        ex.arm.localEulerAngles = new Vector3(0, 0, -70);
-        MixerModel.Build(root, "mixer", new Vector3(12.5f, 0, 13f), -160);
+        ex.arm.localEulerAngles = new Vector3(0, 0, -35);
+        MixerModel.Build(root, "mixer", new Vector3(14.2f, 0, 11.5f), -160);
         Props.BuildingFrame(root, new Vector3(4, 0, 34), 4, 2, 3);
         SiteBackdrop.TowerCrane(root, new Vector3(30, 0, 44), -15);
         Props.Hut(root, new Vector3(-10, 0, 18), 80);
         Props.Heap(root, "gravel", new Vector3(-2, 0, 14), 3f, 1.55f, Palette.Gravel, false);
         Props.Heap(root, "sand", new Vector3(-6, 0, 24), 3.4f, 1.75f, Palette.Sand, false);
-        Props.Pallet(root, new Vector3(6f, 0, 2.5f), Palette.Bricks);
+        Props.Pallet(root, new Vector3(8.6f, 0, 2.2f), Palette.Bricks);
         foreach (var p in new[] { new Vector3(10f, 0, 4), new Vector3(8.5f, 0, 0.5f), new Vector3(1, 0, 15), new Vector3(16.5f, 0, 6), new Vector3(10, 0, 22) })
             Props.Cone(root, p);
         Site.Fence(root, -31, 39, -16, 48, gateFrom: 9, gateTo: 17);
