@@ -1,0 +1,69 @@
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>The gameplay interface laid out at window shapes from 4:3 to ultrawide.</summary>
+public class HudLayoutTests
+{
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    static Rect RectOf(string name)
+    {
+        var o = GameObject.Find(name);
+        Assert.True(o != null && o.activeInHierarchy, name + " is not shown");
+        return o!.GetComponent<UIRect>()!.screenRect;
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_mission_pill_keeps_clear_of_the_task_bar_and_the_corner_buttons(int width, int height)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        Preferences.Instance.Level = 4;
+        Preferences.Instance.LevelUnlock = 4;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.Steps(10);
+        var ui = Objects.FindObjectOfType<MissionUI>()!;
+        var txt = ui.txtMission!;
+        var screen = new Rect(0, 0, width, height);
+
+        foreach (var mission in new[]
+        {
+            "Bring the sand",
+            "DRIVE THE TIPPER TO THE MARKER AND TIP THE SAND BESIDE THE MIXER",
+            "Drive the tipper to the marker, tip the sand, then climb into the excavator and load gravel into the mixer until it is full",
+        })
+        {
+            txt.text = mission;
+            FlowFixture.Steps(2);
+            var pill = RectOf("panelMission");
+            Assert.True(pill.X >= 0 && pill.Right <= screen.Right, $"{mission}: pill {pill} leaves the {width}x{height} window");
+            foreach (var other in new[] { "TaskProgress", "progressCount", "btnReset", "btn_pause" })
+                Assert.False(Overlap(pill, RectOf(other)), $"{mission}: pill {pill} covers {other} {RectOf(other)} at {width}x{height}");
+            // the text stays inside its pill: on one line, or wrapped to the label's width on two
+            var label = RectOf("txtMission");
+            float scale = Screen.UiScale;
+            if (txt.wrap)
+            {
+                Assert.True(label.X >= pill.X && label.Right <= pill.Right, $"{mission}: label {label} outside pill {pill}");
+                var lines = FontSet.Wrap(mission, txt.fontSize, txt.style, label.Width / scale);
+                Assert.True(lines.Count <= 2, $"{mission}: {lines.Count} lines");
+            }
+            else Assert.True(label.X >= pill.X && label.X + txt.preferredWidth * scale <= pill.Right, $"{mission}: text runs past the pill {pill}");
+        }
+        // a short mission keeps the pill's own size and the text's own size
+        txt.text = "Bring the sand";
+        FlowFixture.Steps(2);
+        Assert.Equal(ui.minWidth * Screen.UiScale, RectOf("panelMission").Width, 1);
+        Assert.Equal(32, txt.fontSize);
+    }
+}
