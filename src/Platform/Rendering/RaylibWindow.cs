@@ -20,6 +20,9 @@ public sealed class RaylibWindow
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
     public bool IsFullscreen => _open && Raylib.IsWindowFullscreen();
 
+    /// <summary>The log line when the last <see cref="Open"/> made the window smaller to fit its monitor, else null.</summary>
+    public string? FitNote { get; private set; }
+
     /// <summary>True once the user asked to close the window (title-bar button, Alt+F4).</summary>
     public bool ShouldClose
     {
@@ -37,7 +40,8 @@ public sealed class RaylibWindow
         if (_open) throw new InvalidOperationException("The window is already open.");
         if (!DisplayCheck.CanOpenDisplay(out var reason))
             throw new InvalidOperationException("Cannot open a window: " + reason);
-        var flags = ConfigFlags.VSyncHint;
+        // opened hidden: the monitor is known only once the window exists, and a window too big for it is shrunk first
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // raylib's start-up report names the GL driver; it is read there, and only warnings pass after
@@ -49,10 +53,26 @@ public sealed class RaylibWindow
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 driver?).");
         _open = true;
+        FitToMonitor(width, height);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(targetFps, 0));
-        _windowedW = width;
-        _windowedH = height;
+        _windowedW = Raylib.GetScreenWidth();
+        _windowedH = Raylib.GetScreenHeight();
+    }
+
+    void FitToMonitor(int width, int height)
+    {
+        FitNote = null;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (fw, fh) = WindowFit.Fit(w, h, mw, mh);
+        if (fw == w && fh == h) return;
+        Raylib.SetWindowSize(fw, fh);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + Math.Max((mh - fh) / 2, 0));
+        FitNote = WindowFit.Describe(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
     }
 
     public void SetTargetFps(int fps)
