@@ -1,13 +1,14 @@
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 
-/// <summary>The gameplay interface laid out at window shapes from 4:3 to ultrawide.</summary>
-public class HudLayoutTests
+/// <summary>The menus and the gameplay interface laid out at window shapes from 4:3 to ultrawide.</summary>
+public class LayoutTests
 {
     static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
@@ -65,5 +66,35 @@ public class HudLayoutTests
         FlowFixture.Steps(2);
         Assert.Equal(ui.minWidth * Screen.UiScale, RectOf("panelMission").Width, 1);
         Assert.Equal(32, txt.fontSize);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_exit_dialog_sits_in_the_middle_and_the_level_select_fits_the_window(int width, int height)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.MainMenu);
+        FlowFixture.Steps(5);
+        var screen = new Rect(0, 0, width, height);
+        bool Inside(Rect r) => r.X >= 0 && r.Y >= 0 && r.Right <= screen.Right && r.Bottom <= screen.Bottom;
+
+        Assert.True(Inject.Click("btn_Exit"));
+        FlowFixture.Steps(3);
+        var dialog = GameObject.Find("exit_Panel")!.transform.Find("panel")!.GetComponent<UIRect>()!.screenRect;
+        Assert.True(Inside(dialog), $"exit dialog {dialog} at {width}x{height}");
+        Assert.Equal(width / 2f, dialog.Center.X, 1);
+        Assert.Equal(height / 2f, dialog.Center.Y, 1);
+        Assert.True(Inject.Click("btn_Exit_No"));
+        FlowFixture.Steps(3);
+
+        Assert.True(Inject.Click("btn_Play"));
+        FlowFixture.Steps(3);
+        foreach (var name in Enumerable.Range(1, 13).Select(i => "btnSelectLevel" + i).Append("btn_back"))
+            Assert.True(Inside(RectOf(name)), $"{name} {RectOf(name)} leaves the {width}x{height} window");
     }
 }
