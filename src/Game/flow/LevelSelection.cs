@@ -7,7 +7,8 @@ namespace Groundwork.Game.Flow;
 
 /// <summary>
 /// The level-select panel: ten buttons, those above the highest unlocked level locked, and the row of side
-/// jobs, open from the first start; a choice stores the level to play and goes to the loading screen.
+/// jobs, open from the first start; a choice stores the level to play and goes to the loading screen. A click on
+/// a locked tile shows for a moment which levels to finish first.
 /// </summary>
 public sealed class LevelSelection : MonoBehaviour
 {
@@ -63,9 +64,33 @@ public sealed class LevelSelection : MonoBehaviour
         SceneManager.LoadScene("LoadingScene");
     }
 
+    /// <summary>The note a click on a locked tile shows; it goes by itself.</summary>
+    public Text? lockedNote;
+    public GameObject? lockedNotePanel;
+    public float lockedNoteSeconds = 3f;
+
+    /// <summary>What a locked tile says: the levels to finish before it opens (finishing the highest open level opens the next).</summary>
+    public static string LockedNote(int level, int unlocked) =>
+        level - 1 <= unlocked ? $"Finish level {level - 1} first" : $"Finish levels {unlocked} to {level - 1} first";
+
+    public void btnLockedLevel(int levelNum)
+    {
+        PlaySound();
+        var text = LockedNote(levelNum, Preferences.Instance.LevelUnlock);
+        Log.Write($"level select: level {levelNum} is locked: {text}");
+        if (lockedNote == null || lockedNotePanel == null) return;
+        lockedNote.text = text;
+        lockedNotePanel.SetActive(true);
+        CancelInvoke(nameof(HideLockedNote));
+        Invoke(nameof(HideLockedNote), lockedNoteSeconds);
+    }
+
+    public void HideLockedNote() => lockedNotePanel?.SetActive(false);
+
     public void btn_back()
     {
         PlaySound();
+        HideLockedNote();
         Mediator.ShowBanner();
         mainMenu?.SetActive(true);
         levelSelection?.SetActive(false);

@@ -105,7 +105,8 @@ public static class MenuScene
             var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
             name.wrap = true;
             var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
-            lockImg.raycastTarget = false;
+            var cover = lockImg.gameObject.AddComponent<LockedTile>();
+            (cover.selection, cover.level) = (sel, level);
             lockImg.outlineThickness = 1.5f; lockImg.outlineColor = new Vector4(1, 1, 1, 0.06f);
             var ring = UiBuild.Image(lockImg.transform, "well", new Vector2(0, 46), new Vector2(118), UiColors.Well.WithAlpha(0.8f));
             ring.shape = ImageShape.Circle; ring.raycastTarget = false;
@@ -115,6 +116,16 @@ public static class MenuScene
             sel.levels.Add(b);
         }
         BuildSideJobs(t, sel);
+        // what a locked tile says when clicked: across from the title, flush with the grid's right edge
+        var note = UiKit.Panel(t, "lockedNotePanel", new Vector2(764, -110), new Vector2(560, 84), Anchor.Top, new Vector2(1, 1));
+        note.cornerRadius = 24;
+        var well = UiBuild.Image(note.transform, "badge", new Vector2(18 + 24, 0), new Vector2(48), UiColors.Well, 0, Anchor.Left);
+        well.shape = ImageShape.Circle;
+        UiKit.Icon(well.transform, "padlock", GlyphKind.Lock, Vector2.Zero, 34, UiColors.Accent);
+        sel.lockedNote = UiKit.Label(note.transform, "lockedNote", "", 30, new Vector2(84, 0), new Vector2(460, 60), TextAlign.Left, FontStyle.Body,
+            UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
+        note.gameObject.SetActive(false);
+        sel.lockedNotePanel = note.gameObject;
         UiKit.ToyButton(t, "btn_back", "Back", GlyphKind.Back, false, new Vector2(129, 72), new Vector2(300, 88), sel.btn_back, Anchor.BottomLeft, new Vector2(0, 0), chevron: false);
         return panel;
     }

@@ -55,6 +55,41 @@ public class MenuTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 2, "Finish level 1 first")]
+    [InlineData(1, 5, "Finish levels 1 to 4 first")]
+    [InlineData(4, 5, "Finish level 4 first")]
+    [InlineData(9, 10, "Finish level 9 first")]
+    public void A_click_on_a_locked_tile_says_what_to_finish_first_and_selects_nothing(int unlock, int level, string note)
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.LevelUnlock = unlock;
+        Preferences.Instance.Level = unlock;
+        SceneManager.SetBuildList(Groundwork.Game.Scenes.GameScenes.BuildList());
+        SceneManager.LoadNow("MainMenu");
+        FlowFixture.Steps(2);
+        Assert.True(Inject.Click("btn_Play"));
+        FlowFixture.Steps(3);
+        var sel = Objects.FindObjectOfType<LevelSelection>()!;
+        Assert.False(sel.lockedNotePanel!.activeSelf);
+
+        Assert.True(Inject.Click("btnSelectLevel" + level));
+        FlowFixture.Steps(3);
+        Assert.True(sel.lockedNotePanel.activeSelf);
+        Assert.Equal(note, sel.lockedNote!.text);
+        Assert.Equal("MainMenu", FlowFixture.ActiveScene);
+        Assert.Equal(unlock, Preferences.Instance.Level);
+        Assert.False(sel.levels[level - 1].interactable);
+        World.Current.Run(sel.lockedNoteSeconds + 0.5f);
+        Assert.False(sel.lockedNotePanel.activeSelf);
+
+        // the highest open tile has no cover: it starts its level
+        Assert.True(Inject.Click("btnSelectLevel" + unlock));
+        FlowFixture.Steps(3);
+        Assert.False(sel.lockedNotePanel.activeSelf);
+        Assert.Equal("LoadingScene", FlowFixture.ActiveScene);
+    }
+
     [Fact]
     public void Choosing_a_level_stores_it_and_goes_to_the_loading_screen_with_the_busy_indicator()
     {
