@@ -18,31 +18,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly RaylibWindow _window;
-    private bool _ready;
-    private bool _meshesOk;
+    private readonly RaylibWindow hostWindow;
+    private bool ready;
+    private bool meshesOk;
 
-    private Shader _blob, _sky;
-    private readonly LitProgram?[] _programs = new LitProgram?[8];
-    private readonly bool[] _programTried = new bool[8];
-    private int _frameNo;
-    private RlMaterial _litMat, _blobMat, _skyMat;
-    private Texture2D _whiteTex;
-    private Mesh _skyQuad;
-    private readonly Dictionary<int, (Mesh mesh, int version)> _meshes = new();
-    private readonly Dictionary<int, (Texture2D tex, int version)> _sprites = new();
-    private readonly HashSet<int> _badMeshes = new();
+    private Shader blobShader, skyShader;
+    private readonly LitProgram?[] litPrograms = new LitProgram?[8];
+    private readonly bool[] programTried = new bool[8];
+    private int frameNo;
+    private RlMaterial litMat, blobMat, skyMat;
+    private Texture2D whiteTex;
+    private Mesh skyQuad;
+    private readonly Dictionary<int, (Mesh mesh, int version)> meshCache = new();
+    private readonly Dictionary<int, (Texture2D tex, int version)> sprites = new();
+    private readonly HashSet<int> badMeshes = new();
 
     // uniform locations
-    private int _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, _bShade;
-    private int _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, _sRes, _sRight, _sUp, _sFwd, _sTan;
-    private int _sVignette;
+    private int bCamPos, bSunDir, bSunColor, bSunTint, bZenith, bHorizon, bFog, bShade;
+    private int sCamPos, sSunDir, sSunColor, sSunTint, sZenith, sHorizon, sFog, sRes, sRight, sUp, sFwd, sTan;
+    private int sVignette;
 
-    private readonly Dictionary<GroupKey, List<int>> _groups = new();
-    private readonly List<GroupKey> _groupOrder = new();
-    private Matrix4x4[] _instances = new Matrix4x4[256];
-    private readonly UiPainter _ui;
-    private int _vertices;
+    private readonly Dictionary<GroupKey, List<int>> drawGroups = new();
+    private readonly List<GroupKey> groupOrder = new();
+    private Matrix4x4[] instances = new Matrix4x4[256];
+    private readonly UiPainter ui;
+    private int vertexCount;
 
     /// <summary>Receives one line per problem (bad meshes, shader problems, a screenshot not saved).</summary>
     public Action<string>? Log { get; set; }
@@ -54,9 +54,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(RaylibWindow window)
     {
-        _window = window ?? throw new ArgumentNullException(nameof(window));
-        _window.Closing += Release;
-        _ui = new UiPainter(TryGetSprite);
+        hostWindow = window ?? throw new ArgumentNullException(nameof(window));
+        hostWindow.Closing += Release;
+        ui = new UiPainter(TryGetSprite);
     }
 
     /// <summary>Texture is the sprite id of the material's picture, 0 for none: textured items form groups of their own.</summary>
@@ -67,7 +67,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public bool Render(RenderFrame frame, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (!_window.IsOpen) return false;
+        if (!hostWindow.IsOpen) return false;
         EnsureResources();
         int w = Math.Max(Raylib.GetScreenWidth(), 1);
         int h = Math.Max(Raylib.GetScreenHeight(), 1);
@@ -75,16 +75,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(UiPainter.ToColor(frame.ClearColor));
         var atm = frame.Atmosphere;
-        _vertices = 0;
+        vertexCount = 0;
         int calls = Draw3D(frame, w, h);
-        _ui.Draw(frame.Ui);
-        LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count, _vertices);
+        ui.Draw(frame.Ui);
+        LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count, vertexCount);
 
         bool ok = true;
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
-            ok = _window.SaveScreenshot(screenshotPath, out var err);
+            ok = hostWindow.SaveScreenshot(screenshotPath, out var err);
             if (!ok) Log?.Invoke("screenshot failed: " + err);
         }
         Raylib.EndDrawing();
@@ -95,45 +95,45 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void EnsureResources()
     {
-        if (_ready) return;
-        _blob = LoadShader(Shaders.BlobVertex, Shaders.BlobFragment, "shadow");
-        _sky = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        if (ready) return;
+        blobShader = LoadShader(Shaders.BlobVertex, Shaders.BlobFragment, "shadow");
+        skyShader = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
 
-        _meshesOk = Program(LitFeatures.None) != null && IsOwn(_blob);
-        if (_meshesOk)
-            _blob.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_blob, "instanceTransform");
+        meshesOk = Program(LitFeatures.None) != null && IsOwn(blobShader);
+        if (meshesOk)
+            blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
         else Log?.Invoke("3D drawing is off: the mesh shaders are not available on this GPU driver");
-        _litMat = Raylib.LoadMaterialDefault();
-        if (_programs[0] is { } plain) _litMat.Shader = plain.Shader;
-        _whiteTex = _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _blobMat = Raylib.LoadMaterialDefault();
-        _blobMat.Shader = _blob;
-        _skyMat = Raylib.LoadMaterialDefault();
-        _skyMat.Shader = _sky;
-        _skyQuad = Upload(new MeshData([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]));
+        litMat = Raylib.LoadMaterialDefault();
+        if (litPrograms[0] is { } plain) litMat.Shader = plain.Shader;
+        whiteTex = litMat.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        blobMat = Raylib.LoadMaterialDefault();
+        blobMat.Shader = blobShader;
+        skyMat = Raylib.LoadMaterialDefault();
+        skyMat.Shader = skyShader;
+        skyQuad = Upload(new MeshData([new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [0, 1, 2, 0, 2, 3]));
 
         int L(Shader s, string n) => Raylib.GetShaderLocation(s, n);
-        _bCamPos = L(_blob, "camPos"); _bSunDir = L(_blob, "sunDir"); _bSunColor = L(_blob, "sunColor"); _bSunTint = L(_blob, "sunTint");
-        _bZenith = L(_blob, "skyZenith"); _bHorizon = L(_blob, "skyHorizon"); _bFog = L(_blob, "fogParams"); _bShade = L(_blob, "shadeColor");
-        _sCamPos = L(_sky, "camPos"); _sSunDir = L(_sky, "sunDir"); _sSunColor = L(_sky, "sunColor"); _sSunTint = L(_sky, "sunTint");
-        _sZenith = L(_sky, "skyZenith"); _sHorizon = L(_sky, "skyHorizon"); _sFog = L(_sky, "fogParams");
-        _sRes = L(_sky, "resolution"); _sRight = L(_sky, "camRight"); _sUp = L(_sky, "camUp"); _sFwd = L(_sky, "camFwd"); _sTan = L(_sky, "tanHalf");
-        _sVignette = L(_sky, "vignette");
+        bCamPos = L(blobShader, "camPos"); bSunDir = L(blobShader, "sunDir"); bSunColor = L(blobShader, "sunColor"); bSunTint = L(blobShader, "sunTint");
+        bZenith = L(blobShader, "skyZenith"); bHorizon = L(blobShader, "skyHorizon"); bFog = L(blobShader, "fogParams"); bShade = L(blobShader, "shadeColor");
+        sCamPos = L(skyShader, "camPos"); sSunDir = L(skyShader, "sunDir"); sSunColor = L(skyShader, "sunColor"); sSunTint = L(skyShader, "sunTint");
+        sZenith = L(skyShader, "skyZenith"); sHorizon = L(skyShader, "skyHorizon"); sFog = L(skyShader, "fogParams");
+        sRes = L(skyShader, "resolution"); sRight = L(skyShader, "camRight"); sUp = L(skyShader, "camUp"); sFwd = L(skyShader, "camFwd"); sTan = L(skyShader, "tanHalf");
+        sVignette = L(skyShader, "vignette");
 
         FontSet.LoadAll(Log, Info ?? Log);
-        _ready = true;
+        ready = true;
     }
 
     /// <summary>The lit shader for surfaces using these features, compiled on first use; null if the driver rejected it.</summary>
     private LitProgram? Program(LitFeatures features)
     {
         int i = (int)features;
-        if (!_programTried[i])
+        if (!programTried[i])
         {
-            _programTried[i] = true;
-            _programs[i] = LitProgram.Load(features, Log);
+            programTried[i] = true;
+            litPrograms[i] = LitProgram.Load(features, Log);
         }
-        return _programs[i];
+        return litPrograms[i];
     }
 
     private Shader LoadShader(string? vs, string fs, string name)
@@ -147,48 +147,48 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Release()
     {
-        if (!_ready) return;
-        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
-        foreach (var (tex, _) in _sprites.Values) Raylib.UnloadTexture(tex);
-        _sprites.Clear();
-        for (int i = 0; i < _programs.Length; i++)
+        if (!ready) return;
+        foreach (var (mesh, _) in meshCache.Values) Raylib.UnloadMesh(mesh);
+        meshCache.Clear();
+        foreach (var (tex, _) in sprites.Values) Raylib.UnloadTexture(tex);
+        sprites.Clear();
+        for (int i = 0; i < litPrograms.Length; i++)
         {
-            _programs[i]?.Unload();
-            _programs[i] = null;
-            _programTried[i] = false;
+            litPrograms[i]?.Unload();
+            litPrograms[i] = null;
+            programTried[i] = false;
         }
         // the material would unload the shader it holds: the programs are gone already
-        _litMat.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(_litMat);
-        Raylib.UnloadMaterial(_blobMat);
-        Raylib.UnloadMaterial(_skyMat);
-        Raylib.UnloadMesh(_skyQuad);
+        litMat.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(litMat);
+        Raylib.UnloadMaterial(blobMat);
+        Raylib.UnloadMaterial(skyMat);
+        Raylib.UnloadMesh(skyQuad);
         FontSet.UnloadAll();
-        _ready = false;
+        ready = false;
     }
 
     public void Dispose()
     {
-        _window.Closing -= Release;
-        if (_window.IsOpen) Release();
+        hostWindow.Closing -= Release;
+        if (hostWindow.IsOpen) Release();
     }
 
     private bool TryGetMesh(MeshId id, out Mesh mesh)
     {
         if (!MeshLibrary.TryGetData(id, out var data, out var version))
         {
-            if (_badMeshes.Add(id.Value)) Log?.Invoke($"draw item refers to unknown mesh id {id.Value}; skipped");
+            if (badMeshes.Add(id.Value)) Log?.Invoke($"draw item refers to unknown mesh id {id.Value}; skipped");
             mesh = default;
             return false;
         }
-        if (_meshes.TryGetValue(id.Value, out var cached))
+        if (meshCache.TryGetValue(id.Value, out var cached))
         {
             if (cached.version == version) { mesh = cached.mesh; return true; }
             Raylib.UnloadMesh(cached.mesh);
         }
         mesh = Upload(data);
-        _meshes[id.Value] = (mesh, version);
+        meshCache[id.Value] = (mesh, version);
         return true;
     }
 
@@ -216,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         tex = default;
         var e = SpriteLibrary.Get(id);
         if (e == null) return false;
-        if (_sprites.TryGetValue(id.Value, out var cached))
+        if (sprites.TryGetValue(id.Value, out var cached))
         {
             if (cached.version == e.Version) { tex = cached.tex; return true; }
             Raylib.UnloadTexture(cached.tex);
@@ -229,7 +229,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _sprites[id.Value] = (tex, e.Version);
+        sprites[id.Value] = (tex, e.Version);
         return true;
     }
 
@@ -252,18 +252,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawSky(CameraView cam, Atmosphere atm, int w, int h, Vector4 vignette)
     {
-        SetAtmosphere(_sky, _sCamPos, _sSunDir, _sSunColor, _sSunTint, _sZenith, _sHorizon, _sFog, cam, atm);
-        SetVec2(_sky, _sRes, new Vector2(w, h));
-        SetVec4(_sky, _sVignette, vignette);
-        SetVec3(_sky, _sRight, cam.Right);
-        SetVec3(_sky, _sUp, cam.Up);
-        SetVec3(_sky, _sFwd, cam.Forward);
+        SetAtmosphere(skyShader, sCamPos, sSunDir, sSunColor, sSunTint, sZenith, sHorizon, sFog, cam, atm);
+        SetVec2(skyShader, sRes, new Vector2(w, h));
+        SetVec4(skyShader, sVignette, vignette);
+        SetVec3(skyShader, sRight, cam.Right);
+        SetVec3(skyShader, sUp, cam.Up);
+        SetVec3(skyShader, sFwd, cam.Forward);
         float tanY = MathF.Tan(CameraMath.FovRadians(cam) * 0.5f);
-        SetVec2(_sky, _sTan, new Vector2(tanY * w / h, tanY));
+        SetVec2(skyShader, sTan, new Vector2(tanY * w / h, tanY));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyQuad, _skyMat, Matrix4x4.Identity);
-        _vertices += _skyQuad.VertexCount;
+        Raylib.DrawMesh(skyQuad, skyMat, Matrix4x4.Identity);
+        vertexCount += skyQuad.VertexCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -272,8 +272,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var cam = frame.Camera;
         var atm = frame.Atmosphere;
-        bool sky = frame.DrawSky && IsOwn(_sky);
-        if (!_meshesOk || (frame.Items.Count == 0 && frame.Shadows.Count == 0 && !sky)) return 0;
+        bool sky = frame.DrawSky && IsOwn(skyShader);
+        if (!meshesOk || (frame.Items.Count == 0 && frame.Shadows.Count == 0 && !sky)) return 0;
         var vignette = frame.Vignette ? new Vector4(atm.VignetteColor, atm.VignetteStrength) : Vector4.Zero;
 
         Rlgl.DrawRenderBatchActive();
@@ -285,15 +285,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        _frameNo++;
-        _frameCam = cam;
-        _frameAtm = atm;
-        _frameRes = new Vector2(w, h);
-        _frameVignette = vignette;
+        frameNo++;
+        frameCam = cam;
+        frameAtm = atm;
+        frameRes = new Vector2(w, h);
+        frameVignette = vignette;
 
         BuildGroups(frame.Items, cam, (float)w / h);
         int calls = 0;
-        foreach (var key in _groupOrder)
+        foreach (var key in groupOrder)
             if (!key.Blended) calls += DrawGroup(key, frame.Items);
         if (sky)
         {
@@ -303,23 +303,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         if (frame.Shadows.Count > 0 && TryGetMesh(MeshShape.Plane, out var plane))
         {
-            SetAtmosphere(_blob, _bCamPos, _bSunDir, _bSunColor, _bSunTint, _bZenith, _bHorizon, _bFog, cam, atm);
-            SetVec3(_blob, _bShade, ShadowShade(atm));
+            SetAtmosphere(blobShader, bCamPos, bSunDir, bSunColor, bSunTint, bZenith, bHorizon, bFog, cam, atm);
+            SetVec3(blobShader, bShade, ShadowShade(atm));
             int n = Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows);
             EnsureInstances(n);
-            for (int i = 0; i < n; i++) _instances[i] = BlobMatrix(frame.Shadows[i]);
+            for (int i = 0; i < n; i++) instances[i] = BlobMatrix(frame.Shadows[i]);
             Rlgl.DisableDepthMask();
             Rlgl.SetCullFace(CullFront);
             Rlgl.SetBlendMode(BlendMode.Multiplied);
-            fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(plane, _blobMat, p, n);
-            _vertices += plane.VertexCount * n;
+            fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(plane, blobMat, p, n);
+            vertexCount += plane.VertexCount * n;
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
             calls++;
         }
 
         Rlgl.DisableDepthMask();
-        foreach (var key in _groupOrder)
+        foreach (var key in groupOrder)
             if (key.Blended) calls += DrawGroup(key, frame.Items);
         Rlgl.EnableDepthMask();
 
@@ -358,8 +358,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Groups the items by mesh and material look; items wholly outside the view are left out.</summary>
     private void BuildGroups(List<DrawItem> items, CameraView cam, float aspect)
     {
-        foreach (var list in _groups.Values) list.Clear();
-        _groupOrder.Clear();
+        foreach (var list in drawGroups.Values) list.Clear();
+        groupOrder.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -380,34 +380,34 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 it.World.GetDeterminant() < 0f,
                 m.Color.W < 0.999f,
                 texture);
-            if (!_groups.TryGetValue(key, out var list))
+            if (!drawGroups.TryGetValue(key, out var list))
             {
                 list = new List<int>();
-                _groups[key] = list;
+                drawGroups[key] = list;
             }
-            if (list.Count == 0) _groupOrder.Add(key);
+            if (list.Count == 0) groupOrder.Add(key);
             list.Add(i);
         }
         // big surfaces (ground, road) last: props drawn first hide ground pixels from the costlier full passes
-        _groupOrder.Sort((a, b) => GroupExtent(a, items).CompareTo(GroupExtent(b, items)));
+        groupOrder.Sort((a, b) => GroupExtent(a, items).CompareTo(GroupExtent(b, items)));
     }
 
     private float GroupExtent(GroupKey key, List<DrawItem> items)
     {
-        var m = items[_groups[key][0]].World;
+        var m = items[drawGroups[key][0]].World;
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Max(sx, MathF.Max(sy, sz));
     }
 
-    private readonly Dictionary<int, (int version, Vector3 centre, float radius)> _bounds = new();
+    private readonly Dictionary<int, (int version, Vector3 centre, float radius)> bounds = new();
 
     /// <summary>The item's bounding sphere (from its mesh's vertices, cached per mesh) against the view.</summary>
     private bool InView(in DrawItem it, CameraView cam, float aspect)
     {
         if (!MeshLibrary.TryGetData(it.Mesh, out var data, out int version)) return true;
-        if (!_bounds.TryGetValue(it.Mesh.Value, out var b) || b.version != version)
+        if (!bounds.TryGetValue(it.Mesh.Value, out var b) || b.version != version)
         {
             var pos = data.Positions;
             var lo = new Vector3(float.MaxValue);
@@ -416,7 +416,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var c = pos.Length > 0 ? (lo + hi) * 0.5f : Vector3.Zero;
             float r = 0f;
             foreach (var p in pos) r = MathF.Max(r, Vector3.Distance(p, c));
-            _bounds[it.Mesh.Value] = b = (version, c, r);
+            bounds[it.Mesh.Value] = b = (version, c, r);
         }
         var w = it.World;
         var centre = Vector3.Transform(b.centre, w);
@@ -425,29 +425,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return CameraMath.SphereInView(cam, aspect, centre, b.radius * scale);
     }
 
-    private CameraView _frameCam = new();
-    private Atmosphere _frameAtm = new();
-    private Vector2 _frameRes;
-    private Vector4 _frameVignette;
+    private CameraView frameCam = new();
+    private Atmosphere frameAtm = new();
+    private Vector2 frameRes;
+    private Vector4 frameVignette;
 
     /// <summary>Sets the frame's camera, light and fog on a program the first time it draws in this frame.</summary>
     private void Prepare(LitProgram p)
     {
-        if (p.Frame == _frameNo) return;
-        p.Frame = _frameNo;
+        if (p.Frame == frameNo) return;
+        p.Frame = frameNo;
         var s = p.Shader;
-        var atm = _frameAtm;
-        SetAtmosphere(s, p.CamPos, p.SunDir, p.SunColor, p.SunTint, p.Zenith, p.Horizon, p.Fog, _frameCam, atm);
+        var atm = frameAtm;
+        SetAtmosphere(s, p.CamPos, p.SunDir, p.SunColor, p.SunTint, p.Zenith, p.Horizon, p.Fog, frameCam, atm);
         SetVec3(s, p.AmbSky, Linear(atm.AmbientSky) * atm.AmbientIntensity);
         SetVec3(s, p.AmbGround, Linear(atm.AmbientGround) * atm.AmbientIntensity);
         SetVec2(s, p.GroundDark, new Vector2(atm.GroundDarkening, atm.GroundDarkeningHeight));
-        SetVec2(s, p.Resolution, _frameRes);
-        SetVec4(s, p.Vignette, _frameVignette);
+        SetVec2(s, p.Resolution, frameRes);
+        SetVec4(s, p.Vignette, frameVignette);
     }
 
     private int DrawGroup(GroupKey key, List<DrawItem> items)
     {
-        var list = _groups[key];
+        var list = drawGroups[key];
         if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh)) return 0;
         EnsureInstances(list.Count);
         for (int k = 0; k < list.Count; k++)
@@ -459,7 +459,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             m.M24 = c.Y;
             m.M34 = c.Z;
             m.M44 = MathF.Round(Math.Clamp(it.Material.Gloss, 0f, 1f) * 255f) + 256f * MathF.Round(Math.Clamp(c.W, 0f, 1f) * 255f);
-            _instances[k] = Matrix4x4.Transpose(m);
+            instances[k] = Matrix4x4.Transpose(m);
         }
         // raylib binds the material's albedo map to the shader's texture0; untextured groups keep the white default
         Texture2D picture = default;
@@ -475,17 +475,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetVec3(sh, program.PatternColor, Linear(key.PatternColor));
         // the view mirrors (camera +X is screen right), so outward faces wind clockwise on screen
         Rlgl.SetCullFace(key.Mirrored ? CullBack : CullFront);
-        _litMat.Shader = sh;
-        if (textured) _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
-        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _litMat, p, list.Count);
-        _vertices += mesh.VertexCount * list.Count;
-        if (textured) _litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTex;
+        litMat.Shader = sh;
+        if (textured) litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(mesh, litMat, p, list.Count);
+        vertexCount += mesh.VertexCount * list.Count;
+        if (textured) litMat.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTex;
         return 1;
     }
 
     private void EnsureInstances(int n)
     {
-        if (_instances.Length < n) _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
+        if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
     }
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;

@@ -8,17 +8,17 @@ namespace Groundwork.Platform.Rendering;
 /// </summary>
 public sealed class RaylibWindow
 {
-    private bool _open;
-    private int _windowedW, _windowedH;
+    private bool isOpen;
+    private int windowedW, windowedH;
 
     /// <summary>Called just before the window closes, while GPU resources can still be released.</summary>
     public event Action? Closing;
 
-    public bool IsOpen => _open;
+    public bool IsOpen => isOpen;
     public bool HandleF11 { get; set; } = true;
-    public int Width => _open ? Raylib.GetScreenWidth() : 0;
-    public int Height => _open ? Raylib.GetScreenHeight() : 0;
-    public bool IsFullscreen => _open && Raylib.IsWindowFullscreen();
+    public int Width => isOpen ? Raylib.GetScreenWidth() : 0;
+    public int Height => isOpen ? Raylib.GetScreenHeight() : 0;
+    public bool IsFullscreen => isOpen && Raylib.IsWindowFullscreen();
 
     /// <summary>The log line when the last <see cref="Open"/> made the window smaller to fit its monitor, else null.</summary>
     public string? FitNote { get; private set; }
@@ -28,7 +28,7 @@ public sealed class RaylibWindow
     {
         get
         {
-            if (!_open) return true;
+            if (!isOpen) return true;
             if (HandleF11 && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             return Raylib.WindowShouldClose();
         }
@@ -37,7 +37,7 @@ public sealed class RaylibWindow
     /// <param name="targetFps">0 = uncapped.</param>
     public void Open(int width, int height, string title, bool resizable = true, int targetFps = 60, bool msaa = true)
     {
-        if (_open) throw new InvalidOperationException("The window is already open.");
+        if (isOpen) throw new InvalidOperationException("The window is already open.");
         if (!DisplayCheck.CanOpenDisplay(out var reason))
             throw new InvalidOperationException("Cannot open a window: " + reason);
         // opened hidden: the monitor is known only once the window exists, and a window too big for it is shrunk first
@@ -52,13 +52,13 @@ public sealed class RaylibWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 driver?).");
-        _open = true;
+        isOpen = true;
         FitToMonitor(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(targetFps, 0));
-        _windowedW = Raylib.GetScreenWidth();
-        _windowedH = Raylib.GetScreenHeight();
+        windowedW = Raylib.GetScreenWidth();
+        windowedH = Raylib.GetScreenHeight();
     }
 
     void FitToMonitor(int width, int height)
@@ -77,17 +77,17 @@ public sealed class RaylibWindow
 
     public void SetTargetFps(int fps)
     {
-        if (_open) Raylib.SetTargetFPS(Math.Max(fps, 0));
+        if (isOpen) Raylib.SetTargetFPS(Math.Max(fps, 0));
     }
 
     /// <summary>Switches between a window and borderless fullscreen on the current monitor.</summary>
     public void ToggleFullscreen()
     {
-        if (!_open) return;
+        if (!isOpen) return;
         if (!Raylib.IsWindowFullscreen())
         {
-            _windowedW = Raylib.GetScreenWidth();
-            _windowedH = Raylib.GetScreenHeight();
+            windowedW = Raylib.GetScreenWidth();
+            windowedH = Raylib.GetScreenHeight();
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -95,7 +95,7 @@ public sealed class RaylibWindow
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedW, _windowedH);
+            Raylib.SetWindowSize(windowedW, windowedH);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class RaylibWindow
     public bool SaveScreenshot(string fullPath, out string error)
     {
         error = "";
-        if (!_open) { error = "no window is open"; return false; }
+        if (!isOpen) { error = "no window is open"; return false; }
         try
         {
             var full = Path.GetFullPath(fullPath);
@@ -131,12 +131,12 @@ public sealed class RaylibWindow
 
     public void Close()
     {
-        if (!_open) return;
+        if (!isOpen) return;
         try { Closing?.Invoke(); }
         finally
         {
             Raylib.CloseWindow();
-            _open = false;
+            isOpen = false;
         }
     }
 }
