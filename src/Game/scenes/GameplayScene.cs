@@ -66,6 +66,8 @@ public static class GameplayScene
         // the key hints step up over the banner whenever one shows with the controls
         var clearance = play.gameObject.AddComponent<Ads.BannerClearance>();
 
+        // the objective pointer first, so every panel and hint drawn later covers it rather than the other way round
+        var objective = ObjectivePointer.Build(pt);
         var controls = UiKit.Group(pt, "Controls");
         GameObject Group(string name, string groupName)
         {
@@ -93,7 +95,6 @@ public static class GameplayScene
         var resetTask = reset.gameObject.AddComponent<DefaultPosition>();
         reset.onClick.AddListener(resetTask.Reset);
         UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
-        var objective = ObjectivePointer.Build(pt);
 
         gm.pnGamePlay = play.gameObject;
         gm.pnLevelComplete = LevelCompletePanel.Build(root, gm, playing, out var next);
