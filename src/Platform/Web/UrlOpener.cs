@@ -77,10 +77,12 @@ public static class UrlOpener
         if (process is null) return false;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => process.Dispose();
+        // start reading before the exit handler may dispose of it: an opener that quits at once would otherwise
+        // be gone before its error stream is read, and a started opener would read as a failure
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        process.Exited += (_, _) => process.Dispose();
+        process.EnableRaisingEvents = true;
         return true;
     }
 }
