@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Campaign;
+using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
@@ -11,7 +13,9 @@ using Groundwork.Platform.Vehicles;
 namespace Groundwork.Game.Autoplay;
 
 /// <summary>
-/// Plays level 8 the main way: drives the front loader through each stone heap, then the pallet jack into
+/// Plays level 8 the main way: presses Work (the button, then the space key) for each of the three panels,
+/// works the mobile tower crane's sticks to carry the seven panels onto the store room's marks, presses the
+/// roof's button, then drives the front loader through each stone heap, then the pallet jack into
 /// each brick pallet and on into the trailer's loading area, drives the trailer to the hall and paints both
 /// walls by sliding the pointer from tile to tile.
 /// </summary>
@@ -25,6 +29,49 @@ public sealed class Level08Player : MonoBehaviour
         yield return PlayerMoves.Until(() => (b = GameplayScene.BuiltLevel<Level08.Built>()) != null, 10);
         if (b == null) { Log.Write("autoplay: level 8 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
+        Inject.Click("HideBriefening");
+
+        // the three panels: the Work button, then the space key
+        for (int i = 0; i < Tasks.MakingStructure.Pieces; i++)
+        {
+            yield return PlayerMoves.Until(() => b.workButton.activeInHierarchy, 30);
+            yield return new WaitForSeconds(0.5f);
+            if (i == 0) Inject.Click(nameof(Tasks.MakingStructure.StartWorking));
+            else
+            {
+                Inject.KeyDown(Key.Space);
+                yield return null;
+                yield return null;
+                Inject.KeyUp(Key.Space);
+            }
+            yield return PlayerMoves.Until(() => b.making.count > i, 25);
+        }
+        Log.Write("autoplay: panels cast");
+
+        // the crane: each panel that can be taken onto the nearest free mark
+        yield return PlayerMoves.Until(() => b.stages.Stage == Level08Stages.Step.Crane, 10);
+        yield return new WaitForSeconds(1.5f);
+        Inject.Click("HideBriefening");
+        Inject.Click("btn_hintOk_mobileTowerCrane");
+        var crane = new MobileCraneDriver(b.crane.Control, b.crane.Hook);
+        for (int n = 0; n < 14 && b.crane.Hook.Count < Hook.SecondTaskAt; n++)
+        {
+            yield return PlayerMoves.Until(() => Level08Stages.NextLoad(b, b.crane.Hook.transform.position) != null, 15);
+            var load = Level08Stages.NextLoad(b, b.crane.Hook.transform.position);
+            if (load == null) break;
+            var hook = b.crane.Hook;
+            yield return crane.Carry(load, () => b.marks.Where(m => !m.IsDestroyed)
+                .OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform);
+        }
+        Log.Write($"autoplay: {b.crane.Hook.Count} panels set");
+        yield return PlayerMoves.Until(() => b.placingButton.activeInHierarchy, 10);
+        yield return new WaitForSeconds(1f);
+        Inject.Click("HideBriefening");
+        yield return null;
+        Inject.Click("btnPlacingNow");
+        var loaderVehicle = b.loaderMachine.GetComponent<VehicleController>()!;
+        yield return PlayerMoves.Until(() => loaderVehicle.driverInput, 20);
+        yield return new WaitForSeconds(1.5f);
         Inject.Click("HideBriefening");
 
         // the loader through the stone heaps, nearest first
@@ -126,5 +173,77 @@ public sealed class Level08Player : MonoBehaviour
         yield return new WaitForSeconds(seconds);
         Inject.SetAxis(Axes.Throttle, 0);
         yield return new WaitForSeconds(0.4f);
+    }
+}
+
+/// <summary>
+/// Works the mobile tower crane as a person with two sticks would: hauls in, slews and luffs (running the boom
+/// out when it will not reach) until the hook hangs over the load, pays out until it takes it, hauls in and
+/// swings it over the mark, where it sets itself down.
+/// </summary>
+public sealed class MobileCraneDriver(MobileTowerCrane crane, Hook hook)
+{
+    /// <summary>Hook height that clears the store room's walls with a panel hanging under it.</summary>
+    public const float CarryHeight = 6.8f;
+
+    public IEnumerator Carry(Transform load, Func<Transform?> mark)
+    {
+        yield return Rope(1, () => hook.transform.position.Y >= CarryHeight);
+        Log.Write($"autoplay: hook over {load.name}");
+        yield return Over(() => load.position, () => hook.isPick);
+        yield return Rope(-1, () => hook.isPick);
+        if (!hook.isPick) { Log.Write("autoplay: the hook missed"); yield break; }
+        yield return new WaitForSeconds(0.8f);
+        yield return Rope(1, () => hook.transform.position.Y >= CarryHeight);
+        var to = mark();
+        if (to == null) yield break;
+        yield return Over(() => to.position, () => !hook.isPick);
+        yield return PlayerMoves.Until(() => hook.placingObject == null, 3);
+    }
+
+    /// <summary>Slews and luffs at once until the hook hangs over the point (or <paramref name="until"/> holds).</summary>
+    public IEnumerator Over(Func<Vector3> point, Func<bool> until)
+    {
+        float t = 0;
+        var body = crane.body!;
+        while (t < 40 && !until())
+        {
+            var at = point();
+            var d = at - body.position;
+            var h = hook.transform.position - body.position;
+            // the boom points along the superstructure's back (its -Z)
+            float want = MathF.Atan2(-d.X, -d.Z) * EulerMath.Rad2Deg - crane.transform.eulerAngles.Y;
+            float slewErr = EulerMath.Wrap180(want - JointStep.Read(body, JointAxis.Y));
+            float reachErr = new Vector2(d.X, d.Z).Length() - new Vector2(h.X, h.Z).Length();
+            bool slewDone = MathF.Abs(slewErr) < 0.6f, reachDone = MathF.Abs(reachErr) < 0.35f;
+            float luff = JointStep.Read(crane.lBow!, JointAxis.Z);
+            // farther out: lower the boom, and run it out once it is down
+            bool runOut = reachErr > 0.35f && luff <= crane.minLBow + 1f;
+            Inject.SetAxis(Axes.CraneBody, slewDone ? 0 : MathF.Sign(slewErr));
+            Inject.SetAxis(Axes.CraneLBow, reachDone || runOut ? 0 : -MathF.Sign(reachErr));
+            Inject.SetAxis(Axes.CraneExtexShrink, runOut ? -1 : 0);
+            if (slewDone && reachDone) break;
+            t += Time.deltaTime;
+            yield return null;
+        }
+        Inject.SetAxis(Axes.CraneBody, 0);
+        Inject.SetAxis(Axes.CraneLBow, 0);
+        Inject.SetAxis(Axes.CraneExtexShrink, 0);
+        yield return null;
+    }
+
+    /// <summary>Holds the rope axis (−1 pays out, +1 hauls in) until the condition holds or the rope is at its end.</summary>
+    public IEnumerator Rope(int command, Func<bool> until)
+    {
+        Inject.SetAxis(Axes.CraneUD, command);
+        float t = 0;
+        while (!until() && t < 10)
+        {
+            yield return new WaitForFixedUpdate();
+            t += Time.fixedDeltaTime;
+            if (!crane.stop && (command < 0 ? crane.RopeLength >= MobileTowerCrane.RopeLongest : crane.RopeLength <= MobileTowerCrane.RopeShortest)) break;
+        }
+        Inject.SetAxis(Axes.CraneUD, 0);
+        yield return null;
     }
 }

@@ -60,7 +60,8 @@ public static class LevelTable
         Row(5, ControlSet.Buttons, barTotal: 0, barShown: false),
         Row(6, ControlSet.Walk, barTotal: 10, driverInput: false),
         Row(7, ControlSet.Walk, barTotal: 3),
-        Row(8, Drive, barTotal: 2),
+        // level 8 opens at the casting yard: the driving controls come with the front loader, after the crane
+        Row(8, ControlSet.None, barTotal: 2, driverInput: false),
         Row(9, Drive, barTotal: 2),
         Row(10, Drive, barTotal: 2),
         // the side jobs show what their own task needs; nothing reports to the bar

@@ -36,7 +36,7 @@ public static class Stories
         "Clear the old sheds, then load the stones",
         "Set the wall modules on their marks",
         "Pump concrete into the three forms",
-        "Bring the bricks and paint the walls",
+        "Cast the store room's panels and set them with the crane",
         "Pump concrete into the upper-floor forms",
         "Place the gate and hand over the keys",
         "Lay the bricks of the new wall",
@@ -68,8 +68,9 @@ public static class Stories
         "Time for the ground-floor slab. Walk over to the mixer at the gate and take the wheel, drive it to the " +
         "marker behind the pump, then start the pump and swing its boom left over the three forms.",
 
-        "The lecture hall is ready for paint, and its bricks wait on the plot. Clear the broken stone with the front loader, " +
-        "load the brick pallets onto the trailer with the pallet jack, drive it to the hall and paint both walls.",
+        "The lecture hall needs a store room, and its wall panels are cast right here. Press Work at the green casting bed " +
+        "to have the crew cast three panels, then set all seven with the mobile tower crane. After that: clear the broken " +
+        "stone, load the bricks onto the trailer with the pallet jack, drive it to the hall and paint both walls.",
 
         "Two more floors to go. The mixer is already feeding the pump: when its panel comes up, start the pump " +
         "and swing the boom over the two forms on the first floor until the concrete reaches the top.",

@@ -12,6 +12,8 @@ public sealed class MakingRods : MonoBehaviour
     {
         if (!other.gameObject.CompareTag(Tags.Loader)) return;
         var rods = other.gameObject.GetComponent<MeshRenderer>();
-        if (rods != null) rods.enabled = true;
+        if (rods == null || rods.enabled) return;
+        rods.enabled = true;
+        Log.Write($"rods shown on {other.gameObject.name}");
     }
 }

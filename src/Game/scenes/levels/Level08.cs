@@ -1,31 +1,45 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
+using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Machines.Frontloader;
 using Groundwork.Game.Machines.Palletjack;
 using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
+using System.Collections;
+using Groundwork.Platform.Animation;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
-/// Level 8, "Bricks and paint": the lecture hall's plot by the gate, with the trailer parked at its edge. The
-/// chain: the front loader drives through the four heaps of broken stone on the plot (the debris stays) → with
-/// the last one the loader hands over to the pallet jack ("Remove Slables from construction area place slabes
-/// out side in the area given") → the jack drives its forks into each of the three brick pallets on the plot,
-/// the forks rise, and it drives into the loading area beside the trailer, where the pallet goes onto the bed
-/// from the front spot to the back one and the forks go down → after the third the screen fades: "DRIVE TRUCK
-/// TO CONSTRUCTION AREA", the trailer is let go, its arrows show the way to the hall → on its marker the
-/// painting starts: the hall's first wall, painted by sliding a finger (or the held mouse) over it; after 66
-/// tiles "NOW PAINT THIS WALL" and the second wall; the last tile completes the level. The task bar counts two:
-/// the trailer loaded, and the walls painted.
+/// Level 8, "Bricks and paint": the lecture hall's plot by the gate, the trailer parked at its edge, and the
+/// casting yard east of it where the store room beside the hall is put up. The chain: at the green casting bed
+/// the work button sets the three workers to work and a wall panel comes out of the casting shed (10 s) and rolls
+/// on to where the crane takes it (10 s more), three times → 1.5 s after the third the mobile tower crane comes
+/// up ("Place structures"), with the hook camera → its hook takes the panels (the three just cast and four lying
+/// ready on their bearers) and sets each on a green "Position" mark of the store room (the crane stands still
+/// 0.7 s at each take) → the seventh opens "Place modules now" and the second placing task: its button sets the
+/// two roof modules → once both rest, the screen fades and the front loader takes over → the loader drives
+/// through the four heaps of broken stone on the plot (the debris stays) → with the last one the loader hands
+/// over to the pallet jack ("Remove Slables from construction area place slabes out side in the area given") →
+/// the jack drives its forks into each of the three brick pallets on the plot, the forks rise, and it drives
+/// into the loading area beside the trailer, where the pallet goes onto the bed from the front spot to the back
+/// one and the forks go down → after the third the screen fades: "DRIVE TRUCK TO CONSTRUCTION AREA", the
+/// trailer is let go, its arrows show the way to the hall; pulling out of the loading yard its stakes go up →
+/// on its marker the painting starts: the hall's first wall, painted by sliding a finger (or the held mouse)
+/// over it; after 66 tiles "NOW PAINT THIS WALL" and the second wall; the last tile completes the level. The
+/// task bar counts two: the trailer loaded, and the walls painted.
 /// </summary>
 public static class Level08
 {
@@ -44,6 +58,30 @@ public static class Level08
     public const float PaintCamDepth = 5f;
     static readonly Material PaintedWall = Material.FromHex("#6FA8C8", 0.2f);
 
+    // the casting yard and the store room, east of the plot
+    public static readonly Vector3 CraneSpot = new(52, 0, 6);
+    /// <summary>The boom's luff when the crane comes up: high, so the hook hangs over the yard at the rope's shortest.</summary>
+    public const float CraneStartLuff = 40f;
+    /// <summary>A precast wall panel standing: 3 m wide, 2.6 m high, 0.25 m thick.</summary>
+    public static readonly Vector3 PanelSize = new(3.0f, 2.6f, 0.25f);
+    /// <summary>The casting lanes (world X) and the line (world Z) where a cast panel comes to rest.</summary>
+    public static readonly float[] LaneX = [48.6f, 52f, 55.4f];
+    public const float RestZ = -5f, LaneCentreX = 52f;
+    /// <summary>The bearers with the four panels cast before.</summary>
+    public static readonly Vector3 StackSpot = new(45, 0, -3);
+    public const int ReadyPanels = 4;
+    /// <summary>The store room's walls: seven panel marks round its floor (x, z, yaw), a door left in the west wall.</summary>
+    public static readonly (float x, float z, float yaw)[] RoomMarks =
+    [
+        (58.5f, -1, 0), (61.5f, -1, 0), (63, 0.5f, 90), (63, 3.5f, 90), (61.5f, 5, 0), (58.5f, 5, 0), (57, 0.5f, 90),
+    ];
+    public static readonly Vector3 RoomCentre = new(60, 0, 2);
+    public const float RoomFloor = 0.2f;
+    public static readonly Vector3 RoofSize = new(3.2f, 0.2f, 6.6f);
+    public static readonly Vector3 FlatbedSpot = new(44, 0, -11);
+    /// <summary>Where the trailer's stakes go up: across the road just north of its parking spot.</summary>
+    public static readonly Vector3 StakesGate = new(26, 0, 7);
+
     public sealed class Built
     {
         public GameObject loaderMachine = null!, jackMachine = null!, trailer = null!, trailerMarker = null!, loadingArea = null!;
@@ -53,12 +91,24 @@ public static class Level08
         public GameObject paintCam1 = null!, paintCam2 = null!, quads = null!, arrows = null!;
         public readonly List<GameObject> stones = new(), slabs = new(), tiles = new(), spots = new();
         public Level08Stages stages = null!;
+        // the casting yard and the crane
+        public MakingStructure making = null!;
+        public MobileTowerCraneRig.Spawned crane = null!;
+        public HookCamera hookCamera = null!;
+        public GameObject workPanel = null!, workButton = null!, highlight = null!, structurePart = null!, placingPart = null!;
+        public Text castCount = null!;
+        public readonly List<GameObject> madePanels = new(), readyPanels = new(), marks = new(), roofModules = new();
+        public GameObject secondPlacingObjects = null!, placingButton = null!, stakes = null!;
+        public PlacingObjects placing = null!;
+        /// <summary>Every load of the crane: the ready panels, then the three cast ones.</summary>
+        public IEnumerable<GameObject> CraneLoads => readyPanels.Concat(madePanels);
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
     {
         var b = new Built();
         Layout(root);
+        CastingYard(root, b, ctx);
 
         // the front loader and the stone heaps it breaks
         var fl = FrontLoaderRig.Spawn(root, LoaderStart, 0, ctx.ControlsFor(root, ctx.AnimBtn));
@@ -128,39 +178,201 @@ public static class Level08
         mission.secondPlayerPosition = Node(root, "jackMark", JackPark).transform;
         mission.thirdPlayer = b.trailer;
         mission.thirdPlayerPosition = truckMark;
-        mission.driveControls = ctx.DriveControls;
-        if (ctx.ResetTarget is { } reset)
-        {
-            reset.Vehicle = b.loaderMachine;
-            reset.localPos = loader.level8Position;
-        }
+        // nothing to reset while the panels are cast: the button comes up with the crane
+        ctx.ResetButton.gameObject.SetActive(false);
+
+        // the trailer's stakes, hidden until it pulls out of the loading yard
+        var stakes = b.stakes = Box(tt, "bedStakes", new Vector3(0, 2.45f, -1.3f), new Vector3(2.3f, 0.08f, 7.6f), Palette.Orange);
+        stakes.tag = Tags.Loader;
+        stakes.GetComponent<MeshRenderer>()!.enabled = false;
+        var stakesTrigger = stakes.AddComponent<BoxCollider>();
+        stakesTrigger.isTrigger = true;
+        var gate = Node(root, "stakesGate", StakesGate + new Vector3(0, 1.5f, 0));
+        var gateTrigger = gate.AddComponent<BoxCollider>();
+        gateTrigger.isTrigger = true;
+        gateTrigger.size = new Vector3(8f, 3f, 2f);
+        gate.AddComponent<MakingRods>();
 
         // the glue between the stages and the task bar
         var stages = b.stages = root.gameObject.AddComponent<Level08Stages>();
+        (stages.b, stages.ctx, stages.mission) = (b, ctx, mission);
         (stages.loader, stages.stones, stages.jack, stages.paint, stages.bar) = (loader, b.stones, jack, paint, ctx.ProgressBar);
         (stages.reset, stages.jackMachine, stages.jackMark) = (ctx.ResetTarget, b.jackMachine, loader.forkLifterPosition.transform);
         stages.areaMark = loader.deactiveObjects;
 
-        // the camera: behind the loader, beside the jack so the forks and the load show, behind the trailer
-        ctx.SetCameraAnchor(root, b.loaderMachine.transform);
+        // the camera: over the casting yard, then the hook camera; behind the loader, beside the jack so the forks
+        // and the load show, behind the trailer
+        var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
+        ctx.SetCameraAnchor(root, yardView);
         root.gameObject.AddComponent<StageCamera>()
+            .Frame(yardView, new Vector3(-2.5f, 8.5f, -15f), new Vector3(0, 0.5f, 1.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.jackMachine.transform, new Vector3(-5.5f, 4.5f, -5.5f), new Vector3(0, 0.8f, 2f))
             .Frame(b.trailer.transform, new Vector3(-3f, 7f, -16f), new Vector3(0, 1.2f, 3f));
 
-        // the pointer: the nearest stone heap, then the nearest pallet or the loading area, then the hall's marker
-        ctx.Objective.Track(() =>
-        {
-            if (!b.jackMachine.IsDestroyed && jack.Delivered == 0 && !b.stones.All(s => s.IsDestroyed))
-                return Nearest(b.stones, b.loaderMachine.transform.position);
-            if (!b.jackMachine.IsDestroyed)
-            {
-                if (jack.myObject != null) return area.transform;
-                return Nearest(b.slabs.Where(s => s.transform.parent == root), b.jackMachine.transform.position);
-            }
-            return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
-        });
+        // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
+        // nearest pallet or the loading area, then the hall's marker
+        ctx.Objective.Track(stages.Target);
         return b;
+    }
+
+    /// <summary>
+    /// The casting yard: the shed the panels are cast in, the three lanes they roll out on, the green casting bed,
+    /// the workers, the work button; the mobile tower crane (brought up at the hand-over), the four panels ready
+    /// on their bearers, the store room's floor and marks; the second task's roof modules on their flatbed.
+    /// </summary>
+    static void CastingYard(Transform root, Built b, LevelContext ctx)
+    {
+        var hud = ctx.HudFor(root);
+        var shed = Node(root, "castingShed", new Vector3(LaneCentreX, 0, -17.5f)).transform;
+        Box(shed, "roof", new Vector3(0, 3.7f, 0), new Vector3(12.4f, 0.25f, 5.4f), Palette.HutTrim);
+        foreach (var x in new[] { -6f, 6f })
+            foreach (var z in new[] { -2.5f, 2.5f })
+                Box(shed, "post", new Vector3(x, 1.8f, z), new Vector3(0.25f, 3.6f, 0.25f), Palette.DarkSteel);
+        Box(shed, "backWall", new Vector3(0, 1.8f, -2.6f), new Vector3(12.4f, 3.6f, 0.15f), Palette.Hut);
+        Box(shed, "mould", new Vector3(0, 0.06f, 0.4f), new Vector3(11.2f, 0.12f, 3.4f), Palette.Steel);
+        foreach (var x in LaneX)
+            Box(root, "rollerBed", new Vector3(x, 0.06f, (RestZ - 17.5f) / 2), new Vector3(2.4f, 0.12f, 17.5f - (-RestZ) + 3f), Palette.DarkSteel);
+
+        // the cast panels: they come out along the lanes' local X (the world's north)
+        var lanes = Node(root, "castLanes", new Vector3(LaneCentreX, 0, RestZ - MakingStructure.MovedOnX), new Vector3(0, -90, 0)).transform;
+        float startX = MakingStructure.MadeX - (MakingStructure.MovedOnX - MakingStructure.MadeX);
+        for (int i = 0; i < MakingStructure.Pieces; i++)
+        {
+            var p = WallPanel(lanes, "castPanel" + (i + 1));
+            p.transform.localPosition = new Vector3(startX, 0.12f + PanelSize.Z / 2, LaneCentreX - LaneX[i]);
+            p.transform.rotation = Flat;
+            // the hook can take it once it rests at the end of its lane
+            var box = p.GetComponent<BoxCollider>()!;
+            box.enabled = false;
+            var rest = Node(root, "castRest" + (i + 1), new Vector3(LaneX[i], p.transform.position.Y, RestZ)).transform;
+            p.AddComponent<ArmWhenPlaced>().Set(rest, box);
+            p.SetActive(false);
+            b.madePanels.Add(p);
+        }
+
+        // the making area: the green bed with its arrow (hidden while a panel is cast, gone at the hand-over)
+        var making = b.structurePart = Node(root, "castingBed");
+        var bed = b.highlight = Node(making.transform, "highLightedCube");
+        var pad = Box(bed.transform, "pad", new Vector3(LaneCentreX, 0.2f, RestZ - 5.94f), new Vector3(10.8f, 0.3f, 3.2f), Palette.MarkerGreen);
+        var blink = pad.AddComponent<AnimatObjects>();
+        (blink.mat1, blink.mat2) = (Palette.MarkerGreen, Palette.MarkerYellow);
+        var pointer = Node(bed.transform, "pointer", new Vector3(LaneCentreX, 3.2f, RestZ - 5.94f));
+        var arrow = Node(pointer.transform, "arrow", Vector3.Zero);
+        Kit.Cone(arrow.transform, "tip", Vector3.Zero, 0.8f, 0.9f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);
+        var bob = pointer.AddComponent<AnimatObjects>();
+        (bob.blinking, bob.animatUpDown, bob.animateObject, bob.moveValue) = (false, true, arrow, 0.5f);
+
+        // the crew at the lanes
+        var crew = new List<AnimationPlayer>();
+        foreach (var (at, yaw, vest) in new[] { (new Vector3(46.4f, 0, -11.5f), 90f, "#FFC526"), (new Vector3(57.6f, 0, -11f), -90f, "#F26A1B"), (new Vector3(46.6f, 0, -15.8f), 60f, "#4CD964") })
+        {
+            var f = HumanFigure.Build(root, "worker", new FigureLook(Vest: vest, HardHat: "#F4B41A"));
+            f.transform.position = at;
+            f.transform.localEulerAngles = new Vector3(0, yaw, 0);
+            f.autoWalk = false;
+            Shadow(f.gameObject, 0.7f, 0.6f, 0.3f);
+            crew.Add(f.player);
+        }
+
+        // the crane, brought up at the hand-over; its hook and the placing area show with it
+        var crane = b.crane = MobileTowerCraneRig.Spawn(root, hud, "MobileTowerCrane", CraneSpot, 0);
+        crane.Model.lBow.localEulerAngles = new Vector3(0, 0, CraneStartLuff);
+        crane.Model.root.SetActive(false);
+        b.hookCamera = HookCamera.Build(root, "craneCamera", crane.Model.hook.transform, crane.Model.body);
+        b.hookCamera.tilt = 48f;
+        b.hookCamera.distance = 24f;
+        var placing = b.placingPart = Node(root, "placingArea");
+        crane.Model.hook.transform.SetParent(placing.transform, true);
+        Box(placing.transform, "bearers", StackSpot + new Vector3(0, 0.075f, 0), new Vector3(3.4f, 0.15f, 2.2f), Palette.Timber);
+        for (int i = 0; i < ReadyPanels; i++)
+        {
+            var p = WallPanel(placing.transform, "readyPanel" + (i + 1));
+            p.transform.SetPositionAndRotation(StackSpot + new Vector3(0, 0.15f + PanelSize.Z / 2 + i * (PanelSize.Z + 0.02f), 0), Flat);
+            b.readyPanels.Add(p);
+        }
+        foreach (var (x, z, yaw) in RoomMarks)
+            b.marks.Add(Placing.PositionMarker(placing.transform, new Vector3(x, RoomFloor + PanelSize.Y / 2, z), yaw, PanelSize));
+        placing.SetActive(false);
+        SolidBox(root, "roomFloor", RoomCentre + new Vector3(0, RoomFloor / 2, 0), new Vector3(6.8f, RoomFloor, 6.8f), Palette.Concrete);
+
+        var task = b.making = shed.gameObject.AddComponent<MakingStructure>();
+        task.chaAnim = crew.ToArray();
+        task.structures = b.madePanels.ToArray();
+        task.highLightedCube = bed;
+        task.mobileCrane = crane.Model.root;
+        task.cranePosition = Node(root, "craneMark", CraneSpot).transform;
+        task.structurePart = making;
+        task.placingPart = placing;
+        task.driveControls = crane.Panel; // the crane is worked where it stands: its sticks, not the pedals
+        FirstUseHint.Add(crane.Panel, hud, "mobileTowerCrane",
+            "Lower the hook onto a panel (K, or the right stick down) and it takes it; swing the load over a green mark and it sets itself down.");
+        RopeHint.Add(crane.Panel, crane.Control);
+
+        // the work button, its keys and its hint
+        var work = b.workPanel = Node(hud, "workPanel");
+        UIRect.Of(work).anchor = Anchor.Stretch;
+        UIRect.Of(work).sizeDelta = Vector2.Zero;
+        var keys = work.AddComponent<ControlGroup>();
+        keys.groupName = "castingWork";
+        keys.claimsKeys = true;
+        keys.BindButton(WorkControl, Key.Space).BindButton(WorkControl, Key.Enter).BindButton(WorkControl, GamepadButton.RightFaceDown);
+        var button = UiKit.ToyButton(work.transform, nameof(MakingStructure.StartWorking), "Work", GlyphKind.Helmet, true, new Vector2(-96, 300),
+            new Vector2(300, 110), task.StartWorking, Anchor.BottomRight, new Vector2(1, 0.5f));
+        b.workButton = button.gameObject;
+        work.AddComponent<PanelKeys>().On(WorkControl, button);
+        var count = UiKit.Panel(work.transform, "castCount", new Vector2(-96, 420), new Vector2(300, 70), Anchor.BottomRight, new Vector2(1, 0.5f));
+        b.castCount = UiKit.Label(count.transform, "label", "", 30, Vector2.Zero, new Vector2(280, 60), TextAlign.Center);
+        Hud.KeyHints(work.transform, [("SPACE", null, "work: cast the next panel"), ("MOUSE", null, "press Work")]);
+
+        // the second task: the roof modules on their flatbed, set by its button
+        Box(root, "flatbed", FlatbedSpot + new Vector3(0, 0.2f, 0), new Vector3(4f, 0.4f, 7.4f), Palette.DarkSteel);
+        var second = b.secondPlacingObjects = Node(root, "secondPlacingObjects");
+        var spots = new List<Transform>();
+        for (int i = 0; i < 2; i++)
+        {
+            var m = Node(root, "roofModule" + (i + 1), FlatbedSpot + new Vector3(0, 0.4f + RoofSize.Y / 2 + i * (RoofSize.Y + 0.02f), 0));
+            m.AddComponent<BoxCollider>().size = RoofSize;
+            Box(m.transform, "slab", Vector3.Zero, RoofSize, Palette.LightConcrete);
+            Box(m.transform, "edge", new Vector3(0, RoofSize.Y / 2 + 0.04f, 0), new Vector3(RoofSize.X, 0.08f, 0.2f), Palette.Concrete);
+            b.roofModules.Add(m);
+            spots.Add(Node(root, "roofSpot" + (i + 1), new Vector3(RoomCentre.X - 1.5f + i * 3f, RoomFloor + PanelSize.Y + RoofSize.Y / 2, RoomCentre.Z)).transform);
+        }
+        var place = b.placing = second.AddComponent<PlacingObjects>();
+        place.placingObjects = b.roofModules.ToArray();
+        place.placingObjectsPositions = spots.ToArray();
+        place.animationSpeed = 2f;
+        crane.Hook.secondPlacingObjects = second;
+        second.SetActive(false);
+        var cranePanel = crane.Panel;
+        GameObject? placeButton = null;
+        placeButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place roof", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(420, 100), () =>
+        {
+            placeButton!.SetActive(false);
+            cranePanel.SetActive(false);
+            place.PlacingNow();
+        }, Anchor.Right, new Vector2(1, 0.5f)).gameObject;
+        placeButton.SetActive(false);
+        b.placingButton = placeButton;
+        second.AddComponent<ShowWith>().shown = placeButton;
+    }
+
+    public const string WorkControl = "castingWork";
+
+    /// <summary>A panel lying flat: its height along the world's Z.</summary>
+    static readonly Quaternion Flat = EulerMath.FromEuler(new Vector3(90, 0, 0));
+
+    /// <summary>A precast wall panel (origin at its centre), tagged "PickAble", with the solid box the hook meets.</summary>
+    static GameObject WallPanel(Transform parent, string name)
+    {
+        var m = Node(parent, name);
+        m.tag = Tags.PickAble;
+        m.AddComponent<BoxCollider>().size = PanelSize;
+        Box(m.transform, "panel", Vector3.Zero, PanelSize, Palette.LightConcrete);
+        Box(m.transform, "window", new Vector3(0.5f, 0.2f, 0), new Vector3(1.0f, 1.0f, PanelSize.Z + 0.02f), Palette.Glass);
+        Box(m.transform, "band", new Vector3(0, -PanelSize.Y / 2 + 0.25f, 0), new Vector3(PanelSize.X + 0.01f, 0.3f, PanelSize.Z + 0.02f), Palette.Concrete);
+        Box(m.transform, "lug", new Vector3(0, PanelSize.Y / 2 + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.12f), Palette.DarkSteel);
+        return m;
     }
 
     static Transform? Nearest(IEnumerable<GameObject> set, Vector3 from) =>
@@ -296,12 +508,13 @@ public static class Level08
     static void Layout(Transform root)
     {
         LevelContext.SiteOf(root)?.gameObject.SetActive(false);
-        Site.Ground(root, new Vector2(90, 84), new Vector3(0, 0, -2));
+        // the site runs east past the old fence line to take the casting yard
+        Site.Ground(root, new Vector2(114, 84), new Vector3(12, 0, -2));
         Site.Road(root, new Vector3(0, 0, -38), new Vector2(8, 24));
         Site.Road(root, new Vector3(26, 0, 6), new Vector2(7, 30));
         Site.Road(root, new Vector3(4, 0, 22), new Vector2(44, 7));
-        Site.Fence(root, -45, 45, -44, 40, gateFrom: -4, gateTo: 4);
-        Site.Scenery(root, 8, (new Vector2(0, -100), new Vector2(0, -40)));
+        Site.Fence(root, -45, 69, -44, 40, gateFrom: -4, gateTo: 4);
+        Site.Scenery(root, 8, (new Vector2(0, -100), new Vector2(0, -40)), (new Vector2(69, -44), new Vector2(69, 40)));
         Props.Hut(root, new Vector3(34, 0, -30), -90);
         Props.Toilet(root, new Vector3(34, 0, -37), -90);
         Props.BuildingFrame(root, new Vector3(-30, 0, -20), 3, 3, 2);
@@ -311,11 +524,15 @@ public static class Level08
 }
 
 /// <summary>
-/// Level 8's glue: when the last stone heap is broken the loader hands over to the pallet jack; the task bar
-/// counts the trailer loaded and the walls painted; the reset button follows the jack while it works.
+/// Level 8's glue: the crane's view and the reset button when the crane comes up; the front loader's hand-over
+/// once the second task's roof modules rest; the pallet jack's when the last stone heap is broken; the task bar's
+/// two items (the trailer loaded, the walls painted); and what the objective pointer shows at each stage.
 /// </summary>
 public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
 {
+    public Level08.Built? b;
+    public LevelContext? ctx;
+    public MissionAI? mission;
     public FrontLoader? loader;
     public List<GameObject> stones = new();
     public PalletJack? jack;
@@ -327,10 +544,15 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
     /// <summary>The loading area's ground mark, shown while the jack works and gone once the trailer drives.</summary>
     public GameObject? areaMark;
 
-    public int Stage { get; private set; }
+    public enum Step { Casting, Crane, Roof, Loader, Jack, Trailer, Painted }
+    public Step Stage { get; private set; }
 
     /// <summary>Seconds after the hand-over call that the briefing opens with the jack's task (the jack is ready at 2.5).</summary>
     public const float TaskShownAfter = 2.6f;
+    /// <summary>Seconds after the roof's last module rests that the screen fades for the loader; it takes over 1 s into the fade.</summary>
+    public const float LoaderAfter = 1.5f, LoaderInFade = 1f;
+    public const string LoaderStory = "The store room stands. Now clear the broken stone off the plot: drive the front loader through each heap.";
+    public const string LoaderMission = "Bring the bricks and paint the walls";
 
     public void ShowTask() => MissionAI.Active?.ShowBriefening();
 
@@ -338,23 +560,154 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
     {
         switch (Stage)
         {
-            case 0 when loader != null && stones.Count > 0 && stones.All(s => s.IsDestroyed):
-                Stage = 1;
+            case Step.Casting when b != null:
+                if (b.placingPart.activeSelf)
+                {
+                    Stage = Step.Crane;
+                    b.workPanel.SetActive(false);
+                    b.hookCamera.gameObject.SetActive(true);
+                    if (ctx != null) ctx.ResetButton.gameObject.SetActive(true);
+                    if (reset != null) (reset.Vehicle, reset.localPos) = (b.crane.Model.root, b.making.cranePosition);
+                    Log.Write("crane stage");
+                    break;
+                }
+                // the button shows while the bed is free; the count of panels cast beside it
+                bool ready = b.highlight.activeInHierarchy && !b.making.Working && b.making.count < MakingStructure.Pieces;
+                if (b.workButton.activeSelf != ready) b.workButton.SetActive(ready);
+                b.castCount.text = b.making.Working ? $"Casting panel {b.making.count + 1}..." : $"Panels cast {b.making.count} / {MakingStructure.Pieces}";
+                break;
+            case Step.Crane when b != null && b.secondPlacingObjects.activeSelf:
+                Stage = Step.Roof;
+                break;
+            case Step.Roof when b != null && b.placing.AllPlaced:
+                Stage = Step.Loader;
+                StartCoroutine(ToLoader());
+                break;
+            case Step.Loader when loader != null && stones.Count > 0 && stones.All(s => s.IsDestroyed):
+                Stage = Step.Jack;
                 Log.Write("plot cleared");
                 loader.SwitchToForkLifter();
                 // the loader only writes the new task into the briefing: open it once the jack is ready
                 Invoke(nameof(ShowTask), TaskShownAfter);
                 if (reset != null && jackMachine != null) (reset.Vehicle, reset.localPos) = (jackMachine, jackMark);
                 break;
-            case 1 when jackMachine == null || jackMachine.IsDestroyed:
-                Stage = 2;
+            case Step.Jack when jackMachine == null || jackMachine.IsDestroyed:
+                Stage = Step.Trailer;
                 areaMark?.SetActive(false);
                 bar?.Progress(100);
                 break;
-            case 2 when paint != null && paint.counter >= paint.numToPick:
-                Stage = 3;
+            case Step.Trailer when paint != null && paint.counter >= paint.numToPick:
+                Stage = Step.Painted;
                 bar?.Progress(100);
                 break;
         }
+    }
+
+    /// <summary>The crane stands down and the front loader takes the controls, behind a fade.</summary>
+    IEnumerator ToLoader()
+    {
+        yield return new WaitForSeconds(LoaderAfter);
+        ctx?.GameManager.blackScreen();
+        yield return new WaitForSeconds(LoaderInFade);
+        if (b == null || ctx == null || loader == null) yield break;
+        b.hookCamera.gameObject.SetActive(false);
+        b.crane.Panel.SetActive(false);
+        b.crane.Vehicle.driverInput = false;
+        // the hook is done: nothing later on the site is taken by it
+        foreach (var c in b.crane.Model.hook.GetComponents<BoxCollider>()) c.enabled = false;
+        ctx.DriveControls.SetActive(true);
+        var vehicle = loader.GetComponent<VehicleController>();
+        if (vehicle != null) vehicle.driverInput = true;
+        FollowCamera.Follow(loader.gameObject);
+        if (ctx.CameraRig is { } rig) rig.Snap();
+        if (reset != null) (reset.Vehicle, reset.localPos) = (loader.gameObject, loader.level8Position);
+        if (mission?.txtStory != null) mission.txtStory.text = LoaderStory;
+        mission?.ShowBriefening();
+        if (ctx.MissionUI.txtMission != null) ctx.MissionUI.txtMission.text = LoaderMission;
+        Log.Write("front loader driver input on");
+    }
+
+    /// <summary>What the objective pointer shows at each stage.</summary>
+    public Transform? Target()
+    {
+        if (b == null) return null;
+        switch (Stage)
+        {
+            case Step.Casting:
+                if (b.highlight.activeInHierarchy) return b.highlight.transform.Find("pointer");
+                return b.madePanels.FirstOrDefault(p => p.activeSelf && b.making.Working && p == b.madePanels[Math.Min(b.making.count, b.madePanels.Count - 1)])?.transform;
+            case Step.Crane:
+                var hook = b.crane.Hook;
+                if (hook.isPick) return Nearest(b.marks, hook.transform.position);
+                return NextLoad(b, hook.transform.position);
+            case Step.Roof:
+                return b.placing.AllPlaced ? null : b.placingButton.activeSelf ? b.roofModules[0].transform : null;
+            case Step.Loader:
+                return Nearest(stones, loader!.transform.position);
+            case Step.Jack:
+                if (jackMachine == null || jackMachine.IsDestroyed || jack == null) return null;
+                if (jack.myObject != null) return b.loadingArea.transform;
+                return Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
+            default:
+                return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
+        }
+    }
+
+    /// <summary>The load the hook should go for: one it can take now (on the bearers, or at the end of its lane), nearest the hook.</summary>
+    public static Transform? NextLoad(Level08.Built b, Vector3 from) =>
+        b.CraneLoads.Where(p => p.activeInHierarchy && p.CompareTag(Tags.PickAble) && p.GetComponent<BoxCollider>() is { enabled: true })
+            .OrderBy(p => Vector3.DistanceSquared(p.transform.position, from)).FirstOrDefault()?.transform;
+
+    static Transform? Nearest(IEnumerable<GameObject> set, Vector3 from) =>
+        set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
+            .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
+}
+
+/// <summary>
+/// Over the crane's right stick until the rope is first paid out: a pulsing "lower the hook" arrow. The rope
+/// starts at its shortest, so paying out is the first thing the crane needs.
+/// </summary>
+public sealed class RopeHint : MonoBehaviour
+{
+    public MobileTowerCrane? crane;
+    public Text? label;
+    public Glyph? arrow;
+    /// <summary>How much rope (in rope units, 1 m each 0.001) counts as paid out.</summary>
+    public const float PaidOut = 0.001f;
+    bool done;
+    float t;
+
+    protected internal override void Update()
+    {
+        if (crane == null) return;
+        if (done || crane.RopeLength >= MobileTowerCrane.RopeShortest + PaidOut)
+        {
+            done = true;
+            gameObject.SetActive(false);
+            return;
+        }
+        t += Time.unscaledDeltaTime;
+        float a = 0.55f + 0.45f * MathF.Sin(t * 5f);
+        if (label != null) label.color = label.color with { W = a };
+        if (arrow != null) arrow.color = arrow.color with { W = a };
+        var r = UIRect.Of(gameObject);
+        r.anchoredPosition = new Vector2(r.anchoredPosition.X, BaseY - 12f * MathF.Abs(MathF.Sin(t * 2.5f)));
+    }
+
+    public const float BaseY = 500f;
+
+    public static RopeHint Add(GameObject panel, MobileTowerCrane crane)
+    {
+        var holder = UiBuild.Rect(panel.transform, "ropeHint", new Vector2(-236, BaseY), new Vector2(380, 150), Anchor.BottomRight);
+        var back = UiKit.Panel(holder.transform, "back", Vector2.Zero, new Vector2(380, 150));
+        back.raycastTarget = false;
+        var hint = holder.gameObject.AddComponent<RopeHint>();
+        hint.crane = crane;
+        hint.label = UiKit.Label(holder.transform, "text", "K  or stick down:\nLOWER THE HOOK", 30, new Vector2(40, 0), new Vector2(300, 130), TextAlign.Center, FontStyle.Title, UiColors.Accent);
+        hint.label.wrap = true;
+        hint.label.raycastTarget = false;
+        hint.arrow = UiKit.Icon(holder.transform, "arrow", GlyphKind.Next, new Vector2(-140, 0), 70, UiColors.Accent);
+        hint.arrow.transform.localEulerAngles = new Vector3(0, 0, -90);
+        return hint;
     }
 }
