@@ -40,12 +40,13 @@ public class LevelRunTests(ITestOutputHelper output)
     public void In_a_window_the_scripted_player_completes_the_level() =>
         PlayLevelFour(TimeSpan.FromMinutes(5), "--uncapped", "--msaa", "off");
 
-    /// <summary>Level 8's main path: stones, the pallet jack's three loads from the back spot to the front, the trailer, the two walls.</summary>
+    /// <summary>Level 8's main path: the three panels cast, the crane's seven loads and the roof, stones, the pallet jack's three loads from the back spot to the front, the trailer, the two walls.</summary>
     static readonly string[] LevelEightMilestones =
     [
-        "front loader counts 7", "stone broken 3", "plot cleared", "fork lifter driver input on",
+        "front loader counts 7", "making piece 1", "piece 3 made", "mobile crane takes over", "crane stage", "placed 7",
+        "Place modules now", "front loader driver input on", "stone broken 3", "plot cleared", "fork lifter driver input on",
         "pallet jack delivered brickPallet1, 2 to go", "pallet jack delivered brickPallet0, 0 to go", "truck driver input on",
-        "trailer arrived", "66", "106", "levelcomplete",
+        "rods shown on bedStakes", "trailer arrived", "66", "106", "levelcomplete",
     ];
 
     [Fact]

@@ -78,7 +78,7 @@ public static class Level08
     public static readonly Vector3 RoomCentre = new(60, 0, 2);
     public const float RoomFloor = 0.2f;
     public static readonly Vector3 RoofSize = new(3.2f, 0.2f, 6.6f);
-    public static readonly Vector3 FlatbedSpot = new(44, 0, -11);
+    public static readonly Vector3 FlatbedSpot = new(65, 0, -9);
     /// <summary>Where the trailer's stakes go up: across the road just north of its parking spot.</summary>
     public static readonly Vector3 StakesGate = new(26, 0, 7);
 
@@ -205,7 +205,7 @@ public static class Level08
         var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
         ctx.SetCameraAnchor(root, yardView);
         root.gameObject.AddComponent<StageCamera>()
-            .Frame(yardView, new Vector3(-2.5f, 8.5f, -15f), new Vector3(0, 0.5f, 1.5f))
+            .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.jackMachine.transform, new Vector3(-5.5f, 4.5f, -5.5f), new Vector3(0, 0.8f, 2f))
             .Frame(b.trailer.transform, new Vector3(-3f, 7f, -16f), new Vector3(0, 1.2f, 3f));
@@ -279,9 +279,13 @@ public static class Level08
         var crane = b.crane = MobileTowerCraneRig.Spawn(root, hud, "MobileTowerCrane", CraneSpot, 0);
         crane.Model.lBow.localEulerAngles = new Vector3(0, 0, CraneStartLuff);
         crane.Model.root.SetActive(false);
-        b.hookCamera = HookCamera.Build(root, "craneCamera", crane.Model.hook.transform, crane.Model.body);
-        b.hookCamera.tilt = 48f;
-        b.hookCamera.distance = 24f;
+        // the view follows the hook, but never below the ground when the rope is paid out all the way
+        var hookView = Node(root, "hookView", crane.Model.hook.transform.position).AddComponent<HookView>();
+        (hookView.hook, hookView.lowest) = (crane.Model.hook.transform, 3f);
+        b.hookCamera = HookCamera.Build(root, "craneCamera", hookView.transform, crane.Model.body);
+        (b.hookCamera.tilt, b.hookCamera.distance, b.hookCamera.height) = (48f, 24f, -2f);
+        // the pad's right stick works the boom and the rope here, not the view
+        b.hookCamera.GetComponent<FreeLookCamera>()!.allowOrbit = false;
         var placing = b.placingPart = Node(root, "placingArea");
         crane.Model.hook.transform.SetParent(placing.transform, true);
         Box(placing.transform, "bearers", StackSpot + new Vector3(0, 0.075f, 0), new Vector3(3.4f, 0.15f, 2.2f), Palette.Timber);
@@ -671,7 +675,7 @@ public sealed class RopeHint : MonoBehaviour
 {
     public MobileTowerCrane? crane;
     public Text? label;
-    public Glyph? arrow;
+    public Text? arrow;
     /// <summary>How much rope (in rope units, 1 m each 0.001) counts as paid out.</summary>
     public const float PaidOut = 0.001f;
     bool done;
@@ -706,8 +710,22 @@ public sealed class RopeHint : MonoBehaviour
         hint.label = UiKit.Label(holder.transform, "text", "K  or stick down:\nLOWER THE HOOK", 30, new Vector2(40, 0), new Vector2(300, 130), TextAlign.Center, FontStyle.Title, UiColors.Accent);
         hint.label.wrap = true;
         hint.label.raycastTarget = false;
-        hint.arrow = UiKit.Icon(holder.transform, "arrow", GlyphKind.Next, new Vector2(-140, 0), 70, UiColors.Accent);
-        hint.arrow.transform.localEulerAngles = new Vector3(0, 0, -90);
+        hint.arrow = UiKit.Label(holder.transform, "arrow", "↓", 90, new Vector2(-140, 0), new Vector2(80, 130), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        hint.arrow.raycastTarget = false;
         return hint;
+    }
+}
+
+/// <summary>Follows the hook, held at or above <see cref="lowest"/>: what the hook camera looks at.</summary>
+public sealed class HookView : MonoBehaviour
+{
+    public Transform? hook;
+    public float lowest;
+
+    protected internal override void Update()
+    {
+        if (hook == null) return;
+        var p = hook.position;
+        transform.position = p with { Y = MathF.Max(p.Y, lowest) };
     }
 }

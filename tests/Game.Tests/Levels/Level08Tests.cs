@@ -1,0 +1,93 @@
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines.Crane;
+using Groundwork.Game.Scenes;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Tasks;
+using Groundwork.Game.Tests.Flow;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Tests.Levels;
+
+/// <summary>Level 8's first stages on the real level: the casting, the crane's seven loads, the roof, the loader's hand-over.</summary>
+public class Level08Tests
+{
+    static Level08.Built Load()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.Level = 8;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.Steps(120);
+        return GameplayScene.BuiltLevel<Level08.Built>()!;
+    }
+
+    static int ActivePickAble() => GameObject.FindGameObjectsWithTag(Tags.PickAble).Length;
+
+    [Fact]
+    public void The_seventh_load_opens_the_roof_and_the_loader_takes_over_only_once_the_roof_rests()
+    {
+        var b = Load();
+        var loader = b.loaderMachine.GetComponent<VehicleController>()!;
+        Assert.False(loader.driverInput);
+        Assert.False(b.crane.Model.root.activeSelf);
+        Assert.Equal(7, ActivePickAble()); // four heaps and three pallets: the crane's loads are not out yet
+
+        // three presses of Work, the last by its key; a fourth press makes nothing
+        for (int i = 0; i < 3; i++)
+        {
+            if (i < 2) Assert.True(Inject.Click(nameof(MakingStructure.StartWorking)));
+            else { Inject.KeyDown(Key.Space); FlowFixture.Steps(2); Inject.KeyUp(Key.Space); }
+            FlowFixture.Steps(10 * 60 + 10);
+            Assert.Equal(i + 1, b.making.count);
+        }
+        b.making.StartWorking();
+        FlowFixture.Steps(2 * 60);
+        Assert.Equal(Level08Stages.Step.Crane, b.stages.Stage);
+        Assert.True(b.crane.Model.root.activeSelf && b.crane.Panel.activeInHierarchy && b.hookCamera.gameObject.activeSelf);
+        Assert.False(b.workPanel.activeSelf);
+        Assert.Equal(MakingStructure.CraneStory, MissionAI.Active!.txtStory!.text);
+        FlowFixture.Steps(10 * 60); // the third panel rolls to the end of its lane
+
+        // the hook's seven loads, each onto a mark, as its contacts would
+        var hook = b.crane.Hook;
+        var loads = b.CraneLoads.ToList();
+        Assert.Equal(Hook.SecondTaskAt, loads.Count);
+        Assert.All(loads, l => Assert.True(l.GetComponent<BoxCollider>()!.enabled, $"{l.name} cannot be taken"));
+        for (int i = 0; i < loads.Count; i++)
+        {
+            hook.OnTriggerEnter(loads[i].GetComponent<BoxCollider>()!);
+            Assert.True(b.crane.Control.stop); // the crane stands still while the load swings in
+            FlowFixture.Steps(50);
+            Assert.False(b.crane.Control.stop);
+            hook.OnTriggerEnter(b.marks[i].GetComponent<BoxCollider>()!);
+            FlowFixture.Steps(70);
+        }
+        Assert.Equal(7, hook.Count);
+        FlowFixture.Steps(60); // 1.2 s after the seventh came to rest
+        Assert.False(b.secondPlacingObjects.activeSelf);
+        FlowFixture.Steps(25);
+        Assert.True(b.secondPlacingObjects.activeSelf && b.placingButton.activeInHierarchy);
+        Assert.Equal(Hook.SecondTaskStory, MissionAI.Active!.txtStory!.text);
+
+        // the roof: the loader waits until both modules rest, then the fade
+        Assert.True(Inject.Click("btnPlacingNow"));
+        FlowFixture.Steps(3 * 60);
+        Assert.False(b.placing.AllPlaced);
+        Assert.False(loader.driverInput);
+        FlowFixture.Steps(60 + (int)((Level08Stages.LoaderAfter + Level08Stages.LoaderInFade) * 60) + 5);
+        Assert.True(b.placing.AllPlaced);
+        Assert.True(loader.driverInput);
+        Assert.False(b.crane.Vehicle.driverInput || b.hookCamera.gameObject.activeSelf || b.crane.Panel.activeSelf);
+        Assert.Equal(b.loaderMachine, b.stages.reset!.Vehicle);
+        Assert.Equal(Level08Stages.LoaderStory, MissionAI.Active!.txtStory!.text);
+        // nothing of the crane's is left for the jack to count or take
+        Assert.Equal(7, ActivePickAble());
+        Assert.All(loads, l => Assert.Equal(Tags.Untagged, l.tag));
+        Assert.Equal(0, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
+        Assert.Equal(0, Log.Count("levelcomplete"));
+    }
+}
