@@ -140,7 +140,7 @@ public class LevelPlayTests
     [InlineData(5, new[] { "anim" })]
     [InlineData(6, new[] { "third" })]
     [InlineData(7, new[] { "third" })]
-    [InlineData(8, new[] { "drive" })]
+    [InlineData(8, new string[0])] // the casting yard first: the drive controls come with the front loader
     [InlineData(10, new[] { "drive" })]
     public void Each_level_shows_its_control_groups_and_activates_its_root(int level, string[] groups)
     {
