@@ -617,6 +617,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
         b.hookCamera.gameObject.SetActive(false);
         b.crane.Panel.SetActive(false);
         b.crane.Vehicle.driverInput = false;
+        // parked on its outriggers for the rest of the level: no more wheels to work out every step
+        if (b.crane.Model.root.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
         // the hook is done: nothing later on the site is taken by it
         foreach (var c in b.crane.Model.hook.GetComponents<BoxCollider>()) c.enabled = false;
         ctx.DriveControls.SetActive(true);
