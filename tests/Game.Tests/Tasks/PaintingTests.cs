@@ -169,6 +169,69 @@ public class PaintingTests
         Assert.False(w.cam2.activeSelf);
     }
 
+    KeyBrush AddBrush(Wall w)
+    {
+        var holder = new GameObject("brushKeys");
+        var keys = holder.AddComponent<ControlGroup>();
+        KeyBrush.Bind(keys);
+        holder.SetActive(false);
+        var brush = new GameObject("brush").AddComponent<KeyBrush>();
+        (brush.paint, brush.holder) = (w.paint, holder);
+        brush.Position = Vector2.Zero; // the view's centre, over the tiles
+        return brush;
+    }
+
+    void Hold(Key key, int frames)
+    {
+        Inject.KeyDown(key);
+        for (int i = 0; i < frames; i++) World.Current.Step();
+        Inject.KeyUp(key);
+        World.Current.Step();
+    }
+
+    [Fact]
+    public void The_key_brush_paints_while_it_moves_stops_when_let_go_and_gives_way_to_a_finger_a_pause_and_the_edges()
+    {
+        var w = BuildWall(tiles: 60, numToPick: 60);
+        var brush = AddBrush(w);
+        Hold(Key.D, 3);
+        Assert.Equal(0, w.paint.counter); // not armed: the keys move nothing
+        Assert.False(brush.holder!.activeSelf);
+
+        w.paint.activeTouch = true;
+        World.Current.Step();
+        Assert.True(brush.holder.activeSelf);
+        Hold(Key.D, 4);
+        int painted = w.paint.counter;
+        Assert.InRange(painted, 2, 4); // one tile a frame of movement (the first frame only puts it down)
+        Assert.False(brush.Down);
+        for (int i = 0; i < 10; i++) World.Current.Step();
+        Assert.Equal(painted, w.paint.counter); // let go: nothing more
+
+        // a finger on the screen is the brush: the keys stand aside while it is down
+        Inject.PointerDown(Centre.X, Centre.Y);
+        World.Current.Step();
+        Inject.KeyDown(Key.A);
+        for (int i = 0; i < 4; i++) { World.Current.Step(); Assert.False(brush.Down); }
+        Inject.KeyUp(Key.A);
+        World.Current.Step();
+        Assert.Equal(painted, w.paint.counter);
+        Inject.PointerUp(Centre.X, Centre.Y);
+        World.Current.Step();
+
+        // paused, the brush stands and paints nothing
+        Time.timeScale = 0f;
+        Hold(Key.A, 4);
+        Assert.Equal(painted, w.paint.counter);
+        Time.timeScale = 1f;
+
+        // held long, the ring stops short of the top strip (the mission line and the buttons)
+        Hold(Key.W, 200);
+        Assert.Equal(Screen.CanvasSize.Y / 2 - brush.top, brush.Position.Y, 2);
+        Hold(Key.Left, 400);
+        Assert.Equal(-Screen.CanvasSize.X / 2 + brush.side, brush.Position.X, 2);
+    }
+
     // ------------------------------------------------------------------ floor
     (paintFloor floor, Text label, GameObject panel) BuildPainter(int level)
     {

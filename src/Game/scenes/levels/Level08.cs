@@ -88,6 +88,7 @@ public static class Level08
         public FrontLoader loader = null!;
         public PalletJack jack = null!;
         public WallPaint paint = null!;
+        public KeyBrush brush = null!;
         public GameObject paintCam1 = null!, paintCam2 = null!, quads = null!, arrows = null!;
         public readonly List<GameObject> stones = new(), slabs = new(), tiles = new(), spots = new();
         public Level08Stages stages = null!;
@@ -479,6 +480,23 @@ public static class Level08
         wp.numToPick = WallAColumns * WallARows + WallBColumns * WallBRows;
         (wp.hand, wp.progressBar, wp.workDone) = (hand, bar, label);
         (wp.cam1, wp.cam2, wp.mUI, wp.gm) = (b.paintCam1, b.paintCam2, ctx.MissionUI, ctx.GameManager);
+
+        // the brush for the keys and the pad: a ring the arrows, WASD or the left stick slide over the wall
+        var brushKeys = Node(hud, "brushKeys");
+        UIRect.Of(brushKeys).anchor = Anchor.Stretch;
+        UIRect.Of(brushKeys).sizeDelta = Vector2.Zero;
+        var group = brushKeys.AddComponent<ControlGroup>();
+        group.groupName = "brush";
+        group.claimsKeys = true;
+        KeyBrush.Bind(group);
+        var ring = UiBuild.Image(brushKeys.transform, "brushRing", new Vector2(0, -60), new Vector2(84, 84), UiColors.Accent);
+        (ring.shape, ring.ringThickness, ring.raycastTarget) = (ImageShape.Ring, 9f, false);
+        var dot = UiBuild.Image(ring.transform, "dot", Vector2.Zero, new Vector2(16, 16), UiColors.Accent);
+        (dot.shape, dot.raycastTarget) = (ImageShape.Circle, false);
+        Hud.KeyHints(brushKeys.transform, [("W", "S", "brush up / down"), ("A", "D", "brush left / right"), ("MOUSE", null, "or drag over the wall")]);
+        brushKeys.SetActive(false);
+        var brush = b.brush = hall.gameObject.AddComponent<KeyBrush>();
+        (brush.paint, brush.ring, brush.holder) = (wp, UIRect.Of(ring.gameObject), brushKeys);
         return wp;
     }
 

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
+
+namespace Groundwork.Game.Tasks;
+
+/// <summary>
+/// The wall painting for the keys and the pad: a brush ring on screen that WASD, the arrows, the d-pad or the
+/// left stick move. While it moves it draws a held pointer along its path, so the painting reads it exactly as
+/// it reads a finger or the held mouse; when it stops, the pointer lifts. A real finger or mouse takes over at
+/// once. The ring keeps clear of the interface's top and bottom strips, so the pointer never lands on a button.
+/// </summary>
+public sealed class KeyBrush : MonoBehaviour
+{
+    public WallPaint? paint;
+    /// <summary>The ring (centre-anchored, reference pixels with y up); its holder carries the key bindings and hints.</summary>
+    public UIRect? ring;
+    public GameObject? holder;
+    /// <summary>Reference pixels per second at a full push.</summary>
+    public float speed = 700f;
+    /// <summary>How far the ring keeps from the view's sides, its top and its bottom (reference pixels).</summary>
+    public float side = 140f, top = 240f, bottom = 170f;
+
+    public const string AxisX = "brushX", AxisY = "brushY";
+    /// <summary>The pointer the brush holds down (the mouse is 0, fingers count up from it).</summary>
+    public const int PointerId = 7;
+
+    Vector2 at = new(0, -60);
+    bool down;
+
+    /// <summary>Where the ring stands (reference pixels from the view's centre, y up).</summary>
+    public Vector2 Position { get => at; set => at = value; }
+    public bool Down => down;
+
+    public static void Bind(ControlGroup keys)
+    {
+        keys.Bind(AxisX, Key.A, Key.D).Bind(AxisX, Key.Left, Key.Right)
+            .Bind(AxisY, Key.S, Key.W).Bind(AxisY, Key.Down, Key.Up)
+            .BindStick(AxisX, GamepadAxis.LeftX).BindStick(AxisY, GamepadAxis.LeftY, invert: true)
+            .BindPad(AxisX, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight)
+            .BindPad(AxisY, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceUp);
+    }
+
+    protected internal override void Update()
+    {
+        bool painting = paint != null && paint.activeTouch && paint.counter < paint.numToPick;
+        if (holder != null && holder.activeSelf != painting) holder.SetActive(painting);
+        // paused (or a cut with time stopped): the brush stands and paints nothing
+        if (!painting || Time.deltaTime <= 0f) { Lift(); return; }
+
+        // someone's finger or the mouse is on the screen: theirs is the brush
+        if (Input.touchCount > (down ? 1 : 0)) { Lift(); return; }
+
+        var push = new Vector2(Input.GetAxis(AxisX), Input.GetAxis(AxisY));
+        if (push.LengthSquared() < 0.01f) { Lift(); return; }
+        if (push.LengthSquared() > 1f) push = Vector2.Normalize(push);
+
+        var half = Screen.CanvasSize * 0.5f;
+        var next = at + push * speed * Time.deltaTime;
+        next.X = Math.Clamp(next.X, -half.X + side, half.X - side);
+        next.Y = Math.Clamp(next.Y, -half.Y + bottom, half.Y - top);
+        var screen = ToScreen(next);
+        if (!down)
+        {
+            Inject.PointerDown(ToScreen(at).X, ToScreen(at).Y, PointerId);
+            down = true;
+        }
+        Inject.PointerMove(screen.X, screen.Y, PointerId);
+        at = next;
+        if (ring != null) ring.anchoredPosition = at;
+    }
+
+    protected internal override void OnDisable() => Lift();
+
+    void Lift()
+    {
+        if (!down) return;
+        var screen = ToScreen(at);
+        Inject.PointerUp(screen.X, screen.Y, PointerId);
+        down = false;
+    }
+
+    static Vector2 ToScreen(Vector2 p)
+    {
+        float s = Screen.UiScale;
+        var half = Screen.CanvasSize * 0.5f;
+        return new Vector2((p.X + half.X) * s, (half.Y - p.Y) * s);
+    }
+}
