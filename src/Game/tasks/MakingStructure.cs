@@ -38,7 +38,7 @@ public sealed class MakingStructure : MonoBehaviour
         // a second press while a piece is being made would make the same piece twice
         if (working || count >= Pieces || count >= structures.Length) return;
         var piece = structures[count];
-        if (piece == null) { Log.Write($"making structure: no piece {count}"); return; }
+        if (piece == null) { Log.Warning($"making structure: no piece {count}"); return; }
         working = true;
         highLightedCube?.SetActive(false);
         piece.SetActive(true);
@@ -65,7 +65,7 @@ public sealed class MakingStructure : MonoBehaviour
     {
         mobileCrane?.SetActive(true);
         driveControls?.SetActive(true);
-        if (mobileCrane == null) Log.Write("making structure: no mobile crane");
+        if (mobileCrane == null) Log.Warning("making structure: no mobile crane");
         var vehicle = mobileCrane?.GetComponent<VehicleController>();
         if (vehicle != null) vehicle.driverInput = true;
         if (mobileCrane != null && cranePosition != null)

@@ -40,7 +40,7 @@ public sealed class PlacingObjects : MonoBehaviour
         var spot = count < placingObjectsPositions.Length ? placingObjectsPositions[count] : null;
         if (part == null || spot == null)
         {
-            Log.Write($"placing: part {count} has no {(part == null ? "object" : "spot")}");
+            Log.Warning($"placing: load {count} has no {(part == null ? "object" : "spot")}");
             Placed();
             return;
         }

@@ -67,7 +67,7 @@ public sealed class Hook : MonoBehaviour
         part.transform.SetParent(null, true);
         var target = marker.transform;
         if (target.childCount > 0) target = target.GetChild(0);
-        else Log.Write($"hook: marker {marker.name} has no target pose, the load goes on the marker itself");
+        else Log.Warning($"hook: marker {marker.name} has no target pose, the load goes on the marker itself");
         var (pos, euler) = (target.position, target.eulerAngles);
         Destroy(marker);
         settling = part;

@@ -82,7 +82,7 @@ public sealed class PalletJack : MonoBehaviour
 
     void PickUp(GameObject load)
     {
-        if (objectPos == null || lifter == null) { Log.Write("pallet jack: no forks to carry on"); return; }
+        if (objectPos == null || lifter == null) { Log.Warning("pallet jack: no forks to carry on"); return; }
         SetDriverInput(false);
         myObject = load;
         SetBox(load, false);
@@ -109,7 +109,7 @@ public sealed class PalletJack : MonoBehaviour
         int slot = totalObjects - 1;
         if (slot < 0 || slot >= placePos.Length || placePos[slot] == null)
         {
-            Log.Write($"pallet jack: no spot {slot} on the truck");
+            Log.Warning($"pallet jack: no spot {slot} on the truck");
             SetDriverInput(true);
             return;
         }
@@ -136,7 +136,7 @@ public sealed class PalletJack : MonoBehaviour
         SetDriverInput(false);
         (gm ?? FindObjectOfType<GameManager>())?.blackScreen();
         if (loader != null) StartCoroutine(SwitchToTrailer());
-        else Log.Write("pallet jack: no truck to hand over to");
+        else Log.Warning("pallet jack: no truck to hand over to");
     }
 
     IEnumerator SwitchToTrailer()

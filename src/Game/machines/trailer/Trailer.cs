@@ -73,7 +73,7 @@ public sealed class Trailer : MonoBehaviour
         yield return new WaitForSeconds(1f);
         quads?.SetActive(true);
         if (wp != null) wp.activeTouch = true;
-        else Log.Write("trailer: no wall painting to start");
+        else Log.Warning("trailer: no wall painting to start");
         Camera(0)?.SetActive(false);
         Camera(1)?.SetActive(true);
         arrows?.SetActive(false);
@@ -117,7 +117,7 @@ public sealed class Trailer : MonoBehaviour
     GameObject? Camera(int i)
     {
         if (i >= 0 && i < cam.Length && cam[i] != null) return cam[i];
-        Log.Write($"trailer: no camera {i}");
+        Log.Warning($"trailer: no camera {i}");
         return null;
     }
 }
