@@ -45,6 +45,8 @@ public sealed class LevelSelection : MonoBehaviour
             }
         }
         foreach (var b in sideJobs) b.interactable = true;
+        // the keys start on the newest open level
+        for (int i = 0; i < levels.Count; i++) levels[i].isDefault = i == Math.Clamp(unlocked, 1, levels.Count) - 1;
     }
 
     public void PlaySound()

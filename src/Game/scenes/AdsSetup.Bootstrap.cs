@@ -77,6 +77,7 @@ public static partial class AdsSetup
         panelRoot.transform.SetParent(canvas.transform, false);
         panelRoot.AddComponent<CanvasGroup>().alpha = 0;
         var cp = panelRoot.AddComponent<CrossPromo>();
+        panelRoot.AddComponent<FocusScope>();
         var t = panelRoot.transform;
         UiBuild.Image(t, "dimmer", Vector2.Zero, Vector2.Zero, new Vector4(0.04f, 0.07f, 0.1f, 0.78f), anchor: Anchor.Stretch);
         // kept clear of a banner at the bottom of the screen
@@ -90,7 +91,7 @@ public static partial class AdsSetup
         frame.raycastTarget = false;
         cp.imgPromo512 = UiBuild.Image(card, "_promo512", new Vector2(0, -8), new Vector2(460, 460), Vector4.One, 92);
         UiKit.ToyButton(card, "btn_goPromoGame", "Play now", GlyphKind.Play, true, new Vector2(0, -320), new Vector2(440, 100), () => { });
-        UiKit.RoundButton(card, "btn_closePromoGame", GlyphKind.Close, new Vector2(322, 367), () => { }, diameter: 72, fill: UiColors.Well.WithAlpha(0.8f));
+        UiKit.RoundButton(card, "btn_closePromoGame", GlyphKind.Close, new Vector2(322, 367), () => { }, diameter: 72, fill: UiColors.Well.WithAlpha(0.8f)).isDefault = true;
         return canvas.gameObject;
     }
 

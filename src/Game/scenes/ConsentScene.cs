@@ -23,6 +23,7 @@ public static class ConsentScene
         var consent = panelObject.AddComponent<KorviPrivacyPolicyController>();
         consent.PrivacyPolicyLink = KorviPrivacyPolicyController.DefaultPolicyLink;
         consent.OnContinueEvent.Add(() => Log.Write("privacy policy: continue"));
+        panelObject.AddComponent<FocusScope>();
         var pt = panelObject.transform;
         UiKit.Dimmer(pt, 0.45f);
 
@@ -41,7 +42,7 @@ public static class ConsentScene
         consent.linkNote = UiKit.Label(t, "linkNote", "", 22, new Vector2(0, -78), new Vector2(960, 34), TextAlign.Center, FontStyle.Label, UiColors.Accent);
 
         UiKit.ToyButton(t, "OnClickPrivayButton", "Read the policy", GlyphKind.Help, false, new Vector2(-235, -150), new Vector2(430, 88), consent.OnClickPrivayButton);
-        UiKit.ToyButton(t, "OnClickContinueButton", "Accept", GlyphKind.Check, true, new Vector2(235, -150), new Vector2(430, 100), consent.OnClickContinueButton);
+        UiKit.ToyButton(t, "OnClickContinueButton", "Accept", GlyphKind.Check, true, new Vector2(235, -150), new Vector2(430, 100), consent.OnClickContinueButton).isDefault = true;
         var quit = UiBuild.Button(t, "OnClickQuitButton", new Vector2(0, -260), new Vector2(220, 56), new Vector4(0, 0, 0, 0), consent.OnClickQuitButton, 28);
         UiKit.Label(quit.transform, "label", "Quit the game", 26, Vector2.Zero, new Vector2(220, 56), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         UiKit.Label(root, "version", MenuScene.VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,

@@ -30,6 +30,7 @@ public static class MenuScene
 
         // ---- the main panel
         var main = UiKit.Group(root, "MainMenu");
+        main.gameObject.AddComponent<FocusScope>();
         var mt = main.transform;
         var scrim = UiBuild.Rect(mt, "scrim", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         scrim.gameObject.AddComponent<Scrim>();
@@ -40,7 +41,7 @@ public static class MenuScene
             UiColors.Text, Anchor.TopLeft, new Vector2(0, 1), tracking: 7);
 
         float x = 129, y = 420, w = 470;
-        UiKit.ToyButton(mt, "btn_Play", "PLAY", GlyphKind.Play, true, new Vector2(x, -y), new Vector2(w, 100), menu.btn_Play, Anchor.TopLeft, new Vector2(0, 1), title: true);
+        UiKit.ToyButton(mt, "btn_Play", "PLAY", GlyphKind.Play, true, new Vector2(x, -y), new Vector2(w, 100), menu.btn_Play, Anchor.TopLeft, new Vector2(0, 1), title: true).isDefault = true;
         y += 100 + 22;
         foreach (var (name, label, glyph, act) in new (string, string, GlyphKind, Action)[]
         {
@@ -79,6 +80,7 @@ public static class MenuScene
     {
         var panel = UiKit.Group(root, "LevelSelection", active: false);
         var sel = panel.gameObject.AddComponent<LevelSelection>();
+        panel.gameObject.AddComponent<FocusScope>();
         sel.mainMenu = main;
         sel.levelSelection = panel.gameObject;
         sel.menu = menu;
@@ -160,6 +162,7 @@ public static class MenuScene
     static UIRect BuildHelp(Transform root, MainMenuUI menu)
     {
         var panel = UiKit.Group(root, "helpScreen", active: false);
+        panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
         var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1180, 760));
@@ -185,20 +188,21 @@ public static class MenuScene
             UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 50), TextAlign.Center, FontStyle.Body, UiColors.Ink);
             UiKit.Label(bt, "what" + i, lines[i].what, 30, new Vector2(-200, y), new Vector2(720, 60), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
         }
-        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -318), new Vector2(360, 90), menu.btn_help_Back, chevron: false);
+        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -318), new Vector2(360, 90), menu.btn_help_Back, chevron: false).isDefault = true;
         return panel;
     }
 
     static UIRect BuildExit(Transform root, MainMenuUI menu)
     {
         var panel = UiKit.Group(root, "exit_Panel", active: false);
+        panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.55f);
         var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(860, 420));
         var bt = body.transform;
         UiKit.Title(bt, "title", "Leave the site?", 68, new Vector2(0, 120), new Vector2(800, 90), TextAlign.Center);
         UiKit.Label(bt, "body", "Your progress is saved. The machines will wait for you.", 30, new Vector2(0, 35), new Vector2(760, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
-        UiKit.ToyButton(bt, "btn_Exit_No", "Stay", GlyphKind.Back, true, new Vector2(-190, -110), new Vector2(340, 96), menu.btn_Exit_No, chevron: false);
+        UiKit.ToyButton(bt, "btn_Exit_No", "Stay", GlyphKind.Back, true, new Vector2(-190, -110), new Vector2(340, 96), menu.btn_Exit_No, chevron: false).isDefault = true;
         UiKit.ToyButton(bt, "btn_Exit_Yes", "Quit", GlyphKind.Exit, false, new Vector2(190, -110), new Vector2(340, 88), menu.btn_Exit_Yes);
         return panel;
     }
@@ -206,6 +210,8 @@ public static class MenuScene
     static UIRect BuildSettings(Transform root, MainMenuUI menu)
     {
         var panel = UiKit.Group(root, "settingsPanel", active: false);
+        // no default: the focus starts on the first row, the volume
+        panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
         var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1000, 640));

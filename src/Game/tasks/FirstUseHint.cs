@@ -63,8 +63,9 @@ public sealed class FirstUseHint : MonoBehaviour
         UiKit.Icon(badge.transform, "mark", GlyphKind.Exclamation, Vector2.Zero, 32, UiColors.Ink);
         hint.label = UiKit.Label(card.transform, "text", text, 27, new Vector2(100, 0), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         hint.label.wrap = true;
-        UiKit.ToyButton(card.transform, "btn_hintOk_" + key, "Got it", GlyphKind.Check, true, new Vector2(-22, 0), new Vector2(200, 84), hint.Dismiss,
+        var ok = UiKit.ToyButton(card.transform, "btn_hintOk_" + key, "Got it", GlyphKind.Check, true, new Vector2(-22, 0), new Vector2(200, 84), hint.Dismiss,
             Anchor.Right, new Vector2(1, 0.5f), chevron: false);
+        Scenes.Gameplay.PanelKit.OkKeys(ok);
         card.gameObject.SetActive(false);
         hint.card = card.gameObject;
         return hint;

@@ -38,7 +38,7 @@ internal sealed class AdOverlayPainter(AdsRuntime runtime)
         bool close = false;
         try
         {
-            if (GwInput.GetKeyDown(Key.Escape)) close = true;
+            if (GwInput.GetKeyDown(Key.Escape) || GwInput.GetGamepadButtonDown(Groundwork.Platform.Input.GamepadButton.RightFaceRight)) close = true;
             if (GwInput.GetMouseButtonDown(0) && CloseButton(Screen.width, Screen.height).Inflate(8).Contains(GwInput.mousePosition)) close = true;
         }
         catch (Exception) { /* no input layer in this run */ }

@@ -192,6 +192,8 @@ public sealed class AdsRuntime : IEngineSystem
             var canvas = UiBuild.Canvas("FullScreenAdCover", ShieldOrder);
             var cover = UiBuild.Image(canvas.transform, "cover", Vector2.Zero, Vector2.Zero, new Vector4(0, 0, 0, 0), anchor: Anchor.Stretch);
             cover.raycastTarget = true;
+            // nor do the keys reach the interface under the ad
+            canvas.gameObject.AddComponent<FocusScope>();
             Objects.DontDestroyOnLoad(canvas.gameObject);
             shield = canvas.gameObject;
         }

@@ -53,7 +53,9 @@ public sealed class InputFeed : IEngineSystem
     float wheel;
     readonly Dictionary<string, float> injectedAxes = new(StringComparer.Ordinal);
     readonly float[] padAxes = new float[6];
-    readonly bool[] padButtons = new bool[18], padPrev = new bool[18];
+    readonly bool[] padButtons = new bool[18], padPrev = new bool[18], padSwallowed = new bool[18];
+    /// <summary>Keys taken by the interface this press (a menu's Enter): the game reads them as up until they are let go.</summary>
+    readonly HashSet<Key> swallowed = new();
     bool padAvailable;
     readonly DeviceState lastDevices = new();
     int appliedFrame = -1;
@@ -183,7 +185,11 @@ public sealed class InputFeed : IEngineSystem
                     break;
                 case InputEventKind.KeyUp:
                     if (blockedKeys.Contains(e.Key) || down.Contains(e.Key)) { blockedKeys.Add(e.Key); rest.Add(e); break; }
-                    if (held.Remove(e.Key)) { up.Add(e.Key); Raise(e); }
+                    if (held.Remove(e.Key))
+                    {
+                        if (!swallowed.Remove(e.Key)) up.Add(e.Key);
+                        Raise(e);
+                    }
                     break;
                 case InputEventKind.PointerDown:
                     {
@@ -242,7 +248,11 @@ public sealed class InputFeed : IEngineSystem
                     if (e.Index >= 0 && e.Index < padAxes.Length) padAxes[e.Index] = Math.Clamp(float.IsFinite(e.Value) ? e.Value : 0f, -1f, 1f);
                     break;
                 case InputEventKind.GamepadButtonDown or InputEventKind.GamepadButtonUp:
-                    if (e.Index >= 0 && e.Index < padButtons.Length) padButtons[e.Index] = e.Kind == InputEventKind.GamepadButtonDown;
+                    if (e.Index >= 0 && e.Index < padButtons.Length)
+                    {
+                        padButtons[e.Index] = e.Kind == InputEventKind.GamepadButtonDown;
+                        if (!padButtons[e.Index] && padSwallowed[e.Index]) { padSwallowed[e.Index] = false; padPrev[e.Index] = false; }
+                    }
                     break;
             }
         }
@@ -253,7 +263,9 @@ public sealed class InputFeed : IEngineSystem
             if (p.Phase == TouchPhase.Stationary && p.Position != p.PreviousPosition) p.Phase = TouchPhase.Moved;
         pointers.Sort((a, b) => a.Order.CompareTo(b.Order));
 
-        UiSystem.Current.RoutePointers(this);
+        var ui = UiSystem.Current;
+        ui.RoutePointers(this);
+        ui.Focus.Navigate(this);
         ControlAxes.UpdateButtons(this);
         try { FrameApplied?.Invoke(); }
         catch (Exception ex) { Log.Error($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }
@@ -279,10 +291,12 @@ public sealed class InputFeed : IEngineSystem
     internal bool IsPointerDown(int id) => Find(id) is { Phase: not TouchPhase.Ended };
     internal Vector2 HoverPosition => hoverPosition;
     internal Vector2 PointerPosition => Primary?.Position ?? hoverPosition;
-    internal bool KeyHeld(Key k) => held.Contains(k);
+    internal bool KeyHeld(Key k) => held.Contains(k) && !swallowed.Contains(k);
     internal bool KeyWentDown(Key k) => down.Contains(k);
     internal bool KeyWentUp(Key k) => up.Contains(k);
-    internal bool AnyKeyHeld => held.Count > 0;
+    /// <summary>Held on the device, whether or not the interface has taken it.</summary>
+    internal bool KeyHeldRaw(Key k) => held.Contains(k);
+    internal bool AnyKeyHeld => held.Count > swallowed.Count;
     internal bool AnyKeyWentDown => down.Count > 0;
     internal float WheelDelta => wheel;
     internal bool MouseHeld(int b) => b == 0 ? pointers.Exists(p => p.Phase != TouchPhase.Ended) : b is 1 or 2 && mouseHeld[b];
@@ -291,7 +305,24 @@ public sealed class InputFeed : IEngineSystem
     internal bool TryInjectedAxis(string name, out float v) => injectedAxes.TryGetValue(name, out v);
     internal IReadOnlyDictionary<string, float> InjectedAxes => injectedAxes;
     internal float PadAxis(GamepadAxis a) => padAxes[(int)a];
-    internal bool PadHeld(GamepadButton b) => (int)b >= 0 && (int)b < padButtons.Length && padButtons[(int)b];
+    internal bool PadHeld(GamepadButton b) => (int)b >= 0 && (int)b < padButtons.Length && padButtons[(int)b] && !padSwallowed[(int)b];
+    internal bool PadHeldRaw(GamepadButton b) => (int)b >= 0 && (int)b < padButtons.Length && padButtons[(int)b];
+
+    /// <summary>
+    /// The interface has used this press (Enter on a menu button): it no longer went down this frame, and reads as
+    /// up until the key is let go, so neither a machine's binding nor a later Update sees it.
+    /// </summary>
+    internal void Swallow(Key k)
+    {
+        if (!held.Contains(k)) return;
+        down.Remove(k);
+        swallowed.Add(k);
+    }
+
+    internal void Swallow(GamepadButton b)
+    {
+        if (PadHeldRaw(b)) padSwallowed[(int)b] = true;
+    }
     internal bool PadWentDown(GamepadButton b) => PadHeld(b) && !padPrev[(int)b];
     internal bool PadWentUp(GamepadButton b) => (int)b >= 0 && (int)b < padButtons.Length && !padButtons[(int)b] && padPrev[(int)b];
     internal bool PadAvailable => padAvailable;

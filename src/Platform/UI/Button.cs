@@ -85,6 +85,15 @@ public sealed class Button : Behaviour, IPointerHandler
     public Vector4 hoverTint = new(1.08f, 1.08f, 1.08f, 1f);
     public Vector4 pressedTint = new(0.82f, 0.82f, 0.82f, 1f);
     public Vector4 disabledTint = new(0.6f, 0.6f, 0.6f, 0.55f);
+    /// <summary>Where the keyboard and pad focus lands first in its <see cref="FocusScope"/> (the first such button shown wins).</summary>
+    public bool isDefault;
+    /// <summary>
+    /// Keys that press this button while it shows, outside any focus scope above it (a panel's OK); the press is
+    /// then used up, so nothing else reads it. Empty: none.
+    /// </summary>
+    public Input.Key[] shortcutKeys = [];
+    /// <summary>A pad button that does the same; Unknown: none.</summary>
+    public Input.GamepadButton shortcutPad = Input.GamepadButton.Unknown;
 
     public bool isPressed { get; private set; }
     public bool isHovered { get; internal set; }

@@ -60,6 +60,13 @@ public sealed class UiSystem : IEngineSystem
     readonly HashSet<int> overUi = new();
     readonly List<Button> hovered = new();
 
+    public UiSystem() => Focus = new FocusNavigator(this);
+
+    /// <summary>Keyboard and gamepad focus over the topmost focus scope.</summary>
+    public FocusNavigator Focus { get; }
+
+    internal List<Node> NodeList => nodes;
+
     /// <summary>The interface of the last frame, in screen pixels, to draw over the 3D scene.</summary>
     public UiList DrawList { get; } = new();
 
@@ -387,6 +394,7 @@ public sealed class UiSystem : IEngineSystem
                     catch (Exception e) { Log.Error($"painting {n.Object.name} failed: {e.GetType().Name}: {e.Message}"); }
                 }
         }
+        Focus.Paint(list);
     }
 
     /// <summary>How many elements the last layout placed.</summary>

@@ -18,6 +18,7 @@ public static class CreditsPanel
     public static GameObject Build(Transform root, GameManager gm)
     {
         var g = UiKit.Group(root, "korviCredits", active: false);
+        g.gameObject.AddComponent<FocusScope>().spacePresses = false;
         var bg = UiBuild.Rect(g.transform, "backdrop", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         bg.gameObject.AddComponent<VerticalGradient>();
         var t = g.transform;

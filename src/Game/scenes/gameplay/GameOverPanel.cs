@@ -24,7 +24,7 @@ public static class GameOverPanel
         UiKit.Icon(badge.transform, "mark", GlyphKind.Cross, Vector2.Zero, 46, UiColors.Text);
         UiKit.Title(t, "title", "Job stopped", 80, new Vector2(0, 92), new Vector2(820, 100), TextAlign.Center);
         UiKit.Label(t, "body", "Something went wrong on site. Try the job again.", 30, new Vector2(0, 20), new Vector2(800, 50), TextAlign.Center, FontStyle.Label, UiColors.Dim);
-        UiKit.ToyButton(t, "btn_Replay", "Try again", GlyphKind.Replay, true, new Vector2(0, -82), new Vector2(480, 100), gm.btn_Replay);
+        UiKit.ToyButton(t, "btn_Replay", "Try again", GlyphKind.Replay, true, new Vector2(0, -82), new Vector2(480, 100), gm.btn_Replay).isDefault = true;
         UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -198), new Vector2(480, 88), gm.btn_MainMenu);
         return panel;
     }

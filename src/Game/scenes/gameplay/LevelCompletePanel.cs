@@ -28,7 +28,9 @@ public static class LevelCompletePanel
         UiKit.Label(t, "subtitle", ("LEVEL " + playing + "  ·  " + (LevelTable.Find(playing)?.Name ?? "")).ToUpperInvariant(), 24, new Vector2(0, 32), new Vector2(880, 36),
             TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
         next = UiKit.ToyButton(t, "btn_Next", "Next level", GlyphKind.Next, true, new Vector2(0, -55), new Vector2(520, 100), gm.btn_Next).gameObject;
-        UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -175), new Vector2(250, 88), gm.btn_Replay);
+        next.GetComponent<Button>()!.isDefault = true;
+        // after the last contract level there is no next one: the focus starts on Replay
+        UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -175), new Vector2(250, 88), gm.btn_Replay).isDefault = true;
         UiKit.ToyButton(t, "btn_MainMenu", "Menu", GlyphKind.Home, false, new Vector2(135, -175), new Vector2(250, 88), gm.btn_MainMenu);
         UiKit.RoundButton(t, "btn_moreFun", GlyphKind.Grid, new Vector2(-360, -168), gm.btn_moreFun, glyphColor: UiColors.Accent);
         UiKit.Label(t, "moreFunCaption", "MORE GAMES", 17, new Vector2(-360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);

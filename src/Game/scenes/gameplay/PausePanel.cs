@@ -18,7 +18,7 @@ public static class PausePanel
     {
         var t = PanelKit.Modal(root, "pnPause", new Vector2(760, 480), out var panel);
         UiKit.Title(t, "title", "Paused", 88, new Vector2(0, 150), new Vector2(700, 110), TextAlign.Center);
-        UiKit.ToyButton(t, "btn_resume", "Resume", GlyphKind.Play, true, new Vector2(0, 10), new Vector2(480, 100), gm.btn_resume);
+        UiKit.ToyButton(t, "btn_resume", "Resume", GlyphKind.Play, true, new Vector2(0, 10), new Vector2(480, 100), gm.btn_resume).isDefault = true;
         UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, false, new Vector2(0, -120), new Vector2(480, 88), gm.btn_MainMenu);
         return panel;
     }

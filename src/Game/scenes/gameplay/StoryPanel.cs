@@ -25,8 +25,9 @@ public static class StoryPanel
         UiKit.Label(t, "caption", "SITE FOREMAN", 21, new Vector2(124, 70), new Vector2(400, 30), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
         var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, -14), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         text.wrap = true;
-        UiKit.ToyButton(t, "HideBriefening", "OK", GlyphKind.Check, true, new Vector2(-28, -30), new Vector2(190, 84), () => MissionAI.Active?.HideBriefening(),
+        var ok = UiKit.ToyButton(t, "HideBriefening", "OK", GlyphKind.Check, true, new Vector2(-28, -30), new Vector2(190, 84), () => MissionAI.Active?.HideBriefening(),
             Anchor.Right, new Vector2(1, 0.5f));
+        PanelKit.OkKeys(ok);
         return (story.gameObject, text, body.transform);
     }
 }
