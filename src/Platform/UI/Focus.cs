@@ -168,7 +168,9 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// The nearest control in the direction: its centre lies that way, and the gap across the direction (between
-    /// the two rectangles' spans) is no wider than the distance along it. None: the focus stays.
+    /// the two rectangles' spans) is no wider than the distance along it. Those in line with the focused one
+    /// (no gap) come first, so Right from a button goes to the one beside it, not to a nearer one below.
+    /// None: the focus stays.
     /// </summary>
     static Behaviour? Spatial(List<Item> items, Item current, Vector2 dir)
     {
@@ -184,7 +186,7 @@ public sealed class FocusNavigator
             float gap = dir.X != 0 ? Gap(from.Y, from.Bottom, it.rect.Y, it.rect.Bottom) : Gap(from.X, from.Right, it.rect.X, it.rect.Right);
             if (gap > along) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + 2f * gap + 0.1f * across;
+            float score = (gap > 0 ? 1e6f : 0f) + along + 2f * gap + 0.1f * across;
             if (score < bestScore) { bestScore = score; best = it.control; }
         }
         return best;

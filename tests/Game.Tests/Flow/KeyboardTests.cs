@@ -1,0 +1,115 @@
+using Groundwork.Game.Campaign;
+using Groundwork.Game.Flow;
+using Groundwork.Game.Scenes;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>The menus and the panels of play worked by the keyboard alone, through the real scenes.</summary>
+public class KeyboardTests
+{
+    static void Tap(Key key)
+    {
+        Inject.KeyTap(key);
+        FlowFixture.Steps(3);
+    }
+
+    static string Focused => UiSystem.Current.Focus is { Visible: true, Focused: { } f } ? f.name : "-";
+
+    [Fact]
+    public void From_the_consent_panel_to_level_one_by_keys_alone()
+    {
+        FlowFixture.Fresh();
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Consent);
+        FlowFixture.Steps(3);
+
+        Assert.Equal("-", Focused);
+        Tap(Key.Tab);
+        Assert.Equal("OnClickContinueButton", Focused); // the first key shows the focus on Accept
+        Tap(Key.Tab);
+        Assert.Equal("OnClickQuitButton", Focused);
+        Tap(Key.Left); // Read the policy sits above-left of Quit, Accept above-right
+        Assert.Equal("OnClickPrivayButton", Focused);
+        Tap(Key.Right);
+        Assert.Equal("OnClickContinueButton", Focused);
+        Tap(Key.Enter);
+        FlowFixture.RunUntil(() => FlowFixture.ActiveScene == GameScenes.MainMenu, 15f);
+        FlowFixture.Steps(3);
+
+        // the keys are still in use: the menu shows its focus at once, on PLAY
+        Assert.Equal("btn_Play", Focused);
+        Tap(Key.Down);
+        Assert.Equal("btn_settings", Focused);
+        Tap(Key.Up);
+        Tap(Key.Space);
+        Assert.Equal("btnSelectLevel1", Focused); // the newest open level
+        Tap(Key.Tab); // the locked tiles 2 to 10 are passed over: the bottom row comes next, Back at its left
+        Assert.Equal("btn_back", Focused);
+        Tap(Key.Tab);
+        Assert.Equal("btnSelectLevel11", Focused);
+        Tap(Key.Up); // straight above the side job: locked tiles only, so the nearest open one in that direction
+        Assert.Equal("btnSelectLevel1", Focused);
+
+        Tap(Key.Enter);
+        FlowFixture.RunUntil(() => FlowFixture.ActiveScene == GameScenes.Gameplay && Objects.FindObjectOfType<LevelManager>()?.Current != null, 30f);
+        Assert.Equal(1, Preferences.Instance.Level);
+        Assert.Equal("Level1", Objects.FindObjectOfType<LevelManager>()!.Current!.name);
+    }
+
+    [Fact]
+    public void In_play_the_keys_stay_the_games_and_only_the_story_card_and_the_pause_panel_take_a_press()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.Level = 2;
+        Preferences.Instance.LevelUnlock = 2;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        GameplayScene.TestLevel = 2;
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.Steps(120);
+        var gm = Objects.FindObjectOfType<GameManager>()!;
+        Assert.True(gm.driveControls!.activeInHierarchy);
+        var story = GameObject.Find("pnStory")!;
+        Assert.True(story.activeSelf, "level 2 opens with its story");
+
+        // Space brakes, arrows and Tab reach the game: no focus in play
+        Inject.KeyDown(Key.Space);
+        FlowFixture.Steps(2);
+        Assert.True(Input.GetButton(AxisDriveInput.BrakeAxis));
+        Assert.True(Input.GetKey(Key.Space));
+        Inject.KeyUp(Key.Space);
+        Inject.KeyDown(Key.Up);
+        FlowFixture.Steps(2);
+        Assert.Equal(1f, Input.GetAxis(AxisDriveInput.ThrottleAxis));
+        Inject.KeyUp(Key.Up);
+        FlowFixture.Steps(2);
+        Assert.Null(UiSystem.Current.Focus.Scope);
+        Assert.Equal("-", Focused);
+
+        // Enter closes the story card, and the game never sees that Enter
+        Inject.KeyDown(Key.Enter);
+        FlowFixture.Steps(2);
+        Assert.False(Input.GetKey(Key.Enter));
+        Inject.KeyUp(Key.Enter);
+        FlowFixture.Steps(60);
+        Assert.False(story.activeSelf);
+
+        // Esc pauses; Space is still not a press there, Enter shows the focus on Resume and then resumes
+        Tap(Key.Escape);
+        Assert.True(gm.pnPause!.activeSelf);
+        Tap(Key.Space);
+        Assert.True(gm.pnPause.activeSelf);
+        Tap(Key.Enter);
+        Assert.Equal("btn_resume", Focused);
+        Tap(Key.Down);
+        Assert.Equal("btn_MainMenu", Focused);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        Assert.False(gm.pnPause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("-", Focused);
+    }
+}
