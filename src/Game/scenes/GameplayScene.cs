@@ -94,6 +94,8 @@ public static class GameplayScene
         var reset = UiKit.RoundButton(pt, "btnReset", GlyphKind.Reset, new Vector2(-182, -74), () => { }, Anchor.TopRight);
         var resetTask = reset.gameObject.AddComponent<DefaultPosition>();
         reset.onClick.AddListener(resetTask.Reset);
+        // the keys and the pad reach it too: Backspace, or the pad's back button
+        (reset.shortcutKeys, reset.shortcutPad) = ([Key.Backspace], GamepadButton.MiddleLeft);
         UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
 
         gm.pnGamePlay = play.gameObject;

@@ -177,7 +177,7 @@ public static class MenuScene
             ("Mouse", "tap GAS to keep rolling; right-drag to look round, wheel to zoom"),
             ("Bucket", "lower it open onto a lump to scoop; curl it out over the hopper to drop"),
             ("Esc", "pause the game, or step back in the menus"),
-            ("Story", "the panel at the top says what the client wants next"),
+            ("Backspace", "put a stuck machine back on its mark (the round arrow)"),
             ("F11", "switch between the window and full screen"),
         };
         for (int i = 0; i < lines.Length; i++)

@@ -97,6 +97,11 @@ public class KeyboardTests
         FlowFixture.Steps(60);
         Assert.False(story.activeSelf);
 
+        // Backspace is the round arrow: the machine goes back on its mark, once a press
+        int resets = Log.Lines.Count(l => l.StartsWith("reset "));
+        Tap(Key.Backspace);
+        Assert.Equal(resets + 1, Log.Lines.Count(l => l.StartsWith("reset ")));
+
         // Esc pauses; Space is still not a press there, Enter shows the focus on Resume and then resumes
         Tap(Key.Escape);
         Assert.True(gm.pnPause!.activeSelf);
