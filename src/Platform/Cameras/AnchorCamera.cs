@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 
 namespace Groundwork.Platform.Cameras;
 
@@ -8,7 +9,8 @@ namespace Groundwork.Platform.Cameras;
 /// looks at <see cref="lookOffset"/> in that frame, so it turns when the anchor turns. With
 /// <see cref="yawOnly"/> it turns with the anchor's heading only, so a machine rocking on its springs
 /// does not rock the view. The player can swing the view around the look point by dragging with the right
-/// mouse button and move it in or out with the wheel; a new anchor starts from the level's own framing. Solid
+/// mouse button (or holding the orbit keys, where a control panel gives some) and move it in or out with the
+/// wheel, within the swing the level allows; a new anchor starts from the level's own framing. Solid
 /// things between the look point and the camera (a gate beam, a wall) pull the camera in front of them.
 /// Put it on the object that carries the Camera.
 /// </summary>
@@ -32,6 +34,11 @@ public sealed class AnchorCamera : CameraRig
     public float zoomStep = 0.1f;
     public float minZoom = 0.45f, maxZoom = 2.2f;
     public float minPitch = -25f, maxPitch = 40f;
+    /// <summary>Keys that swing the eye round to the left or right while held (Key.Null: none), and how fast (degrees per second).</summary>
+    public Key orbitLeftKey = Key.Null, orbitRightKey = Key.Null;
+    public float keyOrbitSpeed = 60f;
+    /// <summary>How far the player may swing the view about the vertical from the level's framing (degrees; ±180: all round).</summary>
+    public float minOrbitYaw = -180f, maxOrbitYaw = 180f;
     /// <summary>The player's swing about the vertical and up or down (degrees), and zoom (1: the level's framing).</summary>
     public float orbitYaw, orbitPitch, zoom = 1f;
     /// <summary>How far in front of a solid thing the camera stops, and the nearest it comes to the look point (metres).</summary>
@@ -116,14 +123,26 @@ public sealed class AnchorCamera : CameraRig
         if (allowOrbit && held && dragging)
         {
             var delta = mouse - lastMouse;
-            orbitYaw = EulerMath.Wrap180(orbitYaw + delta.X * dragSpeed);
+            orbitYaw = Swing(delta.X * dragSpeed);
             orbitPitch = Math.Clamp(orbitPitch + delta.Y * dragSpeed, minPitch, maxPitch);
         }
         dragging = held;
         lastMouse = mouse;
+        if (allowOrbit)
+        {
+            // a positive swing takes the eye round to the left of the look point
+            int keys = (orbitLeftKey != Key.Null && Input.Input.GetKey(orbitLeftKey) ? 1 : 0) - (orbitRightKey != Key.Null && Input.Input.GetKey(orbitRightKey) ? 1 : 0);
+            if (keys != 0) orbitYaw = Swing(keys * keyOrbitSpeed * Time.unscaledDeltaTime);
+        }
+        if (Limited) orbitYaw = Math.Clamp(orbitYaw, minOrbitYaw, maxOrbitYaw);
         float wheel = Input.Input.mouseScrollDelta.Y;
         if (allowZoom && wheel != 0) zoom = Math.Clamp(zoom * MathF.Pow(1f - zoomStep, wheel), minZoom, maxZoom);
     }
+
+    bool Limited => minOrbitYaw > -180f || maxOrbitYaw < 180f;
+
+    /// <summary>The swing about the vertical moved on by some degrees: stopped at the limits where there are any, else all the way round.</summary>
+    float Swing(float by) => Limited ? Math.Clamp(orbitYaw + by, minOrbitYaw, maxOrbitYaw) : EulerMath.Wrap180(orbitYaw + by);
 
     /// <summary>The rotation about the vertical that points the same way as q's forward.</summary>
     static Quaternion Heading(Quaternion q)

@@ -1,6 +1,8 @@
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
+using Groundwork.Game.Campaign;
 using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tests.Flow;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
@@ -29,6 +31,66 @@ public class Level04Tests
         Assert.True(Inject.Click("btnReset"));
         FlowFixture.Steps(2);
         Assert.Contains("reset ExcavatorControl", Log.Lines);
+        Assert.Equal(0, Log.Count("levelcomplete"));
+    }
+
+    [Fact]
+    public void Lowering_the_boom_from_the_start_takes_a_lump_and_the_card_counts_each_load_and_says_what_the_bucket_needs()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.Level = 4;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.Steps(120);
+        var b = GameplayScene.BuiltLevel<Level04.Built>()!;
+        var d = b.digger;
+        var card = b.loads.card!;
+        Assert.False(card.activeInHierarchy); // nothing to count while the truck drives
+
+        // what the truck's arrival and hand-over do
+        Objects.Destroy(b.destination);
+        var rig = Objects.FindObjectOfType<Platform.Cameras.AnchorCamera>()!;
+        rig.anchor = b.excavator.transform;
+        b.excavatorPanel.SetActive(true);
+        b.excavator.GetComponent<VehicleController>()!.driverInput = true;
+        FlowFixture.Steps(2);
+        Assert.True(card.activeInHierarchy);
+        Assert.Equal(("Gravel loaded 0 / 5", Level04Loads.LowerOnto), (b.loads.count!.text, b.loads.status!.text));
+
+        // a newcomer's first move, the boom straight down, lands the bucket on the near row
+        Inject.SetAxis(Axes.ExecLBow, -1);
+        FlowFixture.RunUntil(() => d.picked, 4f);
+        Inject.SetAxis(Axes.ExecLBow, 0);
+        Assert.True(d.picked, "lowering the boom from the start pose took no lump");
+        FlowFixture.Steps(2);
+        Assert.Equal(Level04Loads.SwingAndTip, b.loads.status!.text);
+        Assert.True(b.loads.note!.activeInHierarchy);
+        // the pointer now stands a little over the hopper's rim, not metres above it
+        var pointer = Objects.FindObjectOfType<ObjectivePointer>()!;
+        float arrowAt = pointer.Current!.position.Y + pointer.height;
+        float rim = b.hopper.transform.position.Y + 0.52f;
+        Assert.True(arrowAt - rim is > 0.3f and < 1.6f, $"the pointer over {pointer.Current.name} stands {arrowAt - rim:0.00} m over the rim");
+
+        // tipped over the hopper: the load counts, the note says so, and the bucket must be turned up again
+        d.pickNow = false;
+        d.dropNow = true;
+        FlowFixture.Steps(1);
+        Assert.Equal(Level04Loads.TouchHopper, b.loads.status!.text);
+        d.TriggerStay(b.hopper.GetComponent<Platform.Physics.Collider>()!);
+        FlowFixture.Steps(2);
+        Assert.Equal(("Gravel loaded 1 / 5", Level04Loads.TurnUp), (b.loads.count!.text, b.loads.status!.text));
+        Assert.Equal("In the hopper! 1 / 5", b.loads.noteText!.text);
+
+        // Q and E swing the view while the excavator works, never round over the mixer
+        Inject.KeyDown(Key.E);
+        FlowFixture.Steps(240);
+        Inject.KeyUp(Key.E);
+        FlowFixture.Steps(1);
+        Assert.Equal(-35f, rig.orbitYaw, 2);
+        Inject.KeyDown(Key.Q);
+        FlowFixture.Steps(30);
+        Inject.KeyUp(Key.Q);
+        Assert.True(rig.orbitYaw > -30f);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

@@ -162,4 +162,45 @@ public class CameraRigTests
         World.Current.Run(0.1f);
         Assert.Equal((0f, 1f), (rig.orbitYaw, rig.zoom));
     }
+
+    [Fact]
+    public void Anchor_rig_swings_with_its_orbit_keys_only_once_they_are_given_and_never_past_its_limits()
+    {
+        var anchor = new GameObject("Excavator").transform;
+        var rig = Rig<AnchorCamera>();
+        rig.anchor = anchor;
+        rig.offset = new Vector3(0, 1, -10);
+        rig.lookOffset = new Vector3(0, 1, 0);
+        rig.smoothing = 0;
+        World.Current.Run(0.1f);
+
+        Inject.KeyDown(Key.Q); // no keys given: Q belongs to whatever else binds it
+        World.Current.Run(0.5f);
+        Assert.Equal(0f, rig.orbitYaw);
+
+        rig.orbitLeftKey = Key.Q;
+        rig.orbitRightKey = Key.E;
+        World.Current.Run(0.5f);
+        Assert.InRange(rig.orbitYaw, 28f, 32f); // 60 degrees a second, the eye round to the left
+        Assert.True(rig.transform.position.X < -4f);
+        Inject.KeyUp(Key.Q);
+
+        rig.minOrbitYaw = -20f;
+        rig.maxOrbitYaw = 40f;
+        Inject.KeyDown(Key.E);
+        World.Current.Run(3f);
+        Inject.KeyUp(Key.E);
+        World.Current.Step();
+        Assert.Equal(-20f, rig.orbitYaw, 3);
+
+        // a right-drag stops at the limit too
+        Inject.PointerMove(100, 100);
+        Inject.MouseButtonDown(1);
+        World.Current.Step();
+        Inject.PointerMove(1000, 100);
+        World.Current.Step();
+        Inject.MouseButtonUp(1);
+        World.Current.Step();
+        Assert.Equal(40f, rig.orbitYaw, 3);
+    }
 }

@@ -43,6 +43,8 @@ public sealed class ExcavatorControl : MonoBehaviour
     VehicleController? vehicle;
 
     public const float BodyStep = 0.8f, LBowStep = 0.6f, ArmStep = 0.4f, HandStep = 2.0f;
+    /// <summary>The drops that finish the level.</summary>
+    public const int Loads = 5;
 
     public int DropCount => count;
     public float LastAngle => angle;
@@ -147,7 +149,7 @@ public sealed class ExcavatorControl : MonoBehaviour
         piece.transform.TweenLocalMove(slot, 2f);
         count++;
         Log.Write($"dropped {count}");
-        if (count >= 5) StartCoroutine(SwitchToLoader());
+        if (count >= Loads) StartCoroutine(SwitchToLoader());
     }
 
     IEnumerator SwitchToLoader()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.UI;
@@ -25,9 +26,32 @@ public static class ExcavatorPanel
         Hud.Joystick(panel.transform, "stickSlewBoom", Anchor.BottomLeft, new Vector2(236, 290), Axes.ExecBody, Axes.ExecLBow, "↔ SLEW   ↕ BOOM");
         Hud.Joystick(panel.transform, "stickBucketArm", Anchor.BottomRight, new Vector2(-236, 290), Axes.ExecHand, Axes.ExecArm, "↔ BUCKET   ↕ ARM");
         // in place of the driving hints: the arrows drive while the letters work the arm
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("↑", "↓", "drive") });
+        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("Q", "E", "view"), ("↑", "↓", "drive") });
         panel.AddComponent<CoversDrivingHints>();
+        panel.AddComponent<ViewKeys>();
         panel.SetActive(false);
         return panel;
+    }
+}
+
+/// <summary>While the excavator's panel shows, Q and E swing the view round the machine (the keyboard's right-drag).</summary>
+public sealed class ViewKeys : MonoBehaviour
+{
+    public Key left = Key.Q, right = Key.E;
+    AnchorCamera? rig;
+
+    protected internal override void OnEnable()
+    {
+        rig = FindObjectOfType<AnchorCamera>();
+        if (rig == null) return;
+        rig.orbitLeftKey = left;
+        rig.orbitRightKey = right;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (rig == null || rig.IsDestroyed) return;
+        if (rig.orbitLeftKey == left) rig.orbitLeftKey = Key.Null;
+        if (rig.orbitRightKey == right) rig.orbitRightKey = Key.Null;
     }
 }

@@ -48,7 +48,7 @@ public static class ExcavatorRig
         control.pos = receivingSlots;
         var panel = ExcavatorPanel.Build(ctx.ControlsFor(levelRoot, ctx.ExecControls));
         Tasks.FirstUseHint.Add(panel, ctx.HudFor(levelRoot), "excavator",
-            "Lower the open bucket onto a lump to scoop it up. Swing over the mixer's hopper and curl the bucket right out (J) to drop it in.");
+            "L (right stick →) turns the bucket up to scoop; lower it onto a lump. Swing (A / D) over the hopper and tip the bucket out with J (right stick ←). Q / E turn the view.");
         var mapper = Kit.Node(levelRoot, "FreakManager").AddComponent<FreakManager>();
         mapper.excavator = control;
         return new Spawned(model, control, vehicle, panel, mapper);

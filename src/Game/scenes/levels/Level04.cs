@@ -5,7 +5,10 @@ using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+using Groundwork.Platform.UI;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
@@ -14,9 +17,10 @@ namespace Groundwork.Game.Scenes.Levels;
 /// Level 4, "Sand and gravel". The chain: the player drives the tipping truck in at the south gate, up the west
 /// road and east to the marker at the work area → on arrival the truck halts and tips its sand (the view swings
 /// to the side while the bed is up) → with the bed down it hands over to the excavator ("Load gravel into
-/// Mixture") → the excavator carries five lumps of gravel into the mixer's hopper → the fifth drop completes
-/// the level. The objective pointer shows the marker, then the nearest lump while the bucket is empty and the
-/// hopper while it carries.
+/// Mixture") → the excavator carries five lumps of gravel from the bed of gravel in front of it into the
+/// mixer's hopper, front right of it → the fifth drop completes the level. The objective pointer shows the
+/// marker, then the nearest lump while the bucket is empty and the hopper while it carries; a card under the
+/// task bar counts the loads and says what the bucket needs next.
 /// </summary>
 public static class Level04
 {
@@ -25,12 +29,26 @@ public static class Level04
     public static readonly Vector3 Destination = new(0, 0, 20);
     public static readonly Vector3 TippingSpot = new(3, 0, 20);
     public static readonly Vector3 ExcavatorSpot = new(12, 0, 32);
-    public static readonly Vector3 MixerSpot = new(6.5f, 0, 28.25f);
+    public const float ExcavatorYaw = 180;
+    // the mixer lies crosswise, its hopper end toward the excavator: the hopper stands 6 m off the slew centre,
+    // 55 degrees right of straight ahead, and the drum runs away to the right, clear of the gravel and the view
+    public static readonly Vector3 MixerSpot = new(3.35f, 0, 28.55f);
+    public const float MixerYaw = 270;
+    /// <summary>
+    /// The gravel bed in front of the excavator: the lumps' bearings (degrees right of ahead) and distances from the
+    /// slew centre. The near row lies where the bucket comes down when the boom is lowered from the start pose
+    /// (3.6 m out, 5 degrees right: the boom sits right of the slew centre); the far row a little arm further out.
+    /// </summary>
+    public static readonly (float bearing, float reach)[] Lumps =
+        { (-25, 3.8f), (-10, 3.8f), (5, 3.8f), (20, 3.8f), (35, 3.8f), (-18, 5.0f), (-4, 5.0f), (10, 5.0f), (24, 5.0f) };
+    /// <summary>How far under the hopper's origin the pointer's target sits (the pointer stands 3 m over its target).</summary>
+    public const float HopperAimDrop = -1.5f;
     public static readonly Vector2[] Route = { new(-40, -60), new(-40, 12), new(-34, 20), new(-2, 20) };
 
     public sealed class Built
     {
-        public GameObject truck = null!, excavator = null!, mixer = null!, destination = null!;
+        public GameObject truck = null!, excavator = null!, mixer = null!, hopper = null!, destination = null!;
+        public Level04Loads loads = null!;
         public ExcavatorControl digger = null!;
         public Loader loader = null!;
         public readonly List<GameObject> pieces = new();
@@ -53,31 +71,31 @@ public static class Level04
         loader.level4GroundSand = groundSand;
         b.destination = Markers.Arrival(root, "destination", Destination, 90);
 
-        var excavator = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, 180, []);
+        var excavator = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, ExcavatorYaw, []);
         b.excavator = excavator.Model.root;
         b.digger = excavator.Control;
         b.excavatorPanel = excavator.Panel;
-        var mixer = MixerRig.Spawn(root, "Mixture", MixerSpot, 180);
+        var mixer = MixerRig.Spawn(root, "Mixture", MixerSpot, MixerYaw);
         b.mixer = mixer.Model.root;
+        b.hopper = mixer.Model.hopper;
         // the mixer's hopper is the receiving body: the dropped lumps settle on its slots
         b.digger.pos = mixer.Model.slots.ToArray();
 
-        // gravel lumps within reach, east of the excavator, each with a bobbing pointer
-        for (int i = 0; i < 9; i++)
-        {
-            float a = (-40 + i * 10) * EulerMath.Deg2Rad;
-            float r = 5.8f + (i % 3) * 0.7f;
-            var p = ExcavatorSpot + new Vector3(MathF.Cos(a) * r, 0.32f, MathF.Sin(a) * r);
-            b.pieces.Add(Markers.Lump(root, "gravel" + i, p, i * 37));
-        }
-
+        // gravel lumps on a bed in front of the excavator, all within the arm's reach and a short slew from the
+        // hopper, more of them than the mixer needs; each with a bobbing pointer
+        var facing = EulerMath.FromEuler(0, ExcavatorYaw, 0);
+        Vector3 Ahead(float bearing, float reach, float y) =>
+            ExcavatorSpot + Vector3.Transform(new Vector3(MathF.Sin(bearing * EulerMath.Deg2Rad) * reach, y, MathF.Cos(bearing * EulerMath.Deg2Rad) * reach), facing);
+        Cylinder(root, "gravelBed", Ahead(5, 4.4f, 0.03f), 4.8f, 0.06f, Palette.Gravel);
+        for (int i = 0; i < Lumps.Length; i++)
+            b.pieces.Add(Markers.Lump(root, "gravel" + i, Ahead(Lumps[i].bearing, Lumps[i].reach, 0.32f), i * 37));
         // roles and marks
         mission.player = b.truck;
         mission.playerPosition = Node(root, "truckMark", TruckStart).transform;
         mission.secondPlayer = b.excavator;
-        mission.secondPlayerPosition = Node(root, "excavatorMark", ExcavatorSpot, new Vector3(0, 180, 0)).transform;
+        mission.secondPlayerPosition = Node(root, "excavatorMark", ExcavatorSpot, new Vector3(0, ExcavatorYaw, 0)).transform;
         mission.thirdPlayer = b.mixer;
-        mission.thirdPlayerPosition = Node(root, "mixerMark", MixerSpot, new Vector3(0, 180, 0)).transform;
+        mission.thirdPlayerPosition = Node(root, "mixerMark", MixerSpot, new Vector3(0, MixerYaw, 0)).transform;
         mission.driveControls = ctx.DriveControls;
         if (ctx.ResetTarget is { } reset)
         {
@@ -95,6 +113,11 @@ public static class Level04
         framing.tipper = b.truck.transform;
         framing.bed = truck.Model.trailer.transform;
         framing.worker = b.excavator.transform;
+        // the work view: the lumps ahead and the hopper front right; swung no further right than keeps the mixer out of the way
+        framing.workOffset = new Vector3(-10f, 12.5f, 0.5f);
+        framing.workLookOffset = new Vector3(1.5f, 0.8f, 4.2f);
+        framing.workMinOrbitYaw = -35;
+        framing.workMaxOrbitYaw = 80;
 
         // the task bar: the sand tipped (the hand-over), then the mixer loaded
         var stages = root.gameObject.AddComponent<Level04Stages>();
@@ -104,8 +127,14 @@ public static class Level04
         stages.reset = ctx.ResetTarget;
         stages.excavatorMark = mission.secondPlayerPosition;
 
-        var hopper = mixer.Model.hopper.transform;
+        // the pointer stands a little over the hopper's rim, not high above it
+        var hopper = Node(mixer.Model.hopper.transform, "hopperAim", new Vector3(0, HopperAimDrop, 0)).transform;
         var digger = b.digger;
+
+        // the loads counted, and what the bucket needs next
+        var card = b.loads = root.gameObject.AddComponent<Level04Loads>();
+        card.digger = b.digger;
+        card.Build(ctx.HudFor(root));
         ctx.Objective.Track(() =>
         {
             if (!b.destination.IsDestroyed) return b.destination.transform;
@@ -179,4 +208,95 @@ public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
     }
 
     public void ReportLoaded() => bar?.Progress(100);
+}
+
+/// <summary>
+/// Level 4's load card, under the task bar while the excavator works: "Gravel loaded n / 5" and a line that
+/// says what the bucket needs next (turn it up to scoop, lower it onto a lump, tip it over the hopper). When a
+/// lump is taken or lands in the hopper the card flashes and a short note says so.
+/// </summary>
+public sealed class Level04Loads : MonoBehaviour
+{
+    public ExcavatorControl? digger;
+    public GameObject? card, note;
+    public Text? count, status, noteText;
+    /// <summary>How long a note stays (seconds).</summary>
+    public float noteSeconds = 2.5f;
+
+    Platform.Vehicles.VehicleController? vehicle;
+    bool wasPicked;
+    int drops;
+    float noteLeft;
+
+    public const string TurnUp = "Turn the bucket up to scoop: L, or the right stick →";
+    public const string LowerOnto = "Bucket ready: lower it onto a lump: S, or the left stick ↓";
+    public const string OffTheGround = "On the ground: swing onto a lump (A / D, left stick ↔) or lift it (W, left stick ↑)";
+    public const string SwingAndTip = "Lift it (W / I, sticks ↑), swing over the hopper (D, left stick →), tip it out: J, right stick ←";
+    public const string TouchHopper = "Bucket tipped: touch the hopper with it to drop the lump";
+    public const string Loaded = "The mixer is loaded!";
+
+    public static string CountText(int n) => $"Gravel loaded {n} / {ExcavatorControl.Loads}";
+
+    /// <summary>The line for the excavator's state.</summary>
+    public static string StatusFor(ExcavatorControl d) =>
+        d.DropCount >= ExcavatorControl.Loads ? Loaded
+        : d.picked ? (d.dropNow ? TouchHopper : SwingAndTip)
+        : !d.pickNow ? TurnUp
+        // on the ground the arm cannot reach out or in (that would dig the edge in); lifting frees it
+        : d.LowestAboveGround() < OnTheGround ? OffTheGround : LowerOnto;
+
+    /// <summary>How near the ground the bucket's edge counts as resting on it (metres).</summary>
+    public const float OnTheGround = 0.15f;
+
+    /// <summary>The card and the note under <paramref name="hud"/>, hidden until the excavator takes over.</summary>
+    public void Build(Transform hud)
+    {
+        var panel = UiKit.Panel(hud, "gravelCount", new Vector2(36, -150), new Vector2(410, 160), Anchor.TopLeft, new Vector2(0, 1));
+        card = panel.gameObject;
+        count = UiKit.Label(panel.transform, "count", CountText(0), 32, new Vector2(24, 46), new Vector2(370, 44), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
+        status = UiKit.Label(panel.transform, "status", "", 23, new Vector2(24, -22), new Vector2(370, 90), TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
+        status.wrap = true;
+        card.SetActive(false);
+        // the note just under the card, clear of the work in the middle of the view
+        var pill = UiKit.Panel(hud, "gravelNote", new Vector2(36, -322), new Vector2(410, 84), Anchor.TopLeft, new Vector2(0, 1));
+        note = pill.gameObject;
+        noteText = UiKit.Label(pill.transform, "text", "", 25, Vector2.Zero, new Vector2(380, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        noteText.wrap = true;
+        note.SetActive(false);
+    }
+
+    protected internal override void Start() => vehicle = digger?.GetComponent<Platform.Vehicles.VehicleController>();
+
+    protected internal override void Update()
+    {
+        if (digger == null || card == null) return;
+        bool working = vehicle is { driverInput: true } || digger.DropCount > 0;
+        if (card.activeSelf != working) card.SetActive(working);
+        if (!working) return;
+        if (digger.DropCount != drops)
+        {
+            drops = digger.DropCount;
+            Note(drops >= ExcavatorControl.Loads ? "In the hopper: the mixer is loaded!" : $"In the hopper! {drops} / {ExcavatorControl.Loads}");
+        }
+        else if (digger.picked && !wasPicked) Note("Gravel in the bucket: swing it to the hopper");
+        wasPicked = digger.picked;
+        if (count != null) count.text = CountText(drops);
+        if (status != null) status.text = StatusFor(digger);
+        if (noteLeft > 0)
+        {
+            noteLeft -= Time.deltaTime;
+            if (noteLeft <= 0 && note != null) note.SetActive(false);
+        }
+    }
+
+    void Note(string text)
+    {
+        Log.Write($"gravel note: {text}");
+        if (noteText != null) noteText.text = text;
+        if (note != null) note.SetActive(true);
+        noteLeft = noteSeconds;
+        // the card flashes: a quick swell back to its size
+        card!.transform.localScale = new Vector3(1.12f);
+        card.transform.TweenScale(1f, 0.45f);
+    }
 }

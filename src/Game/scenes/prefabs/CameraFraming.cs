@@ -20,6 +20,8 @@ public sealed class CameraFraming : MonoBehaviour
     public Transform? worker;
     public Vector3 workOffset = new(-2.5f, 10.5f, -10.5f);
     public Vector3 workLookOffset = new(0, 0.5f, 5.5f);
+    /// <summary>How far the player may swing that view either way (degrees; a level narrows it where a machine beside the work would come between).</summary>
+    public float workMinOrbitYaw = -180f, workMaxOrbitYaw = 180f;
     /// <summary>How fast the view moves between the two framings (fraction per second).</summary>
     public float blendSpeed = 1.5f;
 
@@ -41,6 +43,8 @@ public sealed class CameraFraming : MonoBehaviour
         {
             rig.offset = workOffset;
             rig.lookOffset = workLookOffset;
+            rig.minOrbitYaw = workMinOrbitYaw;
+            rig.maxOrbitYaw = workMaxOrbitYaw;
             return;
         }
         if (rig == null || tipper == null || bed == null || rig.anchor != tipper) return;
