@@ -172,7 +172,7 @@ public static class MenuScene
         {
             ("W A S D", "drive and steer; the excavator: A/D slew, W/S boom"),
             ("I J K L", "the excavator's arm (I/K) and bucket (J/L); arrows drive it"),
-            ("Q E", "tower crane hook; the mobile crane's: I/K hook, J/L boom"),
+            ("Q E", "tower crane hook; at the excavator, swing the view"),
             ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
             ("Mouse", "tap GAS to keep rolling; right-drag to look round, wheel to zoom"),
             ("Bucket", "lower it open onto a lump to scoop; curl it out over the hopper to drop"),
