@@ -107,8 +107,9 @@ public static class MenuScene
             var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
             name.wrap = true;
             var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
-            var cover = lockImg.gameObject.AddComponent<LockedTile>();
-            (cover.selection, cover.level) = (sel, level);
+            // the cover is a button of its own, so a click, a tap or the keys' focus on a locked tile says what to finish first
+            var cover = lockImg.gameObject.AddComponent<Button>();
+            cover.onClick.AddListener(() => sel.btnLockedLevel(level));
             lockImg.outlineThickness = 1.5f; lockImg.outlineColor = new Vector4(1, 1, 1, 0.06f);
             var ring = UiBuild.Image(lockImg.transform, "well", new Vector2(0, 46), new Vector2(118), UiColors.Well.WithAlpha(0.8f));
             ring.shape = ImageShape.Circle; ring.raycastTarget = false;

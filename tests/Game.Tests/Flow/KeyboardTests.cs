@@ -47,11 +47,14 @@ public class KeyboardTests
         Tap(Key.Up);
         Tap(Key.Space);
         Assert.Equal("btnSelectLevel1", Focused); // the newest open level
-        Tap(Key.Tab); // the locked tiles 2 to 10 are passed over: the bottom row comes next, Back at its left
-        Assert.Equal("btn_back", Focused);
-        Tap(Key.Tab);
-        Assert.Equal("btnSelectLevel11", Focused);
-        Tap(Key.Up); // straight above the side job: locked tiles only, so the nearest open one in that direction
+        Tap(Key.Right); // the locked tile beside it takes the focus (not a side job down the row) and says what to finish
+        Assert.Equal("lock", Focused);
+        Tap(Key.Enter);
+        var sel = Objects.FindObjectOfType<LevelSelection>()!;
+        Assert.True(sel.lockedNotePanel!.activeSelf);
+        Assert.Equal("Finish level 1 first", sel.lockedNote!.text);
+        Assert.Equal(GameScenes.MainMenu, FlowFixture.ActiveScene);
+        Tap(Key.Left);
         Assert.Equal("btnSelectLevel1", Focused);
 
         Tap(Key.Enter);
