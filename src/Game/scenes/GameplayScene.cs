@@ -66,8 +66,6 @@ public static class GameplayScene
         // the key hints step up over the banner whenever one shows with the controls
         var clearance = play.gameObject.AddComponent<Ads.BannerClearance>();
 
-        // the objective pointer first, so every panel and hint drawn later covers it rather than the other way round
-        var objective = ObjectivePointer.Build(pt);
         var controls = UiKit.Group(pt, "Controls");
         GameObject Group(string name, string groupName)
         {
@@ -87,6 +85,9 @@ public static class GameplayScene
         var third = Group("thirdPerson", "walk");
         gm.driveControls = drive; gm.execControls = exec; gm.drillControls = drill; gm.animBtn = anim; gm.thirdPerson = third;
 
+        // the objective pointer over the machines' controls (it must never hide under a pedal or a stick) and
+        // under the panels built after it, so the task bar, the mission line and the story cover it, not it them
+        var objective = ObjectivePointer.Build(pt);
         var progress = TaskProgressPanel.Build(pt);
         var (missionUi, missionPanel) = MissionLine.Build(pt, playing);
         var (story, storyText, storyBody) = StoryPanel.Build(pt);
@@ -96,6 +97,13 @@ public static class GameplayScene
         reset.onClick.AddListener(resetTask.Reset);
         // the keys and the pad reach it too: Backspace, or the pad's back button
         (reset.shortcutKeys, reset.shortcutPad) = ([Key.Backspace], GamepadButton.MiddleLeft);
+        var stuckNote = UiKit.Panel(pt, "stuckNote", new Vector2(0, -150), new Vector2(980, 110));
+        stuckNote.raycastTarget = false; // a note, never in the way of a press
+        var stuckText = UiKit.Label(stuckNote.transform, "label", StuckHint.Text, 30, Vector2.Zero, new Vector2(920, 96), TextAlign.Center);
+        (stuckText.wrap, stuckText.raycastTarget) = (true, false);
+        stuckNote.gameObject.SetActive(false);
+        var stuck = reset.gameObject.AddComponent<StuckHint>();
+        (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
         UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
 
         gm.pnGamePlay = play.gameObject;

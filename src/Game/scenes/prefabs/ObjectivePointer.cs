@@ -18,6 +18,8 @@ public sealed class ObjectivePointer : MonoBehaviour
     public float height = 3f;
     /// <summary>How far from the view's edge the arrow stays (reference pixels).</summary>
     public float margin = 120f;
+    /// <summary>How far from the view's bottom edge the arrow stays: clear of the key-hint strip (reference pixels).</summary>
+    public float bottomMargin = 190f;
     /// <summary>Targets nearer than this to the machine show no distance (metres).</summary>
     public float closeEnough = 4f;
 
@@ -59,8 +61,8 @@ public sealed class ObjectivePointer : MonoBehaviour
         float halfW = Screen.CanvasSize.X * 0.5f, halfH = Screen.CanvasSize.Y * 0.5f;
         var p = new Vector2(sp.X / s - halfW, halfH - sp.Y / s);
         bool inFront = sp.Z > 0;
-        float limitX = halfW - margin, limitY = halfH - margin;
-        OverTarget = inFront && MathF.Abs(p.X) <= limitX && MathF.Abs(p.Y) <= limitY;
+        float limitX = halfW - margin, limitTop = halfH - margin, limitBottom = halfH - bottomMargin;
+        OverTarget = inFront && MathF.Abs(p.X) <= limitX && p.Y <= limitTop && p.Y >= -limitBottom;
         if (OverTarget)
         {
             arrowRect.anchoredPosition = p + new Vector2(0, 40);
@@ -71,6 +73,7 @@ public sealed class ObjectivePointer : MonoBehaviour
             // behind the camera the projection mirrors: point the other way
             var dir = inFront ? p : -p;
             if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, -1);
+            float limitY = dir.Y < 0 ? limitBottom : limitTop;
             float k = MathF.Min(limitX / MathF.Max(MathF.Abs(dir.X), 1e-4f), limitY / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
             arrowRect.anchoredPosition = dir * k;
             arrow.angle = MathF.Atan2(dir.Y, dir.X) * EulerMath.Rad2Deg;

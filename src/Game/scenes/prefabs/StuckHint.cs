@@ -1,0 +1,46 @@
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.Physics;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Scenes.Prefabs;
+
+/// <summary>
+/// Tells a driver who is pushing the throttle and going nowhere (caught on a pallet, a fence post, a heap) how to
+/// get free: after a few seconds of it, a note says to back up or to put the machine back on its mark. It watches
+/// whatever machine the round arrow is pointed at, so it follows every hand-over.
+/// </summary>
+public sealed class StuckHint : MonoBehaviour
+{
+    public DefaultPosition? reset;
+    public GameObject? note;
+    /// <summary>Seconds of full throttle below <see cref="stillSpeed"/> before the note shows.</summary>
+    public float after = 3f;
+    public float stillSpeed = 0.4f;
+    /// <summary>How long the note stays, and how long before it may show again.</summary>
+    public float showFor = 6f, quietFor = 20f;
+
+    float pushing, shownAt = float.NegativeInfinity;
+
+    public const string Text = "Stuck? Back up with S, or press Backspace (the round arrow) to put the machine back on its mark.";
+
+    protected internal override void Update()
+    {
+        if (note != null && note.activeSelf && Time.time - shownAt > showFor) note.SetActive(false);
+        var machine = reset?.Vehicle;
+        var driver = machine?.GetComponent<VehicleController>();
+        var body = machine?.GetComponent<Rigidbody>();
+        if (driver == null || body == null || !driver.driverInput || !driver.isActiveAndEnabled)
+        {
+            pushing = 0;
+            return;
+        }
+        bool stuck = MathF.Abs(Input.GetAxis(AxisDriveInput.ThrottleAxis)) > 0.5f && body.velocity.Length() < stillSpeed;
+        pushing = stuck ? pushing + Time.deltaTime : 0;
+        if (pushing < after || Time.time - shownAt < quietFor) return;
+        shownAt = Time.time;
+        note?.SetActive(true);
+        Log.Write("stuck hint shown for " + machine!.name);
+    }
+}
