@@ -74,7 +74,9 @@ public class Level08Tests
         Assert.Equal(Hook.SecondTaskStory, MissionAI.Active!.txtStory!.text);
 
         // the roof: the loader waits until both modules rest, then the fade
-        Assert.True(Inject.Click("btnPlacingNow"));
+        Inject.KeyTap(Key.Space); // the keys' way to the button (the scripted player clicks it)
+        FlowFixture.Steps(2);
+        Assert.False(b.placingButton.activeSelf);
         FlowFixture.Steps(3 * 60);
         Assert.False(b.placing.AllPlaced);
         Assert.False(loader.driverInput);

@@ -351,12 +351,16 @@ public static class Level08
         second.SetActive(false);
         var cranePanel = crane.Panel;
         GameObject? placeButton = null;
-        placeButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place roof", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(420, 100), () =>
+        var roofButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place roof", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(420, 100), () =>
         {
             placeButton!.SetActive(false);
             cranePanel.SetActive(false);
             place.PlacingNow();
-        }, Anchor.Right, new Vector2(1, 0.5f)).gameObject;
+        }, Anchor.Right, new Vector2(1, 0.5f));
+        // the keys and the pad press it too (the crane's own keys and sticks leave Space and the bottom face button free)
+        (roofButton.shortcutKeys, roofButton.shortcutPad) = ([Key.Space], GamepadButton.RightFaceDown);
+        UiKit.Label(roofButton.transform, "keyHint", "or SPACE", 22, new Vector2(0, -74), new Vector2(300, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        placeButton = roofButton.gameObject;
         placeButton.SetActive(false);
         b.placingButton = placeButton;
         second.AddComponent<ShowWith>().shown = placeButton;
@@ -711,7 +715,7 @@ public sealed class RopeHint : MonoBehaviour
             return;
         }
         t += Time.unscaledDeltaTime;
-        float a = 0.55f + 0.45f * MathF.Sin(t * 5f);
+        float a = 0.8f + 0.2f * MathF.Sin(t * 5f); // pulses, but never so dim it can't be read
         if (label != null) label.color = label.color with { W = a };
         if (arrow != null) arrow.color = arrow.color with { W = a };
         var r = UIRect.Of(gameObject);
