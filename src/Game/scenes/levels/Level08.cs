@@ -283,6 +283,7 @@ public static class Level08
         // the view follows the hook, but never below the ground when the rope is paid out all the way
         var hookView = Node(root, "hookView", crane.Model.hook.transform.position).AddComponent<HookView>();
         (hookView.hook, hookView.lowest) = (crane.Model.hook.transform, 3f);
+        hookView.spot = Cylinder(crane.Model.root.transform, "hookSpot", Vector3.Zero, 1.8f, 0.02f, Palette.MarkerYellow).transform;
         b.hookCamera = HookCamera.Build(root, "craneCamera", hookView.transform, crane.Model.body);
         (b.hookCamera.tilt, b.hookCamera.distance, b.hookCamera.height) = (48f, 24f, -2f);
         // the pad's right stick works the boom and the rope here, not the view
@@ -745,11 +746,15 @@ public sealed class HookView : MonoBehaviour
 {
     public Transform? hook;
     public float lowest;
+    /// <summary>A spot on the ground straight under the hook: where a load comes down, seen from a view high above it.</summary>
+    public Transform? spot;
+    public float groundY = 0.03f;
 
     protected internal override void Update()
     {
         if (hook == null) return;
         var p = hook.position;
         transform.position = p with { Y = MathF.Max(p.Y, lowest) };
+        if (spot != null) spot.position = new Vector3(p.X, groundY, p.Z);
     }
 }
