@@ -1,3 +1,5 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Crane;
@@ -51,6 +53,12 @@ public class Level08Tests
         Assert.False(b.workPanel.activeSelf);
         Assert.Equal(MakingStructure.CraneStory, MissionAI.Active!.txtStory!.text);
         FlowFixture.Steps(10 * 60); // the third panel rolls to the end of its lane
+
+        // the pointer's distance at the crane is the hook's to its target, not the crane's
+        var pointer = Objects.FindObjectOfType<ObjectivePointer>()!;
+        var aim = pointer.Current!;
+        var gap = Vector2.Distance(new Vector2(b.crane.Hook.transform.position.X, b.crane.Hook.transform.position.Z), new Vector2(aim.position.X, aim.position.Z));
+        Assert.Equal($"{MathF.Round(gap):0} m", pointer.distance!.text);
 
         // the hook's seven loads, each onto a mark, as its contacts would
         var hook = b.crane.Hook;

@@ -214,6 +214,8 @@ public static class Level08
         // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
         // nearest pallet or the loading area, then the hall's marker
         ctx.Objective.Track(stages.Target);
+        // at the crane the distance that matters is the hook's, to the load or the mark
+        ctx.Objective.MeasureFrom(() => stages.Stage == Level08Stages.Step.Crane ? b.crane.Hook.transform : null);
         return b;
     }
 

@@ -32,7 +32,15 @@ public sealed class ObjectivePointer : MonoBehaviour
     /// <summary>What to point at from now on; replaces the level's earlier target.</summary>
     public void Track(Func<Transform?> target) => source = target;
 
-    public void Clear() => source = null;
+    /// <summary>
+    /// What the distance is measured from, when not the machine the camera follows (a crane's hook: its distance to
+    /// the load is what the player closes); null from the function falls back to the followed machine.
+    /// </summary>
+    public void MeasureFrom(Func<Transform?> from) => measureFrom = from;
+
+    Func<Transform?>? measureFrom;
+
+    public void Clear() { source = null; measureFrom = null; }
 
     /// <summary>Whether a level has told the pointer what to track.</summary>
     public bool Tracking => source != null;
@@ -80,7 +88,10 @@ public sealed class ObjectivePointer : MonoBehaviour
         }
         if (distance != null)
         {
-            var from = FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
+            Transform? measured = null;
+            try { measured = measureFrom?.Invoke(); }
+            catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); measureFrom = null; }
+            var from = measured?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
             float d = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(target.position.X, target.position.Z));
             distance.text = $"{MathF.Round(d):0} m";
             var pill = distance.transform.parent!.gameObject;
