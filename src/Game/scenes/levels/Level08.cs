@@ -208,7 +208,7 @@ public static class Level08
         root.gameObject.AddComponent<StageCamera>()
             .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
-            .Frame(b.jackMachine.transform, new Vector3(-5.5f, 4.5f, -5.5f), new Vector3(0, 0.8f, 2f))
+            .Frame(b.jackMachine.transform, new Vector3(-3.6f, 4.6f, -6.4f), new Vector3(0, 0.8f, 2f))
             .Frame(b.trailer.transform, new Vector3(-3f, 7f, -16f), new Vector3(0, 1.2f, 3f));
 
         // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
