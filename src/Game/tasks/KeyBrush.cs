@@ -60,10 +60,11 @@ public sealed class KeyBrush : MonoBehaviour
         var next = at + push * speed * Time.deltaTime;
         next.X = Math.Clamp(next.X, -half.X + side, half.X - side);
         next.Y = Math.Clamp(next.Y, -half.Y + bottom, half.Y - top);
-        var screen = ToScreen(next);
+        var screen = Screen.CanvasToScreen(next);
         if (!down)
         {
-            Inject.PointerDown(ToScreen(at).X, ToScreen(at).Y, PointerId);
+            var from = Screen.CanvasToScreen(at);
+            Inject.PointerDown(from.X, from.Y, PointerId);
             down = true;
         }
         Inject.PointerMove(screen.X, screen.Y, PointerId);
@@ -76,15 +77,8 @@ public sealed class KeyBrush : MonoBehaviour
     void Lift()
     {
         if (!down) return;
-        var screen = ToScreen(at);
+        var screen = Screen.CanvasToScreen(at);
         Inject.PointerUp(screen.X, screen.Y, PointerId);
         down = false;
-    }
-
-    static Vector2 ToScreen(Vector2 p)
-    {
-        float s = Screen.UiScale;
-        var half = Screen.CanvasSize * 0.5f;
-        return new Vector2((p.X + half.X) * s, (half.Y - p.Y) * s);
     }
 }

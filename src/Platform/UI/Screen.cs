@@ -21,4 +21,21 @@ public static class Screen
 
     /// <summary>The window's size in reference pixels: 1080 high and wider on a wide window, 1920 wide and taller on a narrow one.</summary>
     public static System.Numerics.Vector2 CanvasSize => new(width / UiScale, height / UiScale);
+
+    /// <summary>
+    /// A position on the centre-anchored interface (reference pixels from the window's centre, y up) in screen
+    /// pixels (top-left origin, y down).
+    /// </summary>
+    public static System.Numerics.Vector2 CanvasToScreen(System.Numerics.Vector2 p)
+    {
+        float s = UiScale;
+        return new(width * 0.5f + p.X * s, height * 0.5f - p.Y * s);
+    }
+
+    /// <summary>The other way: screen pixels to reference pixels from the window's centre, y up.</summary>
+    public static System.Numerics.Vector2 ScreenToCanvas(System.Numerics.Vector2 p)
+    {
+        float s = UiScale;
+        return new((p.X - width * 0.5f) / s, (height * 0.5f - p.Y) / s);
+    }
 }

@@ -53,9 +53,7 @@ public sealed class ObjectivePointer : MonoBehaviour
 
     protected internal override void LateUpdate()
     {
-        Transform? target = null;
-        try { target = source?.Invoke(); }
-        catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); source = null; }
+        var target = Ask(ref source);
         if (target != null && (target.gameObject.IsDestroyed || !target.gameObject.activeInHierarchy)) target = null;
         var cam = Camera.main;
         Current = target;
@@ -65,9 +63,8 @@ public sealed class ObjectivePointer : MonoBehaviour
 
         var world = target!.position + new Vector3(0, height, 0);
         var sp = cam!.WorldToScreenPoint(world);
-        float s = Screen.UiScale;
         float halfW = Screen.CanvasSize.X * 0.5f, halfH = Screen.CanvasSize.Y * 0.5f;
-        var p = new Vector2(sp.X / s - halfW, halfH - sp.Y / s);
+        var p = Screen.ScreenToCanvas(new Vector2(sp.X, sp.Y));
         bool inFront = sp.Z > 0;
         float limitX = halfW - margin, limitTop = halfH - margin, limitBottom = halfH - bottomMargin;
         OverTarget = inFront && MathF.Abs(p.X) <= limitX && p.Y <= limitTop && p.Y >= -limitBottom;
@@ -88,15 +85,19 @@ public sealed class ObjectivePointer : MonoBehaviour
         }
         if (distance != null)
         {
-            Transform? measured = null;
-            try { measured = measureFrom?.Invoke(); }
-            catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); measureFrom = null; }
-            var from = measured?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
+            var from = Ask(ref measureFrom)?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
             float d = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(target.position.X, target.position.Z));
             distance.text = $"{MathF.Round(d):0} m";
             var pill = distance.transform.parent!.gameObject;
             if (pill.activeSelf != d >= closeEnough) pill.SetActive(d >= closeEnough);
         }
+    }
+
+    /// <summary>Asks a level's function; one that throws is logged and dropped, so it cannot fail every frame.</summary>
+    static Transform? Ask(ref Func<Transform?>? f)
+    {
+        try { return f?.Invoke(); }
+        catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); f = null; return null; }
     }
 
     /// <summary>The pointer on the in-play interface (hidden until a level tracks something).</summary>
