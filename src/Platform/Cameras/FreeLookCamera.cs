@@ -58,6 +58,21 @@ public sealed class FreeLookCamera : CameraRig
     protected internal override void LateUpdate()
     {
         ReadPlayer();
+        Place();
+    }
+
+    /// <summary>
+    /// Puts the camera on its wanted pose now, without smoothing: for a rig switched on in the middle of a frame,
+    /// which starts (and moves) only on the next one and would show one frame from wherever it stood.
+    /// </summary>
+    public void PlaceNow()
+    {
+        snapNext = true;
+        Place();
+    }
+
+    void Place()
+    {
         distance = Math.Clamp(distance, MathF.Max(0.1f, minDistance), MathF.Max(minDistance, maxDistance));
         tiltAngle = Math.Clamp(tiltAngle, minTilt, maxTilt);
 

@@ -325,6 +325,37 @@ public class HookTests
     }
 
     [Fact]
+    public void A_load_on_a_hook_too_low_for_its_slings_rests_on_the_ground_and_hangs_again_when_lifted()
+    {
+        Begin(8);
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        World.Current.Run(0.1f); // the ground joins the physics world on a fixed step
+        // a flat panel, 0.4 m thick, taken by a hook only 1 m up: its hang point is 0.5 m under the ground
+        hook.transform.position = new Vector3(0, 1, 0);
+        var part = Part("panel", new Vector3(2, 0.2f, 0));
+        part.size = new Vector3(3, 2, 0.4f);
+        part.transform.rotation = EulerMath.FromEuler(new Vector3(90, 0, 0));
+        hook.OnTriggerEnter(part);
+        for (int i = 0; i < 40; i++)
+        {
+            World.Current.Step();
+            Assert.True(part.transform.position.Y >= 0.2f - 1e-3f, $"frame {i}: the panel's centre at {part.transform.position.Y}, under the ground");
+        }
+        Assert.Equal(0.2f, part.transform.position.Y, 3);
+        Assert.Equal(0f, part.transform.position.X, 3);
+
+        // lifted, it hangs at its hang point again; lowered, it rests on top once more
+        hook.transform.position = new Vector3(0, 8, 0);
+        World.Current.Step();
+        Assert.Equal(8 - 1.5f, part.transform.position.Y, 3);
+        hook.transform.position = new Vector3(0, 0.5f, 0);
+        World.Current.Step();
+        Assert.Equal(0.2f, part.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_part_comes_down_on_the_marker_s_pose_over_1_s_with_its_collider_off_until_it_rests()
     {
         Begin(6);

@@ -4,13 +4,15 @@ using Groundwork.Game.Flow;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
+using System.Numerics;
 
 namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// The crane hook. Touching a part tagged "PickAble" takes it (the crane of the level stands still 0.7 s while
 /// it swings in); touching a placing marker named "Position" then sets the load down on the pose of the
-/// marker's first child, over 1 s. The seventh part set down opens the second placing task.
+/// marker's first child, over 1 s. The seventh part set down opens the second placing task. A load on the hook
+/// never goes into the ground or into what stands under it: with the hook too low for its slings, it rests on top.
 /// </summary>
 public sealed class Hook : MonoBehaviour
 {
@@ -31,6 +33,9 @@ public sealed class Hook : MonoBehaviour
 
     // the load on its way down: it is no longer on the hook, so it cannot be set down a second time
     GameObject? settling;
+    // where the load hangs under the hook once it has swung in (it is lifted from there while the hook is too low)
+    Vector3 hangLocal;
+    bool hung;
 
     protected internal override void OnTriggerEnter(Collider other)
     {
@@ -50,8 +55,40 @@ public sealed class Hook : MonoBehaviour
         var box = part.GetComponent<BoxCollider>();
         if (box != null) box.enabled = false;
         isPick = true;
-        if (pickObjectPos != null) part.transform.TweenMove(pickObjectPos.transform.position, SwingSeconds);
+        hung = false;
+        if (pickObjectPos != null)
+            part.transform.TweenMove(pickObjectPos.transform.position, SwingSeconds).OnComplete(() =>
+            {
+                if (placingObject == part) (hangLocal, hung) = (part.transform.localPosition, true);
+            });
         Log.Write($"hook took {part.name}");
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!isPick || placingObject == null || placingObject.IsDestroyed || placingObject == settling) return;
+        if (hung) placingObject.transform.localPosition = hangLocal;
+        KeepAboveGround(placingObject.transform);
+    }
+
+    /// <summary>Lifts the load (after its swing has moved it this frame) so its box's lowest point is on the first solid thing under it.</summary>
+    void KeepAboveGround(Transform load)
+    {
+        var box = load.GetComponent<BoxCollider>();
+        if (box == null) return;
+        var centre = load.TransformPoint(box.center);
+        // how far the box reaches down from its centre, whatever way it is turned
+        var half = box.size / 2 * load.lossyScale;
+        var r = Matrix4x4.CreateFromQuaternion(load.rotation);
+        float below = MathF.Abs(r.M12 * half.X) + MathF.Abs(r.M22 * half.Y) + MathF.Abs(r.M32 * half.Z);
+        var from = new Vector3(centre.X, MathF.Max(centre.Y, transform.position.Y) + 1f, centre.Z);
+        foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, from.Y + 50f, hitTriggers: false))
+        {
+            if (hit.transform == null || hit.transform.IsChildOf(transform)) continue;
+            float lift = hit.point.Y - (centre.Y - below);
+            if (lift > 0) load.position += new Vector3(0, lift, 0);
+            return;
+        }
     }
 
     static IEnumerator Pause(Action hold, Action release)

@@ -6,8 +6,9 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// The crane operator's view: a free-look camera over the hook, looking down at what hangs on it and what it
-/// meets, turned with the jib so the mast stays behind the view. Once something else takes the camera's
-/// target (the well site does), it stops turning.
+/// meets, turned with the jib so the mast stays behind the view, or held on one heading so a swing of the jib
+/// reads on screen as the hook moving across the site. Once something else takes the camera's target (the well
+/// site does), it stops turning.
 /// </summary>
 public sealed class HookCamera : MonoBehaviour
 {
@@ -15,6 +16,8 @@ public sealed class HookCamera : MonoBehaviour
     public float tilt = 42f, distance = 21f, height = -2.5f;
     /// <summary>Degrees of the view's heading to the jib's (0: looking out along the jib; 80: across it, the jib clear of the view).</summary>
     public float headingOffset = 80f;
+    /// <summary>A heading the view keeps whatever the jib does (degrees, 0 looking north); none: it turns with the jib.</summary>
+    public float? fixedHeading;
 
     FreeLookCamera? rig;
 
@@ -28,7 +31,7 @@ public sealed class HookCamera : MonoBehaviour
         rig.height = height;
         rig.closestDistance = 60f; // seen from above: nothing is let pull the view in onto the hook
         Follow();
-        rig.Snap();
+        rig.PlaceNow();
     }
 
     protected internal override void Update() => Follow();
@@ -36,6 +39,7 @@ public sealed class HookCamera : MonoBehaviour
     void Follow()
     {
         if (rig == null || jib == null || rig.target != hook) return;
+        if (fixedHeading is { } heading) { rig.lookAngle = heading; return; }
         var f = jib.forward;
         rig.lookAngle = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg + headingOffset;
     }

@@ -76,6 +76,8 @@ public static class Level08
         (58.5f, -1, 0), (61.5f, -1, 0), (63, 0.5f, 90), (63, 3.5f, 90), (61.5f, 5, 0), (58.5f, 5, 0), (57, 0.5f, 90),
     ];
     public static readonly Vector3 RoomCentre = new(60, 0, 2);
+    /// <summary>Between the panels waiting and the store room: what the crane's view centres on.</summary>
+    public static readonly Vector3 YardCentre = new(54, 2, 0);
     public const float RoomFloor = 0.2f;
     public static readonly Vector3 RoofSize = new(3.2f, 0.2f, 6.6f);
     public static readonly Vector3 FlatbedSpot = new(65, 0, -9);
@@ -285,9 +287,12 @@ public static class Level08
         // the view follows the hook, but never below the ground when the rope is paid out all the way
         var hookView = Node(root, "hookView", crane.Model.hook.transform.position).AddComponent<HookView>();
         (hookView.hook, hookView.lowest) = (crane.Model.hook.transform, 3f);
+        // the view keeps its heading (north, the yard's lanes up the screen) and goes half way with the hook, so a
+        // swing of the boom shows as the hook crossing the yard
+        (hookView.centre, hookView.follow) = (YardCentre, 0.5f);
         hookView.spot = Cylinder(crane.Model.root.transform, "hookSpot", Vector3.Zero, 1.8f, 0.02f, Palette.MarkerYellow).transform;
         b.hookCamera = HookCamera.Build(root, "craneCamera", hookView.transform, crane.Model.body);
-        (b.hookCamera.tilt, b.hookCamera.distance, b.hookCamera.height) = (48f, 24f, -2f);
+        (b.hookCamera.tilt, b.hookCamera.distance, b.hookCamera.height, b.hookCamera.fixedHeading) = (52f, 26f, -2f, 0f);
         // the pad's right stick works the boom and the rope here, not the view
         b.hookCamera.GetComponent<FreeLookCamera>()!.allowOrbit = false;
         var placing = b.placingPart = Node(root, "placingArea");
@@ -748,15 +753,33 @@ public sealed class HookView : MonoBehaviour
 {
     public Transform? hook;
     public float lowest;
-    /// <summary>A spot on the ground straight under the hook: where a load comes down, seen from a view high above it.</summary>
+    /// <summary>The middle of the work: the view goes <see cref="follow"/> of the way from it to the hook, so the hook moves on screen too.</summary>
+    public Vector3 centre;
+    public float follow = 1f;
+    /// <summary>
+    /// A spot straight under the hook, on whatever solid lies there (a panel, the store room's floor) or no lower
+    /// than <see cref="groundY"/> (over the casting lanes): where a load comes down, seen from a view high above it.
+    /// </summary>
     public Transform? spot;
-    public float groundY = 0.03f;
+    public float groundY = 0.15f;
 
     protected internal override void Update()
     {
         if (hook == null) return;
         var p = hook.position;
-        transform.position = p with { Y = MathF.Max(p.Y, lowest) };
-        if (spot != null) spot.position = new Vector3(p.X, groundY, p.Z);
+        var at = centre + (p - centre) * follow;
+        transform.position = at with { Y = MathF.Max(at.Y, lowest) };
+        if (spot != null) spot.position = new Vector3(p.X, SurfaceUnder(p) + 0.02f, p.Z);
+    }
+
+    /// <summary>The top of the first solid thing under the hook that isn't the hook or what it carries.</summary>
+    float SurfaceUnder(Vector3 p)
+    {
+        foreach (var hit in Physics.RaycastAll(p, -Vector3.UnitY, p.Y + 1f, hitTriggers: false))
+        {
+            if (hit.transform == null || hit.transform.IsChildOf(hook!)) continue;
+            return MathF.Max(hit.point.Y, groundY);
+        }
+        return groundY;
     }
 }
