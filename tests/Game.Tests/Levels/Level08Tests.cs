@@ -97,7 +97,7 @@ public class Level08Tests
         // nothing of the crane's is left for the jack to count or take
         Assert.Equal(7, ActivePickAble());
         Assert.All(loads, l => Assert.Equal(Tags.Untagged, l.tag));
-        Assert.Equal(0, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
+        Assert.Equal(1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount); // the store room: half the task bar
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

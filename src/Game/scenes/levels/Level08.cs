@@ -39,7 +39,7 @@ namespace Groundwork.Game.Scenes.Levels;
 /// trailer is let go, its arrows show the way to the hall; pulling out of the loading yard its stakes go up →
 /// on its marker the painting starts: the hall's first wall, painted by sliding a finger (or the held mouse)
 /// over it; after 66 tiles "NOW PAINT THIS WALL" and the second wall; the last tile completes the level. The
-/// task bar counts two: the trailer loaded, and the walls painted.
+/// task bar counts two: the store room built, and the walls painted.
 /// </summary>
 public static class Level08
 {
@@ -560,7 +560,7 @@ public static class Level08
 /// <summary>
 /// Level 8's glue: the crane's view and the reset button when the crane comes up; the front loader's hand-over
 /// once the second task's roof modules rest; the pallet jack's when the last stone heap is broken; the task bar's
-/// two items (the trailer loaded, the walls painted); and what the objective pointer shows at each stage.
+/// two items (the store room built, the walls painted); and what the objective pointer shows at each stage.
 /// </summary>
 public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
 {
@@ -615,6 +615,7 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 break;
             case Step.Roof when b != null && b.placing.AllPlaced:
                 Stage = Step.Loader;
+                bar?.Progress(100); // the store room stands: the first half of the level
                 StartCoroutine(ToLoader());
                 break;
             case Step.Loader when loader != null && stones.Count > 0 && stones.All(s => s.IsDestroyed):
@@ -628,7 +629,6 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
             case Step.Jack when jackMachine == null || jackMachine.IsDestroyed:
                 Stage = Step.Trailer;
                 areaMark?.SetActive(false);
-                bar?.Progress(100);
                 break;
             case Step.Trailer when paint != null && paint.counter >= paint.numToPick:
                 Stage = Step.Painted;
