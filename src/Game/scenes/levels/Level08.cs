@@ -45,7 +45,8 @@ public static class Level08
 {
     public static readonly Vector3 LoaderStart = new(-6, 0, -34);
     public static readonly Vector3 LoaderSpot = new(0, 0, -28);
-    public static readonly Vector3[] StoneSpots = { new(-4, 0, -18), new(-9, 0, -12), new(-5, 0, -6), new(-10, 0, 0) };
+    /// <summary>The heaps lie in a gentle S up the plot ahead of the loader's spot: one drive north, a little steering, breaks them all.</summary>
+    public static readonly Vector3[] StoneSpots = { new(-1, 0, -19), new(-3.5f, 0, -12), new(-1.5f, 0, -5), new(-4, 0, 2) };
     public static readonly Vector3 JackPark = new(20, 0, -26);
     public static readonly Vector3 JackStart = new(9, 0, -10);
     public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
