@@ -20,6 +20,16 @@ public sealed class StageCamera : MonoBehaviour
 
     public StageCamera Frame(Transform anchor, Vector3 offset, Vector3 look) { framings[anchor] = (offset, look); return this; }
 
+    /// <summary>Jumps to the framing of the anchor the camera follows now, no glide: a cut to the next stage's machine.</summary>
+    public void Cut()
+    {
+        rig ??= FindObjectOfType<AnchorCamera>();
+        if (rig?.anchor == null || !framings.TryGetValue(rig.anchor, out var f)) return;
+        (current, blend) = (rig.anchor, 1f);
+        (rig.offset, rig.lookOffset) = (f.offset, f.look);
+        rig.Snap();
+    }
+
     protected internal override void LateUpdate()
     {
         rig ??= FindObjectOfType<AnchorCamera>();

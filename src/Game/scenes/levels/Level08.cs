@@ -208,7 +208,7 @@ public static class Level08
         // and the load show, behind the trailer
         var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
         ctx.SetCameraAnchor(root, yardView);
-        root.gameObject.AddComponent<StageCamera>()
+        stages.view = root.gameObject.AddComponent<StageCamera>()
             .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.jackMachine.transform, new Vector3(-3.6f, 4.6f, -6.4f), new Vector3(0, 0.8f, 2f))
@@ -580,6 +580,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
     public GameObject? areaMark;
 
     public enum Step { Casting, Crane, Roof, Loader, Jack, Trailer, Painted }
+    bool jackInView;
+    public StageCamera? view;
     public Step Stage { get; private set; }
 
     /// <summary>Seconds after the hand-over call that the briefing opens with the jack's task (the jack is ready at 2.5).</summary>
@@ -626,6 +628,11 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 // the loader only writes the new task into the briefing: open it once the jack is ready
                 Invoke(nameof(ShowTask), TaskShownAfter);
                 if (reset != null && jackMachine != null) (reset.Vehicle, reset.localPos) = (jackMachine, jackMark);
+                break;
+            case Step.Jack when !jackInView && jackMachine != null && ctx?.CameraRig is { } rig && rig.anchor == jackMachine.transform:
+                // a cut to the jack: a glide from the loader would pass through it and the debris
+                jackInView = true;
+                view?.Cut();
                 break;
             case Step.Jack when jackMachine == null || jackMachine.IsDestroyed:
                 Stage = Step.Trailer;
