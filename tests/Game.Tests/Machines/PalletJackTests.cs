@@ -232,4 +232,35 @@ public class PalletJackTests
         World.Current.Step();
         Assert.Equal(0, j.totalObjects);
     }
+
+    [Fact]
+    public void Level_8_s_pallet_card_counts_the_pallets_on_the_trailer_and_says_what_the_jack_needs_next()
+    {
+        var card = new GameObject("cards").AddComponent<Scenes.Levels.Level08Pallets>();
+        card.jack = jack;
+        card.Build(Scenes.UiKit.Canvas("HUD"));
+        jackVehicle.driverInput = false;
+        FlowFixture.Steps(2);
+        Assert.False(card.card!.activeSelf); // not before the hand-over
+
+        jackVehicle.driverInput = true;
+        FlowFixture.Steps(2);
+        Assert.True(card.card.activeSelf);
+        Assert.Equal(("Pallets on the trailer 0 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.count!.text, card.status!.text));
+
+        Touch(loads[0]);
+        FlowFixture.Steps(2);
+        Assert.Equal(Scenes.Levels.Level08Pallets.DropOff, card.status.text);
+        Assert.True(card.note!.activeSelf);
+        jackVehicle.driverInput = false; // the forks moving: the card stays
+        FlowFixture.Steps(2);
+        Assert.True(card.card.activeSelf);
+        jackVehicle.driverInput = true;
+        Enter(area);
+        FlowFixture.Steps(70);
+        Assert.Equal(("Pallets on the trailer 1 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.count.text, card.status.text));
+        Assert.Equal("On the trailer! 1 / 3", card.noteText!.text);
+        FlowFixture.Steps(200);
+        Assert.False(card.note.activeSelf); // the note goes by itself
+    }
 }

@@ -197,6 +197,11 @@ public static class Level08
         gateTrigger.size = new Vector3(8f, 3f, 2f);
         gate.AddComponent<MakingRods>();
 
+        // the pallets' card while the jack works
+        var pallets = root.gameObject.AddComponent<Level08Pallets>();
+        pallets.jack = jack;
+        pallets.Build(ctx.HudFor(root));
+
         // the glue between the stages and the task bar
         var stages = b.stages = root.gameObject.AddComponent<Level08Stages>();
         (stages.b, stages.ctx, stages.mission) = (b, ctx, mission);
@@ -690,7 +695,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 return Nearest(stones, loader!.transform.position);
             case Step.Jack:
                 if (jackMachine == null || jackMachine.IsDestroyed || jack == null) return null;
-                if (jack.myObject != null) return b.loadingArea.transform;
+                // the green strip on the ground beside the trailer, where the jack drives in to set the pallet down
+                if (jack.myObject != null) return b.loadingArea.transform.Find("areaMark") ?? b.loadingArea.transform;
                 return Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
             default:
                 return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
@@ -789,5 +795,86 @@ public sealed class HookView : MonoBehaviour
             return MathF.Max(hit.point.Y, groundY);
         }
         return groundY;
+    }
+}
+
+/// <summary>
+/// Level 8's pallet card, under the task bar while the pallet jack works: "Pallets on the trailer n / 3" and a
+/// line that says what the jack needs next (forks into a pallet, then into the green strip beside the trailer).
+/// When a pallet is lifted or set on the trailer the card flashes and a short note says so.
+/// </summary>
+public sealed class Level08Pallets : MonoBehaviour
+{
+    public PalletJack? jack;
+    public GameObject? card, note;
+    public Text? count, status, noteText;
+    public float noteSeconds = 2.5f;
+
+    VehicleController? vehicle;
+    bool taken, wasCarrying;
+    int delivered;
+    float noteLeft;
+
+    public const string PickUp = "Drive the forks straight into a brick pallet to lift it";
+    public const string DropOff = "Drive into the green strip beside the trailer: the pallet goes onto it";
+    public const string Done = "The trailer is loaded!";
+
+    public static string CountText(int n, int of) => $"Pallets on the trailer {n} / {of}";
+
+    public void Build(Transform hud)
+    {
+        var panel = UiKit.Panel(hud, "palletCount", new Vector2(36, -150), new Vector2(410, 140), Anchor.TopLeft, new Vector2(0, 1));
+        card = panel.gameObject;
+        count = UiKit.Label(panel.transform, "count", "", 30, new Vector2(24, 38), new Vector2(370, 44), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
+        status = UiKit.Label(panel.transform, "status", "", 23, new Vector2(24, -20), new Vector2(370, 80), TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
+        status.wrap = true;
+        card.SetActive(false);
+        var pill = UiKit.Panel(hud, "palletNote", new Vector2(36, -302), new Vector2(410, 84), Anchor.TopLeft, new Vector2(0, 1));
+        note = pill.gameObject;
+        noteText = UiKit.Label(pill.transform, "text", "", 25, Vector2.Zero, new Vector2(380, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        noteText.wrap = true;
+        note.SetActive(false);
+    }
+
+    protected internal override void Start() => vehicle = jack?.GetComponent<VehicleController>();
+
+    protected internal override void Update()
+    {
+        if (card == null) return;
+        // from the hand-over (the jack's driver input goes on; it goes off while the forks move) until the jack is gone
+        taken |= vehicle is { driverInput: true };
+        bool working = taken && jack != null && !jack.IsDestroyed && jack.gameObject.activeInHierarchy;
+        if (card.activeSelf != working) card.SetActive(working);
+        if (!working && note != null && noteLeft <= 0) note.SetActive(false);
+        if (jack == null || jack.IsDestroyed) { Fade(); return; }
+        int of = jack.placePos.Length;
+        bool carrying = jack.myObject != null;
+        if (jack.Delivered != delivered)
+        {
+            delivered = jack.Delivered;
+            Note(delivered >= of ? "On the trailer: it is loaded!" : $"On the trailer! {delivered} / {of}");
+        }
+        else if (carrying && !wasCarrying) Note("Pallet up! Take it to the green strip");
+        wasCarrying = carrying;
+        if (count != null) count.text = CountText(delivered, of);
+        if (status != null) status.text = delivered >= of ? Done : carrying ? DropOff : PickUp;
+        Fade();
+    }
+
+    void Fade()
+    {
+        if (noteLeft <= 0) return;
+        noteLeft -= Time.deltaTime;
+        if (noteLeft <= 0 && note != null) note.SetActive(false);
+    }
+
+    void Note(string text)
+    {
+        Log.Write($"pallet note: {text}");
+        if (noteText != null) noteText.text = text;
+        if (note != null) note.SetActive(true);
+        noteLeft = noteSeconds;
+        card!.transform.localScale = new Vector3(1.12f);
+        card.transform.TweenScale(1f, 0.45f);
     }
 }
