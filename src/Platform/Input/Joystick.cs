@@ -129,7 +129,8 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
 /// <see cref="buttonName"/> (the object's name when empty); onPress and onRelease fire on the changes.
 /// With <see cref="latchOnTap"/>, a quick tap (shorter than <see cref="TapSeconds"/>) keeps it held until it is
 /// tapped again or another button of its <see cref="latchGroup"/> goes down: one pointer can then hold the gas
-/// pedal and a steering button at once.
+/// pedal and a steering button at once. Held by its latch alone it publishes <see cref="latchedShare"/> of its
+/// value: a pedal left down is a gentler cruise than one held.
 /// </summary>
 public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
 {
@@ -142,13 +143,15 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
     public bool latchOnTap;
     /// <summary>Buttons of one group release each other's latch when they go down (the pedals and the brake).</summary>
     public string latchGroup = "";
+    /// <summary>The share of <see cref="value"/> published while only the latch holds it.</summary>
+    public float latchedShare = 1f;
     public const float TapSeconds = 0.3f;
 
     public bool isHeld { get; private set; }
     /// <summary>Held by a tap, with no pointer on it.</summary>
     public bool isLatched { get; private set; }
     int pointer = -1;
-    bool pointerHeld, tappedOff;
+    bool pointerHeld, tappedOff, heldBeyondLatch;
     float downAt;
     static readonly List<HoldButton> live = new();
 
@@ -199,7 +202,8 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
     {
         bool allowed = isActiveAndEnabled && ControlGroup.Allows(this);
         if (!allowed) isLatched = false;
-        bool now = allowed && (pointerHeld || isLatched || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
+        heldBeyondLatch = allowed && (pointerHeld || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
+        bool now = heldBeyondLatch || allowed && isLatched;
         if (now != isHeld)
         {
             isHeld = now;
@@ -210,7 +214,7 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
 
     void IAxisSource.AddAxis(string name, ref float sum)
     {
-        if (isHeld && !string.IsNullOrEmpty(axis) && axis == name && isActiveAndEnabled) sum += value;
+        if (isHeld && !string.IsNullOrEmpty(axis) && axis == name && isActiveAndEnabled) sum += value * (heldBeyondLatch ? 1f : latchedShare);
     }
 
     bool IAxisSource.HoldsButton(string button) => isHeld && button == effectiveButtonName;

@@ -48,4 +48,39 @@ public class MobileTowerCraneRigTests
         Assert.InRange(reach, 5f, 8.5f); // two sections of about 4 m, along a boom tilted up
         Assert.InRange(rig.Model.extendPart1.transform.localPosition.X, MobileTowerCrane.ExtendedX - 0.001f, MobileTowerCrane.ExtendedX);
     }
+
+    [Fact]
+    public void Holding_a_swing_or_the_boom_against_its_stop_says_so_and_the_note_goes_once_it_moves_again()
+    {
+        FlowFixture.Fresh();
+        var root = new GameObject("Level8").transform;
+        var rig = MobileTowerCraneRig.Spawn(root, new GameObject("hud").transform, "MobileTowerCrane", Vector3.Zero, 0);
+        rig.Model.root.GetComponent<Rigidbody>()!.isKinematic = true;
+        rig.Panel.SetActive(true);
+        var note = Scenes.Levels.CraneStopNote.Add(rig.Panel, rig.Control);
+        var shown = note.label!.transform.parent!.gameObject;
+        FlowFixture.Steps(5);
+
+        Inject.SetAxis("craneBody", 1);
+        FlowFixture.Steps(120);
+        Assert.False(shown.activeSelf); // swinging: nothing to say
+        FlowFixture.Steps(600); // well past the stop
+        Assert.True(shown.activeSelf);
+        Assert.Equal(Scenes.Levels.CraneStopNote.SlewStop, note.label.text);
+        Inject.SetAxis("craneBody", -1);
+        FlowFixture.Steps(5);
+        Assert.False(shown.activeSelf);
+        Inject.SetAxis("craneBody", 0);
+
+        foreach (var (command, text) in new[] { (1f, Scenes.Levels.CraneStopNote.LuffTop), (-1f, Scenes.Levels.CraneStopNote.LuffBottom) })
+        {
+            Inject.SetAxis("craneLBow", command);
+            FlowFixture.Steps(900);
+            Assert.True(shown.activeSelf, $"luff {command}");
+            Assert.Equal(text, note.label.text);
+        }
+        Inject.SetAxis("craneLBow", 0);
+        FlowFixture.Steps(2);
+        Assert.False(shown.activeSelf);
+    }
 }

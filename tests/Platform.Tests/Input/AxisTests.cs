@@ -182,6 +182,7 @@ public class AxisTests
             return b;
         }
         var gas = Pedal("btn_gas", 600, "Vertical", 1, latch: true);
+        gas.latchedShare = 0.6f;
         var steer = Pedal("btn_steerLeft", -600, "Horizontal", -1, latch: false);
         var brake = Pedal("Brake", 400, null, 0, latch: false);
         Frames(1);
@@ -195,11 +196,16 @@ public class AxisTests
         Tap(gas);
         Frames(30);
         Assert.True(gas.isLatched);
-        Assert.Equal(1f, ControlAxes.GetAxis("Vertical"));
+        Assert.Equal(0.6f, ControlAxes.GetAxis("Vertical")); // left down, it cruises
         var s = Center(steer.gameObject);
         Inject.PointerDown(s.X, s.Y); Frames(5);
-        Assert.Equal((1f, -1f), (ControlAxes.GetAxis("Vertical"), ControlAxes.GetAxis("Horizontal"))); // gas and steering at once
+        Assert.Equal((0.6f, -1f), (ControlAxes.GetAxis("Vertical"), ControlAxes.GetAxis("Horizontal"))); // gas and steering at once
         Inject.PointerUp(s.X, s.Y); Frames(1);
+        var g = Center(gas.gameObject);
+        Inject.PointerDown(g.X, g.Y); Frames(1);
+        Assert.Equal(1f, ControlAxes.GetAxis("Vertical")); // held, it is the whole pedal
+        Inject.PointerUp(g.X, g.Y); Frames(40);
+        Tap(gas);
 
         Tap(brake);
         Assert.Equal(0f, ControlAxes.GetAxis("Vertical"));

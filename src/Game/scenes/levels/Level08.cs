@@ -325,8 +325,9 @@ public static class Level08
         task.placingPart = placing;
         task.driveControls = crane.Panel; // the crane is worked where it stands: its sticks, not the pedals
         FirstUseHint.Add(crane.Panel, hud, "mobileTowerCrane",
-            "Lower the hook onto a panel (K, or the right stick down) and it takes it; swing the load over a green mark and it sets itself down.");
+            "Lower the hook onto a panel (K, or drag the right knob down) and it takes it; swing the load over a green mark (A / D, or the left knob sideways) and it sets itself down.");
         RopeHint.Add(crane.Panel, crane.Control);
+        CraneStopNote.Add(crane.Panel, crane.Control);
 
         // the work button, its keys and its hint
         var work = b.workPanel = Node(hud, "workPanel");
@@ -876,5 +877,51 @@ public sealed class Level08Pallets : MonoBehaviour
         noteLeft = noteSeconds;
         card!.transform.localScale = new Vector3(1.12f);
         card.transform.TweenScale(1f, 0.45f);
+    }
+}
+
+/// <summary>
+/// Over the crane's left stick while a slew or luff is held against its stop: a note that says the boom goes no
+/// further that way (the slew stops short of the cab), so a held key that "does nothing" reads as a limit.
+/// </summary>
+public sealed class CraneStopNote : MonoBehaviour
+{
+    public MobileTowerCrane? crane;
+    public Text? label;
+    /// <summary>How long a command held without the joint moving takes to show the note (seconds).</summary>
+    public const float After = 0.5f;
+    public const string SlewStop = "The boom swings no further this way (the cab is behind it): swing back";
+    public const string LuffTop = "The boom is at its highest";
+    public const string LuffBottom = "The boom is at its lowest";
+
+    float slewWas, luffWas, slewHeld, luffHeld;
+
+    protected internal override void Update()
+    {
+        if (crane?.body == null || crane.lBow == null || label == null) return;
+        float slew = crane.body.localEulerAngles.Y, luff = crane.lBow.localEulerAngles.Z;
+        bool moving = !crane.stop;
+        slewHeld = moving && crane.StateBody != 0 && MathF.Abs(EulerMath.Wrap180(slew - slewWas)) < 1e-3f ? slewHeld + Time.deltaTime : 0;
+        luffHeld = moving && crane.StateLBow != 0 && MathF.Abs(EulerMath.Wrap180(luff - luffWas)) < 1e-3f ? luffHeld + Time.deltaTime : 0;
+        (slewWas, luffWas) = (slew, luff);
+        string? text = slewHeld >= After ? SlewStop
+            : luffHeld >= After ? (crane.StateLBow > 0 ? LuffTop : LuffBottom) : null;
+        bool show = text != null;
+        if (show) label.text = text!;
+        var holder = label.transform.parent!.gameObject;
+        if (holder.activeSelf != show) holder.SetActive(show);
+    }
+
+    public static CraneStopNote Add(GameObject panel, MobileTowerCrane crane)
+    {
+        var note = panel.AddComponent<CraneStopNote>();
+        note.crane = crane;
+        var back = UiKit.Panel(panel.transform, "stopNote", new Vector2(56, 500), new Vector2(420, 110), Anchor.BottomLeft, new Vector2(0, 0.5f));
+        back.raycastTarget = false;
+        note.label = UiKit.Label(back.transform, "text", "", 25, Vector2.Zero, new Vector2(390, 100), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        note.label.wrap = true;
+        note.label.raycastTarget = false;
+        back.gameObject.SetActive(false);
+        return note;
     }
 }

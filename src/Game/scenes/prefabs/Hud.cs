@@ -35,12 +35,15 @@ public static class Hud
     /// left, the gas and reverse pedals and the brake bottom right. Held with the mouse or a finger they
     /// publish the driving axes ("Horizontal", "Vertical") and the "Brake" button.
     /// </summary>
+    /// <summary>The share of top speed a tapped-down gas pedal cruises at.</summary>
+    public const float LatchedGas = 0.6f;
+
     public static GameObject DrivingPedals(Transform panel)
     {
         var holder = UiBuild.Rect(panel, "touchDrive", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         var h = holder.transform;
         // a quick tap on gas or reverse keeps it down (until the brake, the other pedal or a second tap), so one
-        // mouse can drive and steer at once; held down, they work as plain pedals
+        // mouse can drive and steer at once; held down, they work as plain pedals (the gas at full, not cruising)
         Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1, latch: false);
         Pedal(h, "btn_steerRight", ">", 48, Anchor.BottomLeft, new Vector2(300, 150), new Vector2(150, 150), 75, "Horizontal", 1, latch: false);
         Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-125, 175), new Vector2(150, 240), 28, "Vertical", 1, latch: true);
@@ -60,6 +63,8 @@ public static class Hud
             hold.axis = axis;
             hold.value = value;
             hold.latchOnTap = latch;
+            // tapped down, the gas cruises at 60% of the machine's top speed: time to look and steer
+            if (latch && value > 0) hold.latchedShare = LatchedGas;
             if (axis != "Horizontal") hold.latchGroup = "pedals";
             img.gameObject.AddComponent<PedalLook>();
             // steering shows a drawn arrow; the pedals their word
