@@ -68,9 +68,8 @@ public static class Stories
         "Time for the ground-floor slab. Walk over to the mixer at the gate and take the wheel, drive it to the " +
         "marker behind the pump, then start the pump and swing its boom left over the three forms.",
 
-        "The lecture hall needs a store room, and its wall panels are cast right here. Press Work at the green casting bed " +
-        "to have the crew cast three panels, then set all seven with the mobile tower crane. After that: clear the broken " +
-        "stone, load the bricks onto the trailer with the pallet jack, drive it to the hall and paint both walls.",
+        "The hall needs a store room. Press Work to have the crew cast three wall panels, then set all seven with " +
+        "the mobile tower crane. Then clear the stone, load the bricks onto the trailer and paint the hall's walls.",
 
         "Two more floors to go. The mixer is already feeding the pump: when its panel comes up, start the pump " +
         "and swing the boom over the two forms on the first floor until the concrete reaches the top.",

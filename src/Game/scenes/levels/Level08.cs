@@ -185,12 +185,23 @@ public static class Level08
         // nothing to reset while the panels are cast: the button comes up with the crane
         ctx.ResetButton.gameObject.SetActive(false);
 
-        // the trailer's stakes, hidden until it pulls out of the loading yard
-        var stakes = b.stakes = Box(tt, "bedStakes", new Vector3(0, 2.45f, -1.3f), new Vector3(2.3f, 0.08f, 7.6f), Palette.Orange);
+        // the trailer's stakes and the straps over the pallets, hidden until it pulls out of the loading yard: the
+        // middle strap is what the gate's trigger shows; the stakes and the other straps show with it
+        var stakes = b.stakes = Box(tt, "bedStakes", new Vector3(0, 2.27f, -1.3f), new Vector3(2.3f, 0.04f, 0.12f), Palette.Orange);
         stakes.tag = Tags.Loader;
-        stakes.GetComponent<MeshRenderer>()!.enabled = false;
+        var shownRods = stakes.GetComponent<MeshRenderer>()!;
+        shownRods.enabled = false;
         var stakesTrigger = stakes.AddComponent<BoxCollider>();
         stakesTrigger.isTrigger = true;
+        void WithRods(GameObject piece)
+        {
+            piece.GetComponent<MeshRenderer>()!.enabled = false;
+            piece.AddComponent<DrawnWith>().source = shownRods;
+        }
+        foreach (var z in new[] { -4.0f, 1.4f }) WithRods(Box(tt, "strap", new Vector3(0, 2.27f, z), new Vector3(2.3f, 0.04f, 0.12f), Palette.Orange));
+        foreach (var x in new[] { -1.12f, 1.12f })
+            foreach (var z in new[] { -4.9f, -2.7f, 0.1f, 2.3f })
+                WithRods(Box(tt, "stake", new Vector3(x, 1.9f, z), new Vector3(0.1f, 1.1f, 0.1f), Palette.DarkSteel));
         var gate = Node(root, "stakesGate", StakesGate + new Vector3(0, 1.5f, 0));
         var gateTrigger = gate.AddComponent<BoxCollider>();
         gateTrigger.isTrigger = true;
@@ -209,15 +220,16 @@ public static class Level08
         (stages.reset, stages.jackMachine, stages.jackMark) = (ctx.ResetTarget, b.jackMachine, loader.forkLifterPosition.transform);
         stages.areaMark = loader.deactiveObjects;
 
-        // the camera: over the casting yard, then the hook camera; behind the loader, beside the jack so the forks
-        // and the load show, behind the trailer
+        // the camera: over the casting yard, then the hook camera; behind the loader; straight behind and above the
+        // jack and the trailer, so straight ahead is up the screen (a view from one side reads as the machine pulling
+        // to that side) and the forks and the load show over the jack's roof
         var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
         ctx.SetCameraAnchor(root, yardView);
         stages.view = root.gameObject.AddComponent<StageCamera>()
             .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
-            .Frame(b.jackMachine.transform, new Vector3(-3.6f, 4.6f, -6.4f), new Vector3(0, 0.8f, 2f))
-            .Frame(b.trailer.transform, new Vector3(-3f, 7f, -16f), new Vector3(0, 1.2f, 3f));
+            .Frame(b.jackMachine.transform, new Vector3(0, 9f, -5.5f), new Vector3(0, 0.5f, 3f))
+            .Frame(b.trailer.transform, new Vector3(0, 7.5f, -16f), new Vector3(0, 1.2f, 3f));
 
         // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
         // nearest pallet or the loading area, then the hall's marker
@@ -366,7 +378,7 @@ public static class Level08
         second.SetActive(false);
         var cranePanel = crane.Panel;
         GameObject? placeButton = null;
-        var roofButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place roof", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(420, 100), () =>
+        var roofButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place roof", GlyphKind.Check, true, new Vector2(-56, 40), new Vector2(420, 100), () =>
         {
             placeButton!.SetActive(false);
             cranePanel.SetActive(false);
@@ -595,7 +607,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
     /// <summary>Seconds after the roof's last module rests that the screen fades for the loader; it takes over 1 s into the fade.</summary>
     public const float LoaderAfter = 1.5f, LoaderInFade = 1f;
     public const string LoaderStory = "The store room stands. Now clear the broken stone off the plot: drive the front loader through each heap.";
-    public const string LoaderMission = "Bring the bricks and paint the walls";
+    public const string LoaderMission = "Clear the broken stone off the plot";
+    public const string JackMission = "Load the brick pallets onto the trailer";
 
     public void ShowTask() => MissionAI.Active?.ShowBriefening();
 
@@ -631,6 +644,7 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 Stage = Step.Jack;
                 Log.Write("plot cleared");
                 loader.SwitchToForkLifter();
+                if (ctx?.MissionUI.txtMission != null) ctx.MissionUI.txtMission.text = JackMission;
                 // the loader only writes the new task into the briefing: open it once the jack is ready
                 Invoke(nameof(ShowTask), TaskShownAfter);
                 if (reset != null && jackMachine != null) (reset.Vehicle, reset.localPos) = (jackMachine, jackMark);
@@ -923,5 +937,19 @@ public sealed class CraneStopNote : MonoBehaviour
         note.label.raycastTarget = false;
         back.gameObject.SetActive(false);
         return note;
+    }
+}
+
+/// <summary>A piece drawn only while another renderer is: the trailer's stakes and straps, shown together.</summary>
+public sealed class DrawnWith : MonoBehaviour
+{
+    public MeshRenderer? source;
+    MeshRenderer? own;
+
+    protected internal override void Start() => own = GetComponent<MeshRenderer>();
+
+    protected internal override void LateUpdate()
+    {
+        if (own != null && source != null && own.enabled != source.enabled) own.enabled = source.enabled;
     }
 }
