@@ -72,14 +72,18 @@ public class MobileTowerCraneRigTests
         Assert.False(shown.activeSelf);
         Inject.SetAxis("craneBody", 0);
 
-        foreach (var (command, text) in new[] { (1f, Scenes.Levels.CraneStopNote.LuffTop), (-1f, Scenes.Levels.CraneStopNote.LuffBottom) })
+        foreach (var (axis, command, text) in new[]
+                 {
+                     ("craneLBow", 1f, Scenes.Levels.CraneStopNote.LuffTop), ("craneLBow", -1f, Scenes.Levels.CraneStopNote.LuffBottom),
+                     ("craneExtexShrink", 1f, Scenes.Levels.CraneStopNote.AllIn), ("craneExtexShrink", -1f, Scenes.Levels.CraneStopNote.AllOut),
+                 })
         {
-            Inject.SetAxis("craneLBow", command);
+            Inject.SetAxis(axis, command);
             FlowFixture.Steps(900);
-            Assert.True(shown.activeSelf, $"luff {command}");
+            Assert.True(shown.activeSelf, $"{axis} {command}");
             Assert.Equal(text, note.label.text);
+            Inject.SetAxis(axis, 0);
         }
-        Inject.SetAxis("craneLBow", 0);
         FlowFixture.Steps(2);
         Assert.False(shown.activeSelf);
     }

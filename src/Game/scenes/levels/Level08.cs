@@ -895,8 +895,9 @@ public sealed class Level08Pallets : MonoBehaviour
 }
 
 /// <summary>
-/// Over the crane's left stick while a slew or luff is held against its stop: a note that says the boom goes no
-/// further that way (the slew stops short of the cab), so a held key that "does nothing" reads as a limit.
+/// Over the crane's left stick while a slew, luff or telescope command is held against its stop: a note that says
+/// the boom goes no further that way (the slew stops short of the cab; the boom starts all the way in), so a held
+/// key that "does nothing" reads as a limit.
 /// </summary>
 public sealed class CraneStopNote : MonoBehaviour
 {
@@ -907,8 +908,10 @@ public sealed class CraneStopNote : MonoBehaviour
     public const string SlewStop = "The boom swings no further this way (the cab is behind it): swing back";
     public const string LuffTop = "The boom is at its highest";
     public const string LuffBottom = "The boom is at its lowest";
+    public const string AllIn = "The boom is all the way in: J runs it out";
+    public const string AllOut = "The boom is all the way out";
 
-    float slewWas, luffWas, slewHeld, luffHeld;
+    float slewWas, luffWas, reachWas, slewHeld, luffHeld, reachHeld;
 
     protected internal override void Update()
     {
@@ -917,9 +920,12 @@ public sealed class CraneStopNote : MonoBehaviour
         bool moving = !crane.stop;
         slewHeld = moving && crane.StateBody != 0 && MathF.Abs(EulerMath.Wrap180(slew - slewWas)) < 1e-3f ? slewHeld + Time.deltaTime : 0;
         luffHeld = moving && crane.StateLBow != 0 && MathF.Abs(EulerMath.Wrap180(luff - luffWas)) < 1e-3f ? luffHeld + Time.deltaTime : 0;
-        (slewWas, luffWas) = (slew, luff);
+        float reach = crane.extendPart1 != null ? crane.extendPart1.transform.localPosition.X : 0;
+        reachHeld = moving && crane.StateExtexShrink != 0 && MathF.Abs(reach - reachWas) < 1e-6f ? reachHeld + Time.deltaTime : 0;
+        (slewWas, luffWas, reachWas) = (slew, luff, reach);
         string? text = slewHeld >= After ? SlewStop
-            : luffHeld >= After ? (crane.StateLBow > 0 ? LuffTop : LuffBottom) : null;
+            : luffHeld >= After ? (crane.StateLBow > 0 ? LuffTop : LuffBottom)
+            : reachHeld >= After ? (crane.StateExtexShrink > 0 ? AllIn : AllOut) : null;
         bool show = text != null;
         if (show) label.text = text!;
         var holder = label.transform.parent!.gameObject;
