@@ -44,7 +44,7 @@ public class Level04Tests
         FlowFixture.Steps(120);
         var b = GameplayScene.BuiltLevel<Level04.Built>()!;
         var d = b.digger;
-        var card = b.loads.card!;
+        var card = b.loads.view!.card;
         Assert.False(card.activeInHierarchy); // nothing to count while the truck drives
 
         // what the truck's arrival and hand-over do
@@ -55,7 +55,7 @@ public class Level04Tests
         b.excavator.GetComponent<VehicleController>()!.driverInput = true;
         FlowFixture.Steps(2);
         Assert.True(card.activeInHierarchy);
-        Assert.Equal(("Gravel loaded 0 / 5", Level04Loads.LowerOnto), (b.loads.count!.text, b.loads.status!.text));
+        Assert.Equal(("Gravel loaded 0 / 5", Level04Loads.LowerOnto), (b.loads.view!.count.text, b.loads.view!.status.text));
 
         // a newcomer's first move, the boom straight down, lands the bucket on the near row
         Inject.SetAxis(Axes.ExecLBow, -1);
@@ -63,8 +63,8 @@ public class Level04Tests
         Inject.SetAxis(Axes.ExecLBow, 0);
         Assert.True(d.picked, "lowering the boom from the start pose took no lump");
         FlowFixture.Steps(2);
-        Assert.Equal(Level04Loads.SwingAndTip, b.loads.status!.text);
-        Assert.True(b.loads.note!.activeInHierarchy);
+        Assert.Equal(Level04Loads.SwingAndTip, b.loads.view!.status.text);
+        Assert.True(b.loads.view!.note.activeInHierarchy);
         // the pointer now stands a little over the hopper's rim, not metres above it
         var pointer = Objects.FindObjectOfType<ObjectivePointer>()!;
         float arrowAt = pointer.Current!.position.Y + pointer.height;
@@ -75,11 +75,11 @@ public class Level04Tests
         d.pickNow = false;
         d.dropNow = true;
         FlowFixture.Steps(1);
-        Assert.Equal(Level04Loads.TouchHopper, b.loads.status!.text);
+        Assert.Equal(Level04Loads.TouchHopper, b.loads.view!.status.text);
         d.TriggerStay(b.hopper.GetComponent<Platform.Physics.Collider>()!);
         FlowFixture.Steps(2);
-        Assert.Equal(("Gravel loaded 1 / 5", Level04Loads.TurnUp), (b.loads.count!.text, b.loads.status!.text));
-        Assert.Equal("In the hopper! 1 / 5", b.loads.noteText!.text);
+        Assert.Equal(("Gravel loaded 1 / 5", Level04Loads.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
+        Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
 
         // Q and E swing the view while the excavator works, never round over the mixer
         Inject.KeyDown(Key.E);

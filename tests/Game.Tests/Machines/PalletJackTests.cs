@@ -241,26 +241,26 @@ public class PalletJackTests
         card.Build(Scenes.UiKit.Canvas("HUD"));
         jackVehicle.driverInput = false;
         FlowFixture.Steps(2);
-        Assert.False(card.card!.activeSelf); // not before the hand-over
+        Assert.False(card.view!.card.activeSelf); // not before the hand-over
 
         jackVehicle.driverInput = true;
         FlowFixture.Steps(2);
-        Assert.True(card.card.activeSelf);
-        Assert.Equal(("Pallets on the trailer 0 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.count!.text, card.status!.text));
+        Assert.True(card.view!.card.activeSelf);
+        Assert.Equal(("Pallets on the trailer 0 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.view!.count.text, card.view!.status.text));
 
         Touch(loads[0]);
         FlowFixture.Steps(2);
-        Assert.Equal(Scenes.Levels.Level08Pallets.DropOff, card.status.text);
-        Assert.True(card.note!.activeSelf);
+        Assert.Equal(Scenes.Levels.Level08Pallets.DropOff, card.view!.status.text);
+        Assert.True(card.view!.note.activeSelf);
         jackVehicle.driverInput = false; // the forks moving: the card stays
         FlowFixture.Steps(2);
-        Assert.True(card.card.activeSelf);
+        Assert.True(card.view!.card.activeSelf);
         jackVehicle.driverInput = true;
         Enter(area);
         FlowFixture.Steps(70);
-        Assert.Equal(("Pallets on the trailer 1 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.count.text, card.status.text));
-        Assert.Equal("On the trailer! 1 / 3", card.noteText!.text);
+        Assert.Equal(("Pallets on the trailer 1 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.view!.count.text, card.view!.status.text));
+        Assert.Equal("On the trailer! 1 / 3", card.view!.noteText.text);
         FlowFixture.Steps(200);
-        Assert.False(card.note.activeSelf); // the note goes by itself
+        Assert.False(card.view!.note.activeSelf); // the note goes by itself
     }
 }

@@ -218,15 +218,11 @@ public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
 public sealed class Level04Loads : MonoBehaviour
 {
     public ExcavatorControl? digger;
-    public GameObject? card, note;
-    public Text? count, status, noteText;
-    /// <summary>How long a note stays (seconds).</summary>
-    public float noteSeconds = 2.5f;
+    public CountCard? view;
 
     Platform.Vehicles.VehicleController? vehicle;
     bool wasPicked;
     int drops;
-    float noteLeft;
 
     public const string TurnUp = "Turn the bucket up to scoop: L, or the right stick →";
     public const string LowerOnto = "Bucket ready: lower it onto a lump: S, or the left stick ↓";
@@ -249,54 +245,25 @@ public sealed class Level04Loads : MonoBehaviour
     public const float OnTheGround = 0.15f;
 
     /// <summary>The card and the note under <paramref name="hud"/>, hidden until the excavator takes over.</summary>
-    public void Build(Transform hud)
-    {
-        var panel = UiKit.Panel(hud, "gravelCount", new Vector2(36, -150), new Vector2(410, 160), Anchor.TopLeft, new Vector2(0, 1));
-        card = panel.gameObject;
-        count = UiKit.Label(panel.transform, "count", CountText(0), 32, new Vector2(24, 46), new Vector2(370, 44), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
-        status = UiKit.Label(panel.transform, "status", "", 23, new Vector2(24, -22), new Vector2(370, 90), TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
-        status.wrap = true;
-        card.SetActive(false);
-        // the note just under the card, clear of the work in the middle of the view
-        var pill = UiKit.Panel(hud, "gravelNote", new Vector2(36, -322), new Vector2(410, 84), Anchor.TopLeft, new Vector2(0, 1));
-        note = pill.gameObject;
-        noteText = UiKit.Label(pill.transform, "text", "", 25, Vector2.Zero, new Vector2(380, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
-        noteText.wrap = true;
-        note.SetActive(false);
-    }
+    public void Build(Transform hud) => view = new CountCard(hud, "gravelCount", 160, "gravel");
 
     protected internal override void Start() => vehicle = digger?.GetComponent<Platform.Vehicles.VehicleController>();
 
     protected internal override void Update()
     {
-        if (digger == null || card == null) return;
+        if (digger == null || view == null) return;
         bool working = vehicle is { driverInput: true } || digger.DropCount > 0;
-        if (card.activeSelf != working) card.SetActive(working);
+        view.Show(working);
         if (!working) return;
         if (digger.DropCount != drops)
         {
             drops = digger.DropCount;
-            Note(drops >= ExcavatorControl.Loads ? "In the hopper: the mixer is loaded!" : $"In the hopper! {drops} / {ExcavatorControl.Loads}");
+            view.Note(drops >= ExcavatorControl.Loads ? "In the hopper: the mixer is loaded!" : $"In the hopper! {drops} / {ExcavatorControl.Loads}");
         }
-        else if (digger.picked && !wasPicked) Note("Gravel in the bucket: swing it to the hopper");
+        else if (digger.picked && !wasPicked) view.Note("Gravel in the bucket: swing it to the hopper");
         wasPicked = digger.picked;
-        if (count != null) count.text = CountText(drops);
-        if (status != null) status.text = StatusFor(digger);
-        if (noteLeft > 0)
-        {
-            noteLeft -= Time.deltaTime;
-            if (noteLeft <= 0 && note != null) note.SetActive(false);
-        }
-    }
-
-    void Note(string text)
-    {
-        Log.Write($"gravel note: {text}");
-        if (noteText != null) noteText.text = text;
-        if (note != null) note.SetActive(true);
-        noteLeft = noteSeconds;
-        // the card flashes: a quick swell back to its size
-        card!.transform.localScale = new Vector3(1.12f);
-        card.transform.TweenScale(1f, 0.45f);
+        view.count.text = CountText(drops);
+        view.status.text = StatusFor(digger);
+        view.Tick(Time.deltaTime);
     }
 }

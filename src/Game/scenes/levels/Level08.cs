@@ -821,14 +821,11 @@ public sealed class HookView : MonoBehaviour
 public sealed class Level08Pallets : MonoBehaviour
 {
     public PalletJack? jack;
-    public GameObject? card, note;
-    public Text? count, status, noteText;
-    public float noteSeconds = 2.5f;
+    public CountCard? view;
 
     VehicleController? vehicle;
     bool taken, wasCarrying;
     int delivered;
-    float noteLeft;
 
     public const string PickUp = "Drive the forks straight into a brick pallet to lift it";
     public const string DropOff = "Drive into the green strip beside the trailer: the pallet goes onto it";
@@ -836,61 +833,30 @@ public sealed class Level08Pallets : MonoBehaviour
 
     public static string CountText(int n, int of) => $"Pallets on the trailer {n} / {of}";
 
-    public void Build(Transform hud)
-    {
-        var panel = UiKit.Panel(hud, "palletCount", new Vector2(36, -150), new Vector2(410, 140), Anchor.TopLeft, new Vector2(0, 1));
-        card = panel.gameObject;
-        count = UiKit.Label(panel.transform, "count", "", 30, new Vector2(24, 38), new Vector2(370, 44), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
-        status = UiKit.Label(panel.transform, "status", "", 23, new Vector2(24, -20), new Vector2(370, 80), TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
-        status.wrap = true;
-        card.SetActive(false);
-        var pill = UiKit.Panel(hud, "palletNote", new Vector2(36, -302), new Vector2(410, 84), Anchor.TopLeft, new Vector2(0, 1));
-        note = pill.gameObject;
-        noteText = UiKit.Label(pill.transform, "text", "", 25, Vector2.Zero, new Vector2(380, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
-        noteText.wrap = true;
-        note.SetActive(false);
-    }
+    public void Build(Transform hud) => view = new CountCard(hud, "palletCount", 140, "pallet");
 
     protected internal override void Start() => vehicle = jack?.GetComponent<VehicleController>();
 
     protected internal override void Update()
     {
-        if (card == null) return;
+        if (view == null) return;
+        view.Tick(Time.deltaTime);
         // from the hand-over (the jack's driver input goes on; it goes off while the forks move) until the jack is gone
         taken |= vehicle is { driverInput: true };
         bool working = taken && jack != null && !jack.IsDestroyed && jack.gameObject.activeInHierarchy;
-        if (card.activeSelf != working) card.SetActive(working);
-        if (!working && note != null && noteLeft <= 0) note.SetActive(false);
-        if (jack == null || jack.IsDestroyed) { Fade(); return; }
+        view.Show(working);
+        if (!working || jack == null) return;
         int of = jack.placePos.Length;
         bool carrying = jack.myObject != null;
         if (jack.Delivered != delivered)
         {
             delivered = jack.Delivered;
-            Note(delivered >= of ? "On the trailer: it is loaded!" : $"On the trailer! {delivered} / {of}");
+            view.Note(delivered >= of ? "On the trailer: it is loaded!" : $"On the trailer! {delivered} / {of}");
         }
-        else if (carrying && !wasCarrying) Note("Pallet up! Take it to the green strip");
+        else if (carrying && !wasCarrying) view.Note("Pallet up! Take it to the green strip");
         wasCarrying = carrying;
-        if (count != null) count.text = CountText(delivered, of);
-        if (status != null) status.text = delivered >= of ? Done : carrying ? DropOff : PickUp;
-        Fade();
-    }
-
-    void Fade()
-    {
-        if (noteLeft <= 0) return;
-        noteLeft -= Time.deltaTime;
-        if (noteLeft <= 0 && note != null) note.SetActive(false);
-    }
-
-    void Note(string text)
-    {
-        Log.Write($"pallet note: {text}");
-        if (noteText != null) noteText.text = text;
-        if (note != null) note.SetActive(true);
-        noteLeft = noteSeconds;
-        card!.transform.localScale = new Vector3(1.12f);
-        card.transform.TweenScale(1f, 0.45f);
+        view.count.text = CountText(delivered, of);
+        view.status.text = delivered >= of ? Done : carrying ? DropOff : PickUp;
     }
 }
 
