@@ -78,7 +78,7 @@ public static class Level08
     ];
     public static readonly Vector3 RoomCentre = new(60, 0, 2);
     /// <summary>Between the panels waiting and the store room: what the crane's view centres on.</summary>
-    public static readonly Vector3 YardCentre = new(54, 2, 0);
+    public static readonly Vector3 YardCentre = new(53, 2, -2.5f);
     public const float RoomFloor = 0.2f;
     public static readonly Vector3 RoofSize = new(3.2f, 0.2f, 6.6f);
     public static readonly Vector3 FlatbedSpot = new(65, 0, -9);
