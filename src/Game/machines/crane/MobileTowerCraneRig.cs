@@ -72,7 +72,7 @@ public static class MobileTowerCraneRig
              .BindStick(Axes.CraneExtexShrink, GamepadAxis.RightX).BindStick(Axes.CraneUD, GamepadAxis.RightY, invert: true);
         Hud.Joystick(panel.transform, "stickSlewLuff", Anchor.BottomLeft, new Vector2(236, 290), Axes.CraneBody, Axes.CraneLBow, "↔ SLEW   ↕ BOOM");
         Hud.Joystick(panel.transform, "stickTelescopeRope", Anchor.BottomRight, new Vector2(-236, 290), Axes.CraneExtexShrink, Axes.CraneUD, "← OUT → IN   ↕ HOOK");
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom"), ("J", "L", "boom out / in"), ("I", "K", "hook") });
+        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom up (nearer) / down"), ("J", "L", "boom out / in"), ("I", "K", "hook up / down") });
         panel.AddComponent<CoversDrivingHints>();
         panel.SetActive(false);
         return panel;

@@ -52,9 +52,16 @@ public static class Level08
     public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
     public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
-    /// <summary>The hall's walls: the first faces south, the second east; tiles of 0.5 m.</summary>
+    /// <summary>The hall's walls: the first faces south, the second east (with a door); tiles of 0.5 m.</summary>
     public static readonly Vector3 HallCorner = new(-26, 0, 28);
-    public const int WallAColumns = 11, WallARows = 6, WallBColumns = 8, WallBRows = 5;
+    public const int WallAColumns = 11, WallARows = 6, WallBColumns = 13, WallBRows = 5;
+    /// <summary>The second wall's door: columns and rows of tiles left out (2 wide, 4 high, near its north end).</summary>
+    public const int DoorColumn = 9, DoorColumns = 2, DoorRows = 4;
+    /// <summary>
+    /// Every tile of both walls: 66 + 57 = 123, the count at which the painting's label (0.8% a tile, 2% after the
+    /// first) reads 100%.
+    /// </summary>
+    public const int WallTiles = WallAColumns * WallARows + WallBColumns * WallBRows - DoorColumns * DoorRows;
     public const float Tile = 0.5f;
     public const float PaintCamDepth = 5f;
     static readonly Material PaintedWall = Material.FromHex("#6FA8C8", 0.2f);
@@ -474,9 +481,9 @@ public static class Level08
     }
 
     /// <summary>
-    /// The lecture hall: a shell of two storeys whose south wall (11 x 6 tiles) and east wall (8 x 5) wait for
-    /// paint. Each tile is a grey plaster square tagged "PickAble"; painting one hides it and shows the painted
-    /// wall behind. The two cameras look square at each wall.
+    /// The lecture hall: a shell of two storeys whose south wall (11 x 6 tiles) and east wall (13 x 5, less its
+    /// door) wait for paint. Each tile is a grey plaster square tagged "PickAble"; painting one hides it and shows
+    /// the painted wall behind. The two cameras look square at each wall.
     /// </summary>
     static WallPaint Hall(Transform root, Built b, LevelContext ctx)
     {
@@ -493,7 +500,10 @@ public static class Level08
 
         var quads = b.quads = Node(root, "wallTiles");
         Tiles(quads.transform, b, wallA, WallAColumns, WallARows, -0.02f);
-        Tiles(quads.transform, b, wallB, WallBColumns, WallBRows, -0.02f);
+        Tiles(quads.transform, b, wallB, WallBColumns, WallBRows, -0.02f, (c, r) => c >= DoorColumn && c < DoorColumn + DoorColumns && r < DoorRows);
+        // the door in the tiles' gap, down to the ground
+        float doorX = (DoorColumn + (DoorColumns - 1) / 2f - (WallBColumns - 1) / 2f) * Tile, doorH = 0.3f + DoorRows * Tile;
+        Box(wallB, "door", new Vector3(doorX, doorH / 2, -0.03f), new Vector3(DoorColumns * Tile, doorH, 0.06f), Palette.DarkSteel);
         quads.SetActive(false);
 
         b.paintCam1 = PaintCamera(root, "paintCam1", wallA.TransformPoint(new Vector3(0, ha / 2 + 0.3f, -6.2f)), wallA.TransformPoint(new Vector3(0, ha / 2 + 0.3f, 0)));
@@ -508,7 +518,7 @@ public static class Level08
         bar.SetActive(false);
 
         var wp = hall.gameObject.AddComponent<WallPaint>();
-        wp.numToPick = WallAColumns * WallARows + WallBColumns * WallBRows;
+        wp.numToPick = WallTiles;
         (wp.hand, wp.progressBar, wp.workDone) = (hand, bar, label);
         (wp.cam1, wp.cam2, wp.mUI, wp.gm) = (b.paintCam1, b.paintCam2, ctx.MissionUI, ctx.GameManager);
 
@@ -531,11 +541,12 @@ public static class Level08
         return wp;
     }
 
-    static void Tiles(Transform parent, Built b, Transform wall, int columns, int rows, float z)
+    static void Tiles(Transform parent, Built b, Transform wall, int columns, int rows, float z, Func<int, int, bool>? leftOut = null)
     {
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
             {
+                if (leftOut?.Invoke(c, r) == true) continue;
                 var local = new Vector3((c - (columns - 1) / 2f) * Tile, 0.3f + (r + 0.5f) * Tile, z);
                 var t = Box(parent, "tile", wall.TransformPoint(local), new Vector3(Tile, Tile, 0.04f), (r + c) % 2 == 0 ? Palette.LightConcrete : Palette.Concrete);
                 t.transform.rotation = wall.rotation;
