@@ -334,25 +334,25 @@ public class HookTests
         World.Current.Run(0.1f); // the ground joins the physics world on a fixed step
         // a flat panel, 0.4 m thick, taken by a hook only 1 m up: its hang point is 0.5 m under the ground
         hook.transform.position = new Vector3(0, 1, 0);
-        var part = Part("panel", new Vector3(2, 0.2f, 0));
-        part.size = new Vector3(3, 2, 0.4f);
-        part.transform.rotation = EulerMath.FromEuler(new Vector3(90, 0, 0));
-        hook.OnTriggerEnter(part);
+        var panel = Part("panel", new Vector3(2, 0.2f, 0));
+        panel.size = new Vector3(3, 2, 0.4f);
+        panel.transform.rotation = EulerMath.FromEuler(new Vector3(90, 0, 0));
+        hook.OnTriggerEnter(panel);
         for (int i = 0; i < 40; i++)
         {
             World.Current.Step();
-            Assert.True(part.transform.position.Y >= 0.2f - 1e-3f, $"frame {i}: the panel's centre at {part.transform.position.Y}, under the ground");
+            Assert.True(panel.transform.position.Y >= 0.2f - 1e-3f, $"frame {i}: the panel's centre at {panel.transform.position.Y}, under the ground");
         }
-        Assert.Equal(0.2f, part.transform.position.Y, 3);
-        Assert.Equal(0f, part.transform.position.X, 3);
+        Assert.Equal(0.2f, panel.transform.position.Y, 3);
+        Assert.Equal(0f, panel.transform.position.X, 3);
 
         // lifted, it hangs at its hang point again; lowered, it rests on top once more
         hook.transform.position = new Vector3(0, 8, 0);
         World.Current.Step();
-        Assert.Equal(8 - 1.5f, part.transform.position.Y, 3);
+        Assert.Equal(8 - 1.5f, panel.transform.position.Y, 3);
         hook.transform.position = new Vector3(0, 0.5f, 0);
         World.Current.Step();
-        Assert.Equal(0.2f, part.transform.position.Y, 3);
+        Assert.Equal(0.2f, panel.transform.position.Y, 3);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Groundwork.Game.Machines.Crane;
 /// <summary>
 /// The crane hook. Touching a part tagged "PickAble" takes it (the crane of the level stands still 0.7 s while
 /// it swings in); touching a placing marker named "Position" then sets the load down on the pose of the
-/// marker's first child, over 1 s. The seventh part set down opens the second placing task. A load on the hook
+/// marker's first child, over 1 s. The seventh load set down opens the second placing task. A load on the hook
 /// never goes into the ground or into what stands under it: with the hook too low for its slings, it rests on top.
 /// </summary>
 public sealed class Hook : MonoBehaviour

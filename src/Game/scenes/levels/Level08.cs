@@ -106,6 +106,7 @@ public static class Level08
         public MakingStructure making = null!;
         public MobileTowerCraneRig.Spawned crane = null!;
         public HookCamera hookCamera = null!;
+        public HookView hookView = null!;
         public GameObject workPanel = null!, workButton = null!, highlight = null!, structurePart = null!, placingPart = null!;
         public Text castCount = null!;
         public readonly List<GameObject> madePanels = new(), readyPanels = new(), marks = new(), roofModules = new();
@@ -310,7 +311,7 @@ public static class Level08
         crane.Model.lBow.localEulerAngles = new Vector3(0, 0, CraneStartLuff);
         crane.Model.root.SetActive(false);
         // the view follows the hook, but never below the ground when the rope is paid out all the way
-        var hookView = Node(root, "hookView", crane.Model.hook.transform.position).AddComponent<HookView>();
+        var hookView = b.hookView = Node(root, "hookView", crane.Model.hook.transform.position).AddComponent<HookView>();
         (hookView.hook, hookView.lowest) = (crane.Model.hook.transform, 3f);
         // the view keeps its heading (north, the yard's lanes up the screen) and goes half way with the hook, so a
         // swing of the boom shows as the hook crossing the yard
@@ -684,6 +685,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
         yield return new WaitForSeconds(LoaderInFade);
         if (b == null || ctx == null || loader == null) yield break;
         b.hookCamera.gameObject.SetActive(false);
+        b.hookView.gameObject.SetActive(false);
+        b.hookView.spot?.gameObject.SetActive(false);
         b.crane.Panel.SetActive(false);
         b.crane.Vehicle.driverInput = false;
         // parked on its outriggers for the rest of the level: no more wheels to work out every step
@@ -809,7 +812,7 @@ public sealed class HookView : MonoBehaviour
         var p = hook.position;
         var at = centre + (p - centre) * follow;
         transform.position = at with { Y = MathF.Max(at.Y, lowest) };
-        if (spot != null) spot.position = new Vector3(p.X, SurfaceUnder(p) + 0.02f, p.Z);
+        if (spot != null && spot.gameObject.activeInHierarchy) spot.position = new Vector3(p.X, SurfaceUnder(p) + 0.02f, p.Z);
     }
 
     /// <summary>The top of the first solid thing under the hook that isn't the hook or what it carries.</summary>
