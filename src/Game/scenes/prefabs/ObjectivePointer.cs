@@ -20,6 +20,11 @@ public sealed class ObjectivePointer : MonoBehaviour
     public float margin = 120f;
     /// <summary>How far from the view's bottom edge the arrow stays: clear of the key-hint strip (reference pixels).</summary>
     public float bottomMargin = 190f;
+    /// <summary>
+    /// The bottom corners the machines' on-screen controls take (sticks, pedals, steering; reference pixels from the
+    /// side and from the bottom, the distance label under the arrow included): an arrow at the view's edge keeps out.
+    /// </summary>
+    public static readonly Vector2 ControlCorner = new(460, 560);
     /// <summary>Targets nearer than this to the machine show no distance (metres).</summary>
     public float closeEnough = 4f;
 
@@ -80,7 +85,7 @@ public sealed class ObjectivePointer : MonoBehaviour
             if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, -1);
             float limitY = dir.Y < 0 ? limitBottom : limitTop;
             float k = MathF.Min(limitX / MathF.Max(MathF.Abs(dir.X), 1e-4f), limitY / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
-            arrowRect.anchoredPosition = dir * k;
+            arrowRect.anchoredPosition = ClearOfCorners(dir * k, halfW, halfH, limitX);
             arrow.angle = MathF.Atan2(dir.Y, dir.X) * EulerMath.Rad2Deg;
         }
         if (distance != null)
@@ -91,6 +96,17 @@ public sealed class ObjectivePointer : MonoBehaviour
             var pill = distance.transform.parent!.gameObject;
             if (pill.activeSelf != d >= closeEnough) pill.SetActive(d >= closeEnough);
         }
+    }
+
+    /// <summary>
+    /// An edge arrow that would sit in a bottom corner, over the controls, moves along its edge out of it: up the
+    /// side edge, or in along the bottom edge.
+    /// </summary>
+    public static Vector2 ClearOfCorners(Vector2 at, float halfW, float halfH, float limitX)
+    {
+        float side = halfW - ControlCorner.X, top = -halfH + ControlCorner.Y;
+        if (MathF.Abs(at.X) <= side || at.Y >= top) return at;
+        return MathF.Abs(at.X) >= limitX - 0.5f ? at with { Y = top } : at with { X = MathF.Sign(at.X) * side };
     }
 
     /// <summary>Asks a level's function; one that throws is logged and dropped, so it cannot fail every frame.</summary>
