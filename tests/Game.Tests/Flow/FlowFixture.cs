@@ -42,6 +42,15 @@ internal static class FlowFixture
         SceneManager.SetBuildList(list);
     }
 
+    /// <summary>Loads the gameplay scene on the real scene list with <paramref name="level"/> to play (and, when given, that many levels unlocked).</summary>
+    public static void PlayLevel(int level, int? unlocked = null)
+    {
+        Preferences.Instance.Level = level;
+        if (unlocked is int u) Preferences.Instance.LevelUnlock = u;
+        SceneManager.SetBuildList(Scenes.GameScenes.BuildList());
+        SceneManager.LoadNow(Scenes.GameScenes.Gameplay);
+    }
+
     public static void Steps(int frames) { for (int i = 0; i < frames; i++) World.Current.Step(1f / 60f); }
 
     /// <summary>Runs frames until the condition holds; the seconds it took (or the limit, failing).</summary>

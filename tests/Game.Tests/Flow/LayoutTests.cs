@@ -28,10 +28,7 @@ public class LayoutTests
     {
         FlowFixture.Fresh();
         Screen.SetSize(width, height);
-        Preferences.Instance.Level = 4;
-        Preferences.Instance.LevelUnlock = 4;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(4, 4);
         FlowFixture.Steps(10);
         var ui = Objects.FindObjectOfType<MissionUI>()!;
         var txt = ui.txtMission!;

@@ -66,10 +66,7 @@ public class PlayThroughTests
         FlowFixture.Fresh();
         const int level = 4;
         using var unbuilt = LevelCatalog.Hide(level);
-        Preferences.Instance.Level = level;
-        Preferences.Instance.LevelUnlock = level;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(level, level);
         FlowFixture.RunUntil(() => World.Current.FindAny("btn_SkipLevel") is { activeInHierarchy: true }, 5);
         FlowFixture.Steps(120);
         Assert.True(Inject.Click("btn_SkipLevel"));
@@ -81,10 +78,7 @@ public class PlayThroughTests
     public void The_truck_drives_and_steers_with_the_on_screen_pedals_alone()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 4;
-        Preferences.Instance.LevelUnlock = 4;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(4, 4);
         FlowFixture.RunUntil(() => World.Current.FindAny("btn_gas") is { activeInHierarchy: true }, 5);
         var truck = GameplayScene.BuiltLevel<Level04.Built>()!.truck;
         var vehicle = truck.GetComponent<Groundwork.Platform.Vehicles.VehicleController>()!;

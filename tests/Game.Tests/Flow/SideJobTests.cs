@@ -40,10 +40,7 @@ public class SideJobTests
     public void Completing_a_side_job_unlocks_nothing_and_offers_no_next_level(int level)
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = level;
-        Preferences.Instance.LevelUnlock = 4;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(level, 4);
         FlowFixture.Steps(60);
         var gm = Objects.FindObjectOfType<GameManager>()!;
         gm.LevelComplete();

@@ -15,9 +15,7 @@ public class Level01Tests
     static Level01.Built Load()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 1;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(1);
         FlowFixture.Steps(2);
         return GameplayScene.BuiltLevel<Level01.Built>()!;
     }

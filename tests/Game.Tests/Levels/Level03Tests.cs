@@ -17,10 +17,7 @@ public class Level03Tests
     public Level03Tests()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 3;
-        Preferences.Instance.LevelUnlock = 3;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(3, 3);
         FlowFixture.Steps(60);
         level = GameplayScene.BuiltLevel<Level03.Built>()!;
         gm = Objects.FindObjectOfType<GameManager>()!;

@@ -17,9 +17,7 @@ public class Level04Tests
     public void The_hand_over_counts_the_first_stage_and_points_the_reset_button_at_the_excavator()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 4;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(4);
         FlowFixture.Steps(120); // past the opening fade
         var b = GameplayScene.BuiltLevel<Level04.Built>()!;
         var bar = Objects.FindObjectOfType<ProgressBar>()!;
@@ -38,9 +36,7 @@ public class Level04Tests
     public void Lowering_the_boom_from_the_start_takes_a_lump_and_the_card_counts_each_load_and_says_what_the_bucket_needs()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 4;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(4);
         FlowFixture.Steps(120);
         var b = GameplayScene.BuiltLevel<Level04.Built>()!;
         var d = b.digger;

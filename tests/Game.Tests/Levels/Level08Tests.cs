@@ -20,9 +20,7 @@ public class Level08Tests
     static Level08.Built Load()
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = 8;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(8);
         FlowFixture.Steps(120);
         return GameplayScene.BuiltLevel<Level08.Built>()!;
     }

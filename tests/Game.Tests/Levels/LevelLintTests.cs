@@ -24,10 +24,7 @@ public class LevelLintTests
     static GameObject Play(int level, float seconds)
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = level;
-        Preferences.Instance.LevelUnlock = level;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(level, level);
         FlowFixture.Steps((int)(seconds * 60));
         var root = Objects.FindObjectOfType<LevelManager>()!.Current;
         Assert.NotNull(root);

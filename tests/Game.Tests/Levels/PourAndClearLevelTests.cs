@@ -22,10 +22,7 @@ public class PourAndClearLevelTests
     static T Play<T>(int level) where T : class
     {
         FlowFixture.Fresh();
-        Preferences.Instance.Level = level;
-        Preferences.Instance.LevelUnlock = level;
-        SceneManager.SetBuildList(GameScenes.BuildList());
-        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.PlayLevel(level, level);
         FlowFixture.Steps(150);
         return GameplayScene.BuiltLevel<T>()!;
     }

@@ -926,16 +926,15 @@ public sealed class CraneStopNote : MonoBehaviour
     }
 }
 
-/// <summary>A piece drawn only while another renderer is: the trailer's stakes and straps, shown together.</summary>
+/// <summary>A piece shown once another renderer is: the trailer's stakes and straps come up together, and stay.</summary>
 public sealed class DrawnWith : MonoBehaviour
 {
     public MeshRenderer? source;
-    MeshRenderer? own;
-
-    protected internal override void Start() => own = GetComponent<MeshRenderer>();
 
     protected internal override void LateUpdate()
     {
-        if (own != null && source != null && own.enabled != source.enabled) own.enabled = source.enabled;
+        if (source == null || !source.enabled) return;
+        if (GetComponent<MeshRenderer>() is { } own) own.enabled = true;
+        enabled = false; // shown for good: nothing more to watch
     }
 }
