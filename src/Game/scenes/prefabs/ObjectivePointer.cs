@@ -45,7 +45,25 @@ public sealed class ObjectivePointer : MonoBehaviour
 
     Func<Transform?>? measureFrom;
 
-    public void Clear() { source = null; measureFrom = null; }
+    Func<bool>? litWhen;
+
+    /// <summary>
+    /// Whether the target is lit by the tool's reach light now (the tool can act on it): the pointer steps back
+    /// then, so it covers neither the lit target nor the tool.
+    /// </summary>
+    public void LitWhen(Func<bool> lit) => litWhen = lit;
+
+    /// <summary>True while the level's reach light says the target can be acted on.</summary>
+    public bool Lit
+    {
+        get
+        {
+            try { return litWhen?.Invoke() ?? false; }
+            catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); litWhen = null; return false; }
+        }
+    }
+
+    public void Clear() { source = null; measureFrom = null; litWhen = null; }
 
     /// <summary>Whether a level has told the pointer what to track.</summary>
     public bool Tracking => source != null;
