@@ -35,6 +35,9 @@ public sealed record LevelRecord(int Number, string Name, string Mission, string
 {
     /// <summary>A side job: optional practice beside the contract, open from the start, unlocking nothing.</summary>
     public bool SideJob => Number > LevelTable.ContractLevels;
+
+    /// <summary>What the screens call it above its name: "LEVEL 4", or "SIDE JOB" for a side job.</summary>
+    public string Caption => SideJob ? "SIDE JOB" : "LEVEL " + Number;
 }
 
 /// <summary>

@@ -90,6 +90,7 @@ public sealed class GameManager : MonoBehaviour
         Log.Write("levelcomplete");
         Log.Write(prefs.LevelUnlock.ToString());
         Log.Write(prefs.Level.ToString());
+        prefs.MarkFinished(prefs.Level);
         if (prefs.Level == prefs.LevelUnlock && prefs.LevelUnlock <= 9)
         {
             Log.Write("prefs");
@@ -145,6 +146,14 @@ public sealed class GameManager : MonoBehaviour
     }
 
     public void btn_Replay() => SceneManager.LoadScene("LoadingScene");
+
+    /// <summary>From the pause panel: the same level from its start (the site runs again behind the loading screen).</summary>
+    public void btn_Restart()
+    {
+        Time.timeScale = 1f;
+        Log.Write($"restart: level {Preferences.Instance.Level}");
+        SceneManager.LoadScene("LoadingScene");
+    }
 
     public void btn_MainMenu() => StartCoroutine(ToMainMenu());
 

@@ -45,6 +45,9 @@ public sealed class LevelSelection : MonoBehaviour
             }
         }
         foreach (var b in sideJobs) b.interactable = true;
+        var prefs = Preferences.Instance;
+        for (int i = 0; i < levels.Count; i++) levels[i].transform.Find("done")?.gameObject.SetActive(prefs.Finished(i + 1));
+        for (int i = 0; i < sideJobs.Count; i++) sideJobs[i].transform.Find("done")?.gameObject.SetActive(prefs.Finished(levels.Count + 1 + i));
         // the keys start on the newest open level
         for (int i = 0; i < levels.Count; i++) levels[i].isDefault = i == Math.Clamp(unlocked, 1, levels.Count) - 1;
     }

@@ -72,4 +72,20 @@ public sealed class Preferences
     public int SwordSelected { get => _SwordSelected; set { _SwordSelected = value; Save(); } }
     public int Sword1Unlock { get => _Sword1Unlock; set { _Sword1Unlock = value; Save(); } }
     public int Sword2Unlock { get => _Sword2Unlock; set { _Sword2Unlock = value; Save(); } }
+
+    /// <summary>
+    /// The levels and side jobs finished at least once, one bit a level (bit n for level n), kept under a key of
+    /// its own beside the eight so the stored progress stays as it was; read fresh each time, saved at once.
+    /// </summary>
+    public const string FinishedKey = "finished";
+
+    public bool Finished(int level) => level is >= 1 and <= 30 && (PlayerPrefs.GetInt(FinishedKey, 0) & (1 << level)) != 0;
+
+    /// <summary>Marks a level finished (anything outside 1..30 is ignored).</summary>
+    public void MarkFinished(int level)
+    {
+        if (level is < 1 or > 30 || Finished(level)) return;
+        PlayerPrefs.SetInt(FinishedKey, PlayerPrefs.GetInt(FinishedKey, 0) | (1 << level));
+        PlayerPrefs.Save();
+    }
 }

@@ -25,8 +25,8 @@ public static class LoadingScene
         var root = UiKit.Canvas("LoadingCanvas");
         var bg = UiBuild.Rect(root, "backdrop", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         bg.gameObject.AddComponent<VerticalGradient>();
-        UiKit.Label(root, "caption", "LEVEL " + level, 30, new Vector2(0, 250), new Vector2(1200, 44), TextAlign.Center, FontStyle.Label, UiColors.Accent, tracking: 4);
         var record = LevelTable.Find(level);
+        UiKit.Label(root, "caption", record?.Caption ?? "LEVEL " + level, 30, new Vector2(0, 250), new Vector2(1200, 44), TextAlign.Center, FontStyle.Label, UiColors.Accent, tracking: 4);
         UiKit.Title(root, "title", record?.Name ?? "", 104, new Vector2(0, 160), new Vector2(1600, 130), TextAlign.Center, UiColors.Text);
         UiKit.Label(root, "mission", record?.Mission ?? "", 36, new Vector2(0, 60), new Vector2(1400, 56), TextAlign.Center, FontStyle.Body, UiColors.Dim);
         var hazard = UiBuild.Rect(root, "hazard", new Vector2(0, -40), new Vector2(1140, 14));

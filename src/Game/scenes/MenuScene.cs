@@ -106,6 +106,7 @@ public static class MenuScene
             UiKit.Label(bt, "caption", "LEVEL " + level, 21, new Vector2(0, -50), new Vector2(260, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
             var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 26, new Vector2(0, -90), new Vector2(256, 60), TextAlign.Center, FontStyle.Body, UiColors.Text);
             name.wrap = true;
+            DoneBadge(bt, new Vector2(104, 100));
             var lockImg = UiBuild.Image(bt, "lock", Vector2.Zero, Vector2.Zero, ColorUtil.FromHex("#18212B"), 22, Anchor.Stretch);
             // the cover is a button of its own, so a click, a tap or the keys' focus on a locked tile says what to finish first
             var cover = lockImg.gameObject.AddComponent<Button>();
@@ -155,8 +156,18 @@ public static class MenuScene
             var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 27, new Vector2(-78, -12), new Vector2(270, 60), TextAlign.Left, FontStyle.Body,
                 UiColors.Text, Anchor.Center, new Vector2(0, 0.5f));
             name.wrap = true;
+            DoneBadge(bt, new Vector2(166, 40));
             sel.sideJobs.Add(b);
         }
+    }
+
+    /// <summary>A star in the tile's corner, shown once its level has been finished (<see cref="LevelSelection"/> shows it).</summary>
+    static void DoneBadge(Transform tile, Vector2 at)
+    {
+        var badge = UiBuild.Image(tile, "done", at, new Vector2(52), UiColors.Well, 0);
+        badge.shape = ImageShape.Circle; badge.raycastTarget = false;
+        UiKit.Icon(badge.transform, "star", GlyphKind.Star, Vector2.Zero, 38, UiColors.Accent);
+        badge.gameObject.SetActive(false);
     }
 
     // ------------------------------------------------------------------ help, exit, settings

@@ -113,7 +113,10 @@ public class KeyboardTests
         Tap(Key.Enter);
         Assert.Equal("btn_resume", Focused);
         Tap(Key.Down);
+        Assert.Equal("btn_Restart", Focused);
+        Tap(Key.Down);
         Assert.Equal("btn_MainMenu", Focused);
+        Tap(Key.Up);
         Tap(Key.Up);
         Tap(Key.Enter);
         Assert.False(gm.pnPause.activeSelf);

@@ -221,6 +221,16 @@ public class LevelPlayTests
         Assert.Equal("LoadingScene", FlowFixture.ActiveScene);
         Assert.Equal(5, Preferences.Instance.Level);
 
+        // Restart from the pause panel: the paused clock runs again, the same level loads
+        rig = PlayRig.Load(5);
+        rig.gm.btn_pause();
+        Assert.Equal(0f, Time.timeScale);
+        rig.gm.btn_Restart();
+        World.Current.Step();
+        Assert.Equal("LoadingScene", FlowFixture.ActiveScene);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(5, Preferences.Instance.Level);
+
         rig = PlayRig.Load(5);
         Time.timeScale = 0f;
         rig.gm.btn_MainMenu();

@@ -91,6 +91,29 @@ public class MenuTests
     }
 
     [Fact]
+    public void Finished_levels_and_side_jobs_wear_a_star_on_the_select_screen_and_keep_it_across_starts()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.LevelUnlock = 4;
+        foreach (var level in new[] { 2, 3, 12 }) Preferences.Instance.MarkFinished(level);
+        Preferences.Instance.MarkFinished(0); // outside the table: ignored
+        Preferences.Instance.MarkFinished(99);
+        Preferences.Forget(); // a new start reads the store again
+        Assert.True(Preferences.Instance.Finished(3));
+        Assert.Equal(4, Preferences.Instance.LevelUnlock);
+
+        SceneManager.SetBuildList(Groundwork.Game.Scenes.GameScenes.BuildList());
+        SceneManager.LoadNow("MainMenu");
+        FlowFixture.Steps(2);
+        Assert.True(Inject.Click("btn_Play"));
+        FlowFixture.Steps(3);
+        var sel = Objects.FindObjectOfType<LevelSelection>()!;
+        var starred = sel.levels.Concat(sel.sideJobs).Select((b, i) => (level: i + 1, on: b.transform.Find("done")!.gameObject.activeSelf))
+            .Where(x => x.on).Select(x => x.level).ToArray();
+        Assert.Equal(new[] { 2, 3, 12 }, starred);
+    }
+
+    [Fact]
     public void Choosing_a_level_stores_it_and_goes_to_the_loading_screen_with_the_busy_indicator()
     {
         var sel = LevelSelect(3, false);

@@ -25,7 +25,7 @@ public static class LevelCompletePanel
         for (int i = 0; i < 3; i++)
             UiKit.Icon(t, "star" + i, GlyphKind.Star, new Vector2(-110 + i * 110, 190 + (i == 1 ? 14 : 0)), i == 1 ? 96 : 78, UiColors.Accent);
         UiKit.Title(t, "title", "Level complete!", 84, new Vector2(0, 100), new Vector2(880, 110), TextAlign.Center);
-        UiKit.Label(t, "subtitle", ("LEVEL " + playing + "  ·  " + (LevelTable.Find(playing)?.Name ?? "")).ToUpperInvariant(), 24, new Vector2(0, 32), new Vector2(880, 36),
+        UiKit.Label(t, "subtitle", ((LevelTable.Find(playing)?.Caption ?? "LEVEL " + playing) + "  ·  " + (LevelTable.Find(playing)?.Name ?? "")).ToUpperInvariant(), 24, new Vector2(0, 32), new Vector2(880, 36),
             TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 2);
         next = UiKit.ToyButton(t, "btn_Next", "Next level", GlyphKind.Next, true, new Vector2(0, -55), new Vector2(520, 100), gm.btn_Next).gameObject;
         next.GetComponent<Button>()!.isDefault = true;
