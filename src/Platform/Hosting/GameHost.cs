@@ -81,15 +81,12 @@ public sealed class GameHost
 
     /// <summary>One line at the end of a run: frames, game time against wall time, and the frame time spread
     /// (in the window at 60 fps the spread includes the wait for the next frame; run --uncapped to see the work).</summary>
-    static string RunSummary(List<float> frameMs, double gameSeconds, double wallSeconds)
+    internal static string RunSummary(FrameTimes frames, double gameSeconds, double wallSeconds)
     {
-        if (frameMs.Count == 0) return "run: no frames";
-        var sorted = frameMs.ToArray();
-        Array.Sort(sorted);
-        float P(int p) => sorted[Math.Min(sorted.Length - 1, sorted.Length * p / 100)];
+        if (frames.Count == 0) return "run: no frames";
         double speed = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
         return FormattableString.Invariant(
-            $"run: {frameMs.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {P(50):F2} ms, p99 {P(99):F2} ms, mean {frameMs.Average():F2} ms, max {sorted[^1]:F2} ms; {GC.CollectionCount(0)} collections, {Environment.WorkingSet / (1024 * 1024)} MB resident");
+            $"run: {frames.Count} frames, {gameSeconds:F1} game s in {wallSeconds:F2} wall s ({speed:F0}x real time); frame p50 {frames.Percentile(50):F2} ms, p99 {frames.Percentile(99):F2} ms, mean {frames.Mean:F2} ms, max {frames.Max:F2} ms; {GC.CollectionCount(0)} collections, {Environment.WorkingSet / (1024 * 1024)} MB resident");
     }
 
     /// <summary>How long the first frame took to reach the screen from the start of the process (runtime start-up included).</summary>
@@ -110,7 +107,7 @@ public sealed class GameHost
         double gameSeconds = 0;
         var watch = Stopwatch.StartNew();
         double last = watch.Elapsed.TotalSeconds;
-        var frameMs = new List<float>(1 << 14);
+        var frames = new FrameTimes();
         var signals = ListenForSignals();
         string? ended = null;
         try
@@ -130,10 +127,10 @@ public sealed class GameHost
                 BeforeFrame?.Invoke();
                 world.Tick(dt);
                 frontEnd?.Draw();
-                if (frameMs.Count == 0 && frontEnd != null) Log.Write(FirstFrameLine());
+                if (frames.Count == 0 && frontEnd != null) Log.Write(FirstFrameLine());
                 world.EndFrame();
                 gameSeconds += dt;
-                frameMs.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                frames.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
 
                 if (exitCode != null) ended ??= "the game quit";
                 if (untilSeen && exitCode == null) { exitCode = ExitCodes.Ok; ended = $"'{Options.Until}' was logged"; }
@@ -162,7 +159,7 @@ public sealed class GameHost
         }
         // the summary reaches the terminal in the window too, where the other lines stay in the log file
         if (ended != null) Log.Summary($"run: ended: {ended}");
-        Log.Summary(RunSummary(frameMs, gameSeconds, watch.Elapsed.TotalSeconds));
+        Log.Summary(RunSummary(frames, gameSeconds, watch.Elapsed.TotalSeconds));
         if (frontEnd is DesktopFrontEnd desk)
         {
             var st = desk.LastStats;
