@@ -57,7 +57,7 @@ public class MobileTowerCraneRigTests
         var rig = MobileTowerCraneRig.Spawn(root, new GameObject("hud").transform, "MobileTowerCrane", Vector3.Zero, 0);
         rig.Model.root.GetComponent<Rigidbody>()!.isKinematic = true;
         rig.Panel.SetActive(true);
-        var note = Scenes.Levels.CraneStopNote.Add(rig.Panel, rig.Control);
+        var note = CraneStopNotes.ForMobileTowerCrane(rig.Panel, rig.Control);
         var shown = note.label!.transform.parent!.gameObject;
         FlowFixture.Steps(5);
 
@@ -66,7 +66,7 @@ public class MobileTowerCraneRigTests
         Assert.False(shown.activeSelf); // swinging: nothing to say
         FlowFixture.Steps(600); // well past the stop
         Assert.True(shown.activeSelf);
-        Assert.Equal(Scenes.Levels.CraneStopNote.SlewStop, note.label.text);
+        Assert.Equal(CraneStopNotes.SlewStop, note.label.text);
         Inject.SetAxis("craneBody", -1);
         FlowFixture.Steps(5);
         Assert.False(shown.activeSelf);
@@ -74,8 +74,8 @@ public class MobileTowerCraneRigTests
 
         foreach (var (axis, command, text) in new[]
                  {
-                     ("craneLBow", 1f, Scenes.Levels.CraneStopNote.LuffTop), ("craneLBow", -1f, Scenes.Levels.CraneStopNote.LuffBottom),
-                     ("craneExtexShrink", 1f, Scenes.Levels.CraneStopNote.AllIn), ("craneExtexShrink", -1f, Scenes.Levels.CraneStopNote.AllOut),
+                     ("craneLBow", 1f, CraneStopNotes.LuffTop), ("craneLBow", -1f, CraneStopNotes.LuffBottom),
+                     ("craneExtexShrink", 1f, CraneStopNotes.AllIn), ("craneExtexShrink", -1f, CraneStopNotes.AllOut),
                  })
         {
             Inject.SetAxis(axis, command);

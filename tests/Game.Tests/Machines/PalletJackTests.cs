@@ -236,7 +236,7 @@ public class PalletJackTests
     [Fact]
     public void Level_8_s_pallet_card_counts_the_pallets_on_the_trailer_and_says_what_the_jack_needs_next()
     {
-        var card = new GameObject("cards").AddComponent<Scenes.Levels.Level08Pallets>();
+        var card = new GameObject("cards").AddComponent<PalletJackCard>();
         card.jack = jack;
         card.Build(Scenes.UiKit.Canvas("HUD"));
         jackVehicle.driverInput = false;
@@ -246,11 +246,11 @@ public class PalletJackTests
         jackVehicle.driverInput = true;
         FlowFixture.Steps(2);
         Assert.True(card.view!.card.activeSelf);
-        Assert.Equal(("Pallets on the trailer 0 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.view!.count.text, card.view!.status.text));
+        Assert.Equal(("Pallets on the trailer 0 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
 
         Touch(loads[0]);
         FlowFixture.Steps(2);
-        Assert.Equal(Scenes.Levels.Level08Pallets.DropOff, card.view!.status.text);
+        Assert.Equal(PalletJackCard.DropOff, card.view!.status.text);
         Assert.True(card.view!.note.activeSelf);
         jackVehicle.driverInput = false; // the forks moving: the card stays
         FlowFixture.Steps(2);
@@ -258,7 +258,7 @@ public class PalletJackTests
         jackVehicle.driverInput = true;
         Enter(area);
         FlowFixture.Steps(70);
-        Assert.Equal(("Pallets on the trailer 1 / 3", Scenes.Levels.Level08Pallets.PickUp), (card.view!.count.text, card.view!.status.text));
+        Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
         Assert.Equal("On the trailer! 1 / 3", card.view!.noteText.text);
         FlowFixture.Steps(200);
         Assert.False(card.view!.note.activeSelf); // the note goes by itself

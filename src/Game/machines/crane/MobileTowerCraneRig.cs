@@ -40,13 +40,7 @@ public static class MobileTowerCraneRig
         crane.hook = model.hook;
         crane.followPoint = model.followPoint;
 
-        MachineRig.KinematicPart(model.hook);
-        var trigger = model.hook.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, -0.6f, 0);
-        trigger.size = HookTrigger;
-        var hook = model.hook.AddComponent<Hook>();
-        hook.pickObjectPos = model.pickObjectPos;
+        var hook = HookFitting.Fit(model.hook, model.pickObjectPos, HookTrigger);
         hook.mobileCrane = crane;
 
         var panel = Panel(panelHolder);

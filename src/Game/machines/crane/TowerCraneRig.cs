@@ -33,13 +33,7 @@ public static class TowerCraneRig
         crane.base1 = model.base1;
         crane.basePoint = model.basePoint;
 
-        MachineRig.KinematicPart(model.hook);
-        var trigger = model.hook.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, -0.6f, 0);
-        trigger.size = HookTrigger;
-        var hook = model.hook.AddComponent<Hook>();
-        hook.pickObjectPos = model.pickObjectPos;
+        var hook = HookFitting.Fit(model.hook, model.pickObjectPos, HookTrigger);
         hook.towerCrane = crane;
 
         // on the in-play interface: the panel shows wherever a hand-over opens it, whichever control groups the level starts with

@@ -223,36 +223,6 @@ public static class Level06
     }
 }
 
-/// <summary>Switches a collider on once its object has come to rest on a spot (a part placed by animation).</summary>
-public sealed class ArmWhenPlaced : MonoBehaviour
-{
-    public Transform? spot;
-    public Collider? trigger;
-
-    public void Set(Transform at, Collider c) { spot = at; trigger = c; }
-
-    protected internal override void Update()
-    {
-        if (spot == null || trigger == null || Vector3.Distance(transform.position, spot.position) > 0.01f) return;
-        trigger.enabled = true;
-        enabled = false;
-    }
-}
-
-/// <summary>Shows another object (an interface piece) when this one comes up.</summary>
-public sealed class ShowWith : MonoBehaviour
-{
-    public GameObject? shown;
-    bool done;
-
-    protected internal override void OnEnable()
-    {
-        if (done || shown == null) return;
-        done = true;
-        shown.SetActive(true);
-    }
-}
-
 /// <summary>
 /// Level 6's task bar: one item for each module the hook sets down, one when the second task has placed its
 /// parts, one when the well is half built and the last at piece 176, when the well stands. When the well begins,

@@ -1,0 +1,39 @@
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tasks;
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Game.Machines.Crane;
+
+/// <summary>
+/// What a newcomer meets on a crane's panel: the first-use hint (once per machine, ever), the rope hint until the
+/// hook is first lowered, and the stop notes.
+/// </summary>
+public static class CraneHints
+{
+    public const string MobileFirstUse =
+        "Lower the hook onto a panel (K, or drag the right knob down) and it takes it; swing the load over a green mark (A / D, or the left knob sideways) and it sets itself down.";
+    public const string MobileRope = "K  or stick down:\nLOWER THE HOOK";
+    public const string TowerFirstUse =
+        "Swing the jib (A / D) and run the trolley (W / S) until the yellow spot is on a load, then hold LOWER (E) until the hook takes it. Carry it over a green mark and lower it onto the mark.";
+    public const string TowerRope = "E  or hold LOWER:\nLOWER THE HOOK";
+    /// <summary>How much rope (in the mobile crane's rope units, 1 m each 0.001) counts as paid out.</summary>
+    public const float PaidOut = 0.001f;
+
+    public static void ForMobileTowerCrane(MobileTowerCraneRig.Spawned crane, Transform hud)
+    {
+        FirstUseHint.Add(crane.Panel, hud, "mobileTowerCrane", MobileFirstUse);
+        var control = crane.Control;
+        RopeHint.Add(crane.Panel, MobileRope, () => control.RopeLength >= MobileTowerCrane.RopeShortest + PaidOut);
+        CraneStopNotes.ForMobileTowerCrane(crane.Panel, control);
+    }
+
+    /// <summary>The tower crane's hints; the rope hint goes once the hook has first taken a load.</summary>
+    public static void ForTowerCrane(TowerCraneRig.Spawned crane, Transform hud)
+    {
+        FirstUseHint.Add(crane.Panel, hud, "towerCrane", TowerFirstUse);
+        var hook = crane.Hook;
+        // above the hoist and lower buttons, clear of both
+        RopeHint.Add(crane.Panel, TowerRope, () => hook.isPick || hook.Count > 0, 560f);
+        CraneStopNotes.ForTowerCrane(crane.Panel, crane.Control);
+    }
+}
