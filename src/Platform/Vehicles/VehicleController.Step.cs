@@ -60,8 +60,7 @@ public sealed partial class VehicleController
             float steerTarget = steer;
             float stepMax = steerRate / MathF.Max(1f, maxSteerAngle) * dt;
             steerNow += Math.Clamp(steerTarget - steerNow, -stepMax, stepMax);
-            float maxAngle = maxSteerAngle + (minSteerAngle - maxSteerAngle) * speedShare;
-            SetSteerAngles(steerNow * maxAngle);
+            SetSteerAngles(steerNow * SteerLimit(MathF.Abs(vf)));
 
             // open differential: the same force on every driven wheel on the ground
             int driven = 0;
@@ -77,7 +76,7 @@ public sealed partial class VehicleController
                 force = Math.Clamp(mass * (want - vf) / 0.4f + rollFeed, -limit, limit);
             }
             else if (mode == Mode.Coast)
-                force = -MathF.Sign(vf) * maxForce * engineBraking;
+                force = -MathF.Sign(vf) * mass * MathF.Max(0f, engineBraking);
             driveForcePerWheel = driven > 0 ? force / driven : 0;
         }
         else
@@ -107,15 +106,32 @@ public sealed partial class VehicleController
 
     static float MoveToward(float v, float goal, float step) => v < goal ? MathF.Min(goal, v + step) : MathF.Max(goal, v - step);
 
-    void SetSteerAngles(float centreAngle)
+    /// <summary>The middle of the steered wheels and of the others along the vehicle (a lone axle counts as 3 m ahead).</summary>
+    bool Axles(out float frontZ, out float rearZ)
     {
-        // Ackermann: every steered wheel points at the same turning centre on the rear axle line
-        float rearZ = 0; int rearN = 0; float frontZ = 0; int frontN = 0;
+        rearZ = 0; int rearN = 0; frontZ = 0; int frontN = 0;
         foreach (var w in wheels)
             if (w.steer) { frontZ += w.axle.Z; frontN++; } else { rearZ += w.axle.Z; rearN++; }
-        if (frontN == 0) return;
+        if (frontN == 0) return false;
         frontZ /= frontN;
         rearZ = rearN > 0 ? rearZ / rearN : frontZ - 3f;
+        return true;
+    }
+
+    /// <summary>Full lock at this speed (m/s): the whole lock while a full-lock turn pulls less than <see cref="turnPull"/>.</summary>
+    public float SteerLimit(float speed)
+    {
+        float max = MathF.Max(minSteerAngle, maxSteerAngle);
+        if (!Axles(out float frontZ, out float rearZ) || speed < 0.1f || turnPull <= 0) return max;
+        // a turn of radius R at speed v pulls v²/R sideways, and R = wheelbase / tan(angle)
+        float angle = MathF.Atan(MathF.Abs(frontZ - rearZ) * turnPull / (speed * speed)) * EulerMath.Rad2Deg;
+        return Math.Clamp(angle, minSteerAngle, max);
+    }
+
+    void SetSteerAngles(float centreAngle)
+    {
+        // Ackermann: every steered wheel points at the same turning centre on the line between the other axles
+        if (!Axles(out float frontZ, out float rearZ)) return;
         float wheelbase = frontZ - rearZ;
         if (MathF.Abs(centreAngle) < 0.01f || MathF.Abs(wheelbase) < 0.05f)
         {

@@ -43,14 +43,21 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>Tyre forces act this far above the contact point, which keeps the body from rolling in turns.</summary>
     public float forceHeight = 0.5f;
     public float rollingResistance = 0.015f;
-    /// <summary>With the pedal let go, the engine holds the vehicle back by this share of its full drive force.</summary>
-    public float engineBraking = 0.8f;
+    /// <summary>With the pedal let go, the engine slows the vehicle by this much (m/s²) until it stops and holds.</summary>
+    public float engineBraking = 1.6f;
     /// <summary>Inertia as a multiple of the shapes' solid inertia (a sprung body feels steadier heavier).</summary>
     public float inertiaScale = 1.5f;
 
     // steering
+    /// <summary>Full lock at low speed, degrees.</summary>
     public float maxSteerAngle = 35f;
+    /// <summary>Full lock never narrows below this, however fast.</summary>
     public float minSteerAngle = 12f;
+    /// <summary>
+    /// Above walking pace full lock narrows so that a full-lock turn pulls at most this much sideways (m/s²):
+    /// slow machines keep their whole lock, fast ones lose it as the speed squared.
+    /// </summary>
+    public float turnPull = 4f;
     /// <summary>Degrees per second the steered wheels turn.</summary>
     public float steerRate = 90f;
 
