@@ -148,7 +148,7 @@ public static class Boot
         return ExitCodes.Usage;
     }
 
-    static readonly string[] Benches = ["core", "physics", "tiles", "vehicles", "joints", "ads", "render", "render-detail"];
+    static readonly string[] Benches = ["core", "physics", "tiles", "vehicles", "handling", "joints", "ads", "render", "render-detail"];
 
     /// <summary>
     /// Every level that has a builder, started as --level N --autoplay starts it (in a data folder of its own that
@@ -201,6 +201,7 @@ public static class Boot
             "physics" => Groundwork.Platform.Physics.PhysicsBench.Run(),
             "tiles" => Groundwork.Platform.Physics.PhysicsBench.Tiles(),
             "vehicles" => Groundwork.Platform.Vehicles.VehicleBench.Run(),
+            "handling" => Groundwork.Game.Machines.HandlingBench.Run(),
             "joints" => Groundwork.Platform.Physics.JointBench.Run(),
             "ads" => Groundwork.Game.Ads.AdsBench.Run(),
             "render" => RenderLevels(options),

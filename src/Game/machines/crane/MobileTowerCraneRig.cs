@@ -22,6 +22,9 @@ public static class MobileTowerCraneRig
     public const float MinSlew = -170, MaxSlew = 170, MinLuff = 5, MaxLuff = 70;
     public static readonly Vector3 HookTrigger = new(1.6f, 1.6f, 1.6f);
 
+    /// <summary>The carrier's front axles that steer (the rear two drive).</summary>
+    public const int SteeredAxles = 2;
+
     public sealed record Spawned(MobileTowerCraneModel Model, MobileTowerCrane Control, Hook Hook, VehicleController Vehicle, GameObject Panel);
 
     /// <summary>The crane under <paramref name="levelRoot"/>; its panel goes under <paramref name="panelHolder"/> (ctx.HudFor(root)), hidden.</summary>
@@ -29,6 +32,7 @@ public static class MobileTowerCraneRig
     {
         var model = MobileTowerCraneModel.Build(levelRoot, name, at, yaw);
         var vehicle = MachineRig.Wheeled(model.root, model.wheels, Mass, Chassis, ChassisCentreY, TopSpeedKmh);
+        MachineRig.SteerAxles(vehicle, SteeredAxles); // handling: a long carrier turns tightly on two steered axles
         var crane = model.root.AddComponent<MobileTowerCrane>();
         crane.body = model.body;
         crane.lBow = model.lBow;

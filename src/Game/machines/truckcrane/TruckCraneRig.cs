@@ -27,6 +27,9 @@ public static class TruckCraneRig
     /// <summary>The magnet's pick-up trigger under its face.</summary>
     public static readonly Vector3 MagnetTrigger = new(1.4f, 0.5f, 1.4f);
 
+    /// <summary>The carrier's front axles that steer (the rear two drive).</summary>
+    public const int SteeredAxles = 2;
+
     public sealed record Spawned(TruckCraneModel Model, MobileCran Crane, VehicleController Vehicle, CraneMagnet Magnet,
         TruckCraneControl Levers, TruckCranePanel.Built Panel, ParticleEmitter Rain);
 
@@ -38,6 +41,7 @@ public static class TruckCraneRig
         var model = TruckCraneModel.Build(parent, nameof(MobileCran), at, yaw);
         var root = model.root;
         var vehicle = MachineRig.Wheeled(root, model.wheels, Mass, Chassis, ChassisCentreY, TopSpeedKmh);
+        MachineRig.SteerAxles(vehicle, SteeredAxles); // handling: a long carrier turns tightly on two steered axles
         var meets = root.AddComponent<BoxCollider>();
         meets.isTrigger = true;
         meets.center = new Vector3(0, ChassisCentreY, 0);
