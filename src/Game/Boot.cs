@@ -45,6 +45,7 @@ public static class Boot
         }
         Log.ConsoleLevel = options.TerminalLevel;
         Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        Log.Write(GameVersion.Line); // the first line: which build wrote this log
         StorageLog.Sink = Log.Warning; // it writes only of trouble
         WebLog.Sink = Log.Write;
         WebLog.WarningSink = Log.Warning;

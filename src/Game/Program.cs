@@ -20,6 +20,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return ExitCodes.Ok;
+        }
         return Boot.Run(options);
     }
 }

@@ -18,7 +18,7 @@ namespace Groundwork.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string VersionLine = "v0.1  ·  prototype build";
+    public static string VersionLine => $"v{GameVersion.Text}";
 
     public static void Build(Scene scene)
     {

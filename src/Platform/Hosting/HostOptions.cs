@@ -19,6 +19,7 @@ public sealed class HostOptions
     public bool ServePromo;
     public string Ads = "test";
     public bool Help;
+    public bool Version;
     public bool Uncapped;
     /// <summary>--msaa on or off: 4x multisampling whatever the graphics setting says; null leaves it to the setting.</summary>
     public bool? Msaa;
@@ -36,7 +37,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
         "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +
-        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--help]";
+        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--version] [--help]";
 
     public sealed class UsageException(string message) : Exception(message);
 
@@ -113,6 +114,7 @@ public sealed class HostOptions
                     }
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }

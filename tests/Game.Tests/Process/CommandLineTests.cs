@@ -80,6 +80,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_projects_version_and_starts_nothing()
+    {
+        using var dir = new TempFolder();
+        var run = GameProcess.Run(Short, ["--version", "--headless", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+        Assert.Matches(@"^groundwork \d+\.\d+\.\d+$", run.Stdout.Trim());
+        Assert.Equal(GameVersion.Line, run.Stdout.Trim());
+        Assert.Equal("", run.Stderr);
+        Assert.False(File.Exists(dir.Combine("log.txt")));
+    }
+
+    [Fact]
     public void A_headless_second_is_sixty_frames_logged_to_the_data_folder_and_a_missed_until_is_code_4()
     {
         using var dir = new TempFolder();
@@ -87,6 +99,7 @@ public class CommandLineTests
         Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
         Assert.StartsWith("run: 60 frames, 1.0 game s", run.RunLine);
         var log = File.ReadAllLines(dir.Combine("log.txt"));
+        Assert.Equal(GameVersion.Line, log[0]); // which build wrote the log
         Assert.Contains("scene sandbox loaded", log);
         Assert.Equal(log, run.StdoutLines); // headless, every line is printed as well
 
