@@ -1,4 +1,5 @@
 using Groundwork.Game.Campaign;
+using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 
 namespace Groundwork.Game;
@@ -20,6 +21,8 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitCodes.Ok;
         }
+        // nothing in a run reads the in-memory copy of the log, which would grow with every line; the benchmarks do
+        Log.Capture = options.Bench != null;
         return Boot.Run(options);
     }
 }
