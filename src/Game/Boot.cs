@@ -62,9 +62,11 @@ public static class Boot
         var adsServer = AdsSetup.Configure(options, dataDir);
 
         bool autoplay = options.Autoplay;
+        // without --level a scripted player plays the stored level, which falls back to level 1 as play does
+        int? startLevel = options.Level ?? (autoplay ? LevelManager.LevelToPlay() : null);
         if (autoplay)
         {
-            int level = options.Level ?? Preferences.Instance.Level;
+            int level = startLevel!.Value;
             if (!ScriptedPlayers.Has(level))
             {
                 Log.Error(ScriptedPlayers.Missing(level));
@@ -104,9 +106,9 @@ public static class Boot
         }
         if (replayEvents != null) new ReplayPlayer(replayEvents, Path.GetFileName(options.ReplayFile!)).Attach(host);
 
-        if (options.Level is int n || autoplay)
+        if (startLevel is int start)
         {
-            GameplayScene.TestLevel = options.Level ?? Preferences.Instance.Level;
+            GameplayScene.TestLevel = start;
             SceneManager.LoadNow(GameScenes.Gameplay);
         }
         else if (options.Scene != null) SceneManager.LoadNow(options.Scene);

@@ -1,4 +1,5 @@
 using Groundwork.Game.Campaign;
+using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
 
 namespace Groundwork.Game;
@@ -25,6 +26,8 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return ExitCodes.Ok;
         }
+        // nothing in a run reads the in-memory copy of the log, which would grow with every line; the benchmarks do
+        Log.Capture = options.Bench != null;
         return Boot.Run(options);
     }
 }

@@ -110,28 +110,40 @@ public sealed class CrossPromo : MonoBehaviour
     public void ProcessGames(IEnumerable<XElement> nodes)
     {
         GamesList.Advance(ref pickGame, countAds);
-        foreach (var game in GamesList.Picked(nodes, pickGame))
+        // each game of the pick replaces the one before it on the panel: only the last one's picture is fetched
+        (string text, string url)? thumb = null;
+        int matched = 0;
+        try
         {
-            promoText = GamesList.Child(game, "promoText");
-            thumbURL = GamesList.Child(game, "thumbURL");
-            link = GamesList.Child(game, "Link");
-            if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
+            foreach (var game in GamesList.Picked(nodes, pickGame))
             {
-                Log.Write("name matched intersitial");
-                if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
-                else Log.Write("cross-promotion list: every pick is this game; no more fetches until the next request");
-                return;
+                matched++;
+                promoText = GamesList.Child(game, "promoText");
+                thumbURL = GamesList.Child(game, "thumbURL");
+                link = GamesList.Child(game, "Link");
+                if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
+                {
+                    Log.Write("name matched intersitial");
+                    if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
+                    else Log.Write("cross-promotion list: every pick is this game; no more fetches until the next request");
+                    return;
+                }
+                selfRestarts = 0;
+                thumb = (promoText, thumbURL);
             }
-            selfRestarts = 0;
-            StartCoroutine(setThumb());
+        }
+        finally
+        {
+            if (matched > 1) Log.Write(GamesList.SharedPick("cross-promotion list", matched, pickGame));
+            if (thumb is { } t) StartCoroutine(setThumb(t.text, t.url));
         }
     }
 
-    IEnumerator setThumb()
+    IEnumerator setThumb(string text, string url)
     {
         www?.Abort();
-        var picture = www = PromoPicture.Start(thumbURL, spriteName);
-        if (txtTitle != null) txtTitle.text = promoText;
+        var picture = www = PromoPicture.Start(url, spriteName);
+        if (txtTitle != null) txtTitle.text = text;
         yield return new WaitUntil(() => picture.isDone);
     }
 

@@ -136,6 +136,13 @@ public static class GamesList
     }
 
     /// <summary>
+    /// The line for a fetch whose pick matched more than one game: each one replaces the one before it, so only the
+    /// last one's picture is fetched (a list of 5,000 games of one id started and aborted 5,000 downloads).
+    /// </summary>
+    public static string SharedPick(string what, int games, double pick) =>
+        $"{what}: {games} games have the id {Number(pick)}; only the last one's picture is fetched";
+
+    /// <summary>
     /// The pick linked to this game itself: counts the try and says whether to fetch the list once more. After as
     /// many tries in a row as the list has games it says no and starts counting again, so a list of only this
     /// game never fetches forever.

@@ -107,6 +107,20 @@ public abstract class NativeView2D : MonoBehaviour
     /// <summary>A layout is filled and on show.</summary>
     public bool IsShowingAd => AppInstallParentObject is { activeSelf: true } || ContentParentObject is { activeSelf: true };
 
+    /// <summary>Keeps <paramref name="ad"/> in <paramref name="field"/>; the ad it replaces is done with.</summary>
+    internal static void Replace<T>(ref T? field, T ad) where T : NativeAdBase
+    {
+        if (field != null && !ReferenceEquals(field, ad)) field.Destroy();
+        field = ad;
+    }
+
+    /// <summary>The ads this view showed go with it, and their pictures with them.</summary>
+    protected internal override void OnDestroy()
+    {
+        appInstallAd?.Destroy();
+        contentAd?.Destroy();
+    }
+
     /// <summary>
     /// The player tapped one of the objects of the shown layout; the ad counts the click when that object
     /// was registered with it. False when no ad is shown or the object is not one of the ad's.
@@ -134,7 +148,7 @@ public sealed class AdmobNativeAdvancedLoader : NativeView2D
         {
             sdk.NativeAppInstallAdReady = false;
             ShowStatus = true;
-            appInstallAd = ai;
+            Replace(ref appInstallAd, ai);
             var s = sdk.appInstallAdStorage;
             FillAppInstall(ai, s.AppInstallIcon, s.AdchoicesIcon, () => s.AllTextures ?? new());
         }
@@ -142,7 +156,7 @@ public sealed class AdmobNativeAdvancedLoader : NativeView2D
         {
             sdk.NativeContentAdReady = false;
             ShowStatus = true;
-            contentAd = ca;
+            Replace(ref contentAd, ca);
             var s = sdk.contentAdStorage;
             FillContent(ca, s.AdChoicesLogo, s.CallToActionText, s.BodyText, s.HeadlineText, s.AdvertiserText, () => s.ImageTextures ?? new());
         }
@@ -190,14 +204,14 @@ public sealed class AdmobNative : NativeView2D
     void HandleNativeAppInstallAdLoaded(object? sender, NativeAdEventArgs<NativeAppInstallAd> e)
     {
         Log.Write("App install ad loaded.");
-        appInstallAd = e.nativeAd;
+        Replace(ref appInstallAd, e.nativeAd);
         appInstallAdLoaded = true;
     }
 
     void HandleNativeContentAdLoaded(object? sender, NativeAdEventArgs<NativeContentAd> e)
     {
         Log.Write("Content ad loaded.");
-        contentAd = e.nativeAd;
+        Replace(ref contentAd, e.nativeAd);
         contentAdLoaded = true;
     }
 
@@ -252,9 +266,12 @@ public sealed class AdMobNativeAdvance : MonoBehaviour
 
     void HandleCustomNativeAdLoaded(object? sender, NativeAdEventArgs<CustomTemplateAd> e)
     {
-        customNativeTemplateAd = e.nativeAd;
+        NativeView2D.Replace(ref customNativeTemplateAd, e.nativeAd);
         adLoaded = true;
     }
+
+    /// <summary>The ad this view showed goes with it, and its picture with it.</summary>
+    protected internal override void OnDestroy() => customNativeTemplateAd?.Destroy();
 
     void HandleNativeAdFailedToLoad(object? sender, AdFailedEventArgs e) => Log.Write("Ad Loader fail event received with message: " + e.Message);
 

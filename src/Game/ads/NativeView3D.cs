@@ -59,14 +59,14 @@ public sealed class AdmobNativeOld : MonoBehaviour
     void HandleNativeAppInstallAdLoaded(object? sender, NativeAdEventArgs<NativeAppInstallAd> e)
     {
         Log.Write("App install ad loaded.");
-        appInstallAd = e.nativeAd;
+        NativeView2D.Replace(ref appInstallAd, e.nativeAd);
         appInstallAdLoaded = true;
     }
 
     void HandleNativeContentAdLoaded(object? sender, NativeAdEventArgs<NativeContentAd> e)
     {
         Log.Write("Content ad loaded.");
-        contentAd = e.nativeAd;
+        NativeView2D.Replace(ref contentAd, e.nativeAd);
         contentAdLoaded = true;
     }
 
@@ -114,6 +114,13 @@ public sealed class AdmobNativeOld : MonoBehaviour
             ca.RegisterHeadlineTextGameObject(ContentAdHeadingText?.gameObject);
             ContentParentObject?.SetActive(true);
         }
+    }
+
+    /// <summary>The ads this view showed go with it, and their pictures with them.</summary>
+    protected internal override void OnDestroy()
+    {
+        appInstallAd?.Destroy();
+        contentAd?.Destroy();
     }
 
     /// <summary>A layout is filled and on show.</summary>

@@ -94,36 +94,51 @@ public sealed class PromoIcon2 : MonoBehaviour
     public void ProcessGames(IEnumerable<XElement> nodes)
     {
         GamesList.Advance(ref pickGame, countAds);
-        foreach (var game in GamesList.Picked(nodes, pickGame))
+        // each game of the pick replaces the one before it on the icon: only the last one's picture is fetched
+        (string text, string url)? thumb = null;
+        int matched = 0;
+        try
         {
-            promoText = GamesList.Child(game, "promoText");
-            thumbURL = GamesList.Child(game, "thumbURL");
-            link = GamesList.Child(game, "Link");
-            if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
+            foreach (var game in GamesList.Picked(nodes, pickGame))
             {
-                Log.Write("korvi icon name matched");
-                if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
-                else Log.Write("promotion icon list: every pick is this game; the icon stays hidden");
-                return;
+                matched++;
+                promoText = GamesList.Child(game, "promoText");
+                thumbURL = GamesList.Child(game, "thumbURL");
+                link = GamesList.Child(game, "Link");
+                if (link.Contains(AdsConfig.BundleIdentifier, StringComparison.Ordinal))
+                {
+                    Log.Write("korvi icon name matched");
+                    if (GamesList.FetchAgainAfterSelf(ref selfRestarts, countAds)) Restart();
+                    else Log.Write("promotion icon list: every pick is this game; the icon stays hidden");
+                    return;
+                }
+                selfRestarts = 0;
+                thumb = (promoText, thumbURL);
             }
-            selfRestarts = 0;
-            Log.Write("starting thumb setting : " + WebLog.Quote(thumbURL, 160));
-            StartCoroutine(setThumb());
+        }
+        finally
+        {
+            if (matched > 1) Log.Write(GamesList.SharedPick("promotion icon list", matched, pickGame));
+            if (thumb is { } t)
+            {
+                Log.Write("starting thumb setting : " + WebLog.Quote(t.url, 160));
+                StartCoroutine(setThumb(t.text, t.url));
+            }
         }
     }
 
-    IEnumerator setThumb()
+    IEnumerator setThumb(string text, string url)
     {
         picture?.Abort();
-        var p = picture = PromoPicture.Start(thumbURL, spriteName);
+        var p = picture = PromoPicture.Start(url, spriteName);
         yield return new WaitUntil(() => p.isDone);
         if (p != picture) yield break;
         if (p.progress >= 1f)
         {
             if (promoImage != null) promoImage.sprite = p.sprite;
-            if (caption != null && !string.IsNullOrWhiteSpace(promoText)) caption.text = promoText;
+            if (caption != null && !string.IsNullOrWhiteSpace(text)) caption.text = text;
             Show(true);
-            Log.Write("promotion icon shown: " + WebLog.Quote(promoText, 80));
+            Log.Write("promotion icon shown: " + WebLog.Quote(text, 80));
         }
     }
 

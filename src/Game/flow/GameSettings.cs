@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Hosting;
@@ -128,11 +129,10 @@ public sealed class GameSettings
         return true;
     }
 
-    /// <summary>Writes the file (through a temporary file, so a crash never leaves half a file).</summary>
+    /// <summary>Writes the file (through a temporary file of its own, so a crash never leaves half a file).</summary>
     public bool Save()
     {
         if (path == null) return false;
-        var tmp = path + ".tmp";
         try
         {
             var json = "{\n" +
@@ -141,15 +141,12 @@ public sealed class GameSettings
                 $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
                 $"  \"graphics\": \"{GraphicsChoice.Name(Graphics)}\"\n" +
                 "}\n";
-            File.WriteAllText(tmp, json);
-            File.Move(tmp, path, overwrite: true);
+            DataFile.Replace(path, Encoding.UTF8.GetBytes(json), durable: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"settings: {FileName} could not be written ({e.GetType().Name})");
-            try { File.Delete(tmp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            Log.Warning($"settings: {FileName} could not be written: {e.Message}");
             return false;
         }
     }

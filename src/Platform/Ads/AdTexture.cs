@@ -4,7 +4,8 @@ namespace Groundwork.Platform.Ads;
 
 /// <summary>
 /// A picture of an ad (icon, logo, main image, the AdChoices mark): RGBA pixels drawn in code.
-/// It becomes a UI sprite the first time <see cref="SpriteName"/> is read.
+/// It becomes a UI sprite the first time <see cref="SpriteName"/> is read, under a name of its own, and stays one
+/// until <see cref="Release"/> (the ad that owns it goes).
 /// </summary>
 public sealed class AdTexture
 {
@@ -38,6 +39,14 @@ public sealed class AdTexture
             }
             return sprite;
         }
+    }
+
+    /// <summary>Drops the sprite made from this picture (read <see cref="SpriteName"/> again to make a new one).</summary>
+    public void Release()
+    {
+        if (sprite == null) return;
+        SpriteLibrary.Release(sprite);
+        sprite = null;
     }
 
     public override string ToString() => $"{name} ({width}x{height})";

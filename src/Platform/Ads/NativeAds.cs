@@ -42,6 +42,19 @@ public abstract class NativeAdBase
 
     protected NativeAdBase(string unitId) { UnitId = unitId; }
 
+    /// <summary>The pictures this ad made.</summary>
+    protected abstract IEnumerable<AdTexture> Pictures { get; }
+
+    /// <summary>
+    /// The ad is done with (its view went, or a newer ad took its place): its pictures' sprites are released and
+    /// its objects unregistered. Showing it again makes the sprites anew.
+    /// </summary>
+    public void Destroy()
+    {
+        foreach (var p in Pictures) p.Release();
+        registered.Clear();
+    }
+
     protected bool Register(GameObject? o, string what)
     {
         if (o == null) return false;
@@ -87,6 +100,7 @@ public sealed class NativeAppInstallAd : NativeAdBase
         images = Enumerable.Range(0, creative.Images).Select(i => AdTexture.Generate("image" + i, 600, 314, creative.Top, creative.Bottom, 20 + 8 * i)).ToList();
     }
 
+    protected override IEnumerable<AdTexture> Pictures => [icon, choices, .. images];
     public AdTexture GetIconTexture() => icon;
     public AdTexture GetAdChoicesLogoTexture() => choices;
     public List<AdTexture> GetImageTextures() => new(images);
@@ -122,6 +136,7 @@ public sealed class NativeContentAd : NativeAdBase
         images = Enumerable.Range(0, creative.Images).Select(i => AdTexture.Generate("content" + i, 600, 314, creative.Bottom, creative.Top, 18 + 6 * i)).ToList();
     }
 
+    protected override IEnumerable<AdTexture> Pictures => [logo, choices, .. images];
     public AdTexture GetLogoTexture() => logo;
     public AdTexture GetAdChoicesLogoTexture() => choices;
     public List<AdTexture> GetImageTextures() => new(images);
@@ -159,6 +174,7 @@ public sealed class CustomTemplateAd : NativeAdBase
 
     public string GetTemplateId() => templateId;
     public List<string> GetAvailableAssetNames() => texts.Keys.Concat(textures.Keys).ToList();
+    protected override IEnumerable<AdTexture> Pictures => textures.Values;
     public AdTexture? GetTexture2D(string asset) => textures.GetValueOrDefault(asset);
     public string? GetText(string asset) => texts.GetValueOrDefault(asset);
     public int ClickedAssets { get; private set; }

@@ -25,6 +25,10 @@ public enum LogLevel
 /// standard error says so once, and the file says how many lines it missed when it can be written again.
 /// Control characters in a line (from a replay file, a server's text) are shown as escapes, never sent raw to
 /// the terminal.
+/// A line written again and again back to back (a rule that logs every frame) reaches the terminal and the file
+/// once, and when something else is written, or the file is closed, one more line says how many copies were
+/// folded: "Collision with: Cement (repeated 240 times)". Every line still goes to the listeners and to the
+/// in-memory copy.
 /// </remarks>
 public static class Log
 {
@@ -33,12 +37,16 @@ public static class Log
     static string? filePath;
     static int dropped;
     static readonly List<string> recent = new();
+    // the last line sent to the terminal and the file, and how many copies of it were folded since
+    static string? lastLine;
+    static LogLevel lastLevel;
+    static long repeats;
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Raised on the calling thread for every line (the host uses it for --until).</summary>
     public static event Action<string>? LineWritten;
 
-    /// <summary>Keep a copy of every line in memory (tests read it through <see cref="Lines"/>).</summary>
+    /// <summary>Keep a copy of every line in memory (tests and the benchmarks read it through <see cref="Lines"/>; a game run turns it off).</summary>
     public static bool Capture { get; set; } = true;
     public static bool ToConsole { get; set; } = true;
 
@@ -87,7 +95,9 @@ public static class Log
     {
         lock (gate)
         {
+            FlushRepeatsLocked();
             CloseLocked();
+            lastLine = null;
             file = stream;
             filePath = path;
             dropped = 0;
@@ -96,7 +106,12 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (gate) CloseLocked();
+        lock (gate)
+        {
+            FlushRepeatsLocked();
+            CloseLocked();
+            lastLine = null;
+        }
     }
 
     static void CloseLocked()
@@ -116,14 +131,34 @@ public static class Log
         lock (gate)
         {
             if (Capture) recent.Add(line);
-            if (ReachesConsole(level))
+            if (line == lastLine && level == lastLevel) repeats++;
+            else
             {
-                try { (ConsoleOut ?? Console.Out).WriteLine(line); }
-                catch (IOException) { } // standard output closed or on a full disk: the file and the listeners still get it
+                FlushRepeatsLocked();
+                EmitLocked(line, level);
+                lastLine = line;
+                lastLevel = level;
             }
-            if (file != null) WriteFileLocked(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Says how many copies of the last line were folded (one copy is simply written again).</summary>
+    static void FlushRepeatsLocked()
+    {
+        if (repeats == 0 || lastLine == null) return;
+        EmitLocked(repeats == 1 ? lastLine : $"{lastLine} (repeated {repeats} times)", lastLevel);
+        repeats = 0;
+    }
+
+    static void EmitLocked(string line, LogLevel level)
+    {
+        if (ReachesConsole(level))
+        {
+            try { (ConsoleOut ?? Console.Out).WriteLine(line); }
+            catch (IOException) { } // standard output closed or on a full disk: the file and the listeners still get it
+        }
+        if (file != null) WriteFileLocked(line);
     }
 
     static void WriteFileLocked(string line)

@@ -51,6 +51,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
                 window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: msaa);
             }
             Multisampled = msaa;
+            if (options.SizeNote != null) Log.Warning(options.SizeNote);
             if (window.FitNote != null) Log.Warning(window.FitNote);
             Log.Write(GraphicsChoice.Describe(options.Quality, options.Msaa, RaylibLog.GlRenderer, msaa));
         }

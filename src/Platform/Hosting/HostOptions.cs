@@ -26,6 +26,13 @@ public sealed class HostOptions
     /// <summary>The graphics setting (from the settings file; the command line's --msaa overrides its multisampling).</summary>
     public Rendering.GraphicsQuality Quality = Rendering.GraphicsQuality.Auto;
     public int Width = 1280, Height = 720;
+    /// <summary>
+    /// The most pixels a window is asked for: an 8K screen. Past it the first frame alone took seconds and gigabytes
+    /// before the window was fitted to the screen (16384x16384: 2.3 GB and a 2.7 s frame).
+    /// </summary>
+    public const long MaxWindowPixels = 7680L * 4320;
+    /// <summary>What was done to a --width/--height of more pixels than <see cref="MaxWindowPixels"/>; null when nothing was.</summary>
+    public string? SizeNote;
     public string? Bench;
 
     /// <summary>
@@ -118,10 +125,24 @@ public sealed class HostOptions
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        o.CapWindowSize();
         return o;
     }
 
+    /// <summary>Scales a window of more pixels than an 8K screen down to one, keeping its shape.</summary>
+    void CapWindowSize()
+    {
+        long pixels = (long)Width * Height;
+        if (pixels <= MaxWindowPixels) return;
+        double k = Math.Sqrt((double)MaxWindowPixels / pixels);
+        int w = Math.Max(MinSide, (int)(Width * k)), h = Math.Max(MinSide, (int)(Height * k));
+        SizeNote = $"window: {Width}x{Height} is more pixels than an 8K screen; asking for {w}x{h}";
+        (Width, Height) = (w, h);
+    }
+
+    const int MinSide = 200;
+
     static int PositiveInt(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 200 && n <= 16384
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= MinSide && n <= 16384
             ? n : throw new UsageException($"{name} takes a size in pixels, not '{v}'");
 }

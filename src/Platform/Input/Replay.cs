@@ -5,9 +5,9 @@ using Groundwork.Platform.UI;
 
 namespace Groundwork.Platform.Input;
 
-/// <summary>A replay file that cannot be read: the message names the file and the line.</summary>
+/// <summary>A replay file that cannot be read: the message names the file and the line (none for the whole file, line 0).</summary>
 public sealed class ReplayFormatException(string source, int line, string message)
-    : Exception($"{source} line {line}: {message}")
+    : Exception(line > 0 ? $"{source} line {line}: {message}" : $"{source}: {message}")
 {
     public string FileName { get; } = source;
     public int LineNumber { get; } = line;
@@ -71,8 +71,10 @@ public static class ReplayScript
     {
         var list = new List<ReplayEvent>();
         var lines = text.Split('\n');
-        if (lines.Length > MaxLines) throw new ReplayFormatException(source, MaxLines + 1, $"more than {MaxLines} lines");
-        for (int i = 0; i < lines.Length; i++)
+        // the last line's line end starts no line of its own
+        int count = lines.Length - (lines[^1].Length == 0 ? 1 : 0);
+        if (count > MaxLines) throw new ReplayFormatException(source, MaxLines + 1, $"more than {MaxLines} lines");
+        for (int i = 0; i < count; i++)
         {
             int n = i + 1;
             var raw = lines[i].TrimEnd('\r');

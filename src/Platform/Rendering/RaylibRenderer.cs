@@ -30,7 +30,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Texture2D whiteTex;
     private Mesh skyQuad;
     private readonly Dictionary<int, (Mesh mesh, int version)> meshCache = new();
-    private readonly Dictionary<int, (Texture2D tex, int version)> sprites = new();
+    private readonly SpriteTextures sprites = new();
     private readonly HashSet<int> badMeshes = new();
 
     // uniform locations
@@ -72,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int w = Math.Max(Raylib.GetScreenWidth(), 1);
         int h = Math.Max(Raylib.GetScreenHeight(), 1);
 
+        sprites.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(UiPainter.ToColor(frame.ClearColor));
         var atm = frame.Atmosphere;
@@ -150,7 +151,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!ready) return;
         foreach (var (mesh, _) in meshCache.Values) Raylib.UnloadMesh(mesh);
         meshCache.Clear();
-        foreach (var (tex, _) in sprites.Values) Raylib.UnloadTexture(tex);
         sprites.Clear();
         for (int i = 0; i < litPrograms.Length; i++)
         {
@@ -211,27 +211,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return mesh;
     }
 
-    private bool TryGetSprite(SpriteId id, out Texture2D tex)
-    {
-        tex = default;
-        var e = SpriteLibrary.Get(id);
-        if (e == null) return false;
-        if (sprites.TryGetValue(id.Value, out var cached))
-        {
-            if (cached.version == e.Version) { tex = cached.tex; return true; }
-            Raylib.UnloadTexture(cached.tex);
-        }
-        fixed (byte* p = e.Rgba)
-        {
-            var img = new Image { Data = p, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        sprites[id.Value] = (tex, e.Version);
-        return true;
-    }
+    private bool TryGetSprite(SpriteId id, out Texture2D tex) => sprites.TryGet(id, out tex, SpriteTextures.Upload);
 
     // ---------------------------------------------------------------- 3D
 

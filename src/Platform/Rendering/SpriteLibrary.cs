@@ -5,18 +5,25 @@ namespace Groundwork.Platform.Rendering;
 /// <summary>
 /// Pictures for the UI, handed in as RGBA bytes (procedural or decoded from downloaded files).
 /// Safe without a window: the renderer uploads textures when it first draws a sprite, and again after
-/// a name is registered anew.
+/// a name is registered anew. A picture that is done with (an ad that went) is released: its slot is used
+/// again by the next picture registered, so the library holds what is in use, not every picture ever shown.
 /// </summary>
 public static class SpriteLibrary
 {
     public const int MaxSide = 8192;
     public const int MaxFileBytes = 32 * 1024 * 1024;
 
-    internal sealed record Entry(string Name, int Width, int Height, byte[] Rgba, int Version);
+    /// <summary>A picture; <see cref="Version"/> is never the same for two registrations, so a slot used again is told apart.</summary>
+    internal sealed record Entry(string Name, int Width, int Height, byte[] Rgba, long Version);
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, int> ByName = new(StringComparer.Ordinal);
-    private static readonly List<Entry> Entries = new();
+    private static readonly List<Entry?> Entries = new();
+    private static readonly Stack<int> FreeSlots = new();
+    private static long versions;
+
+    /// <summary>Goes up with every release (the renderer drops the textures of released pictures when it changes).</summary>
+    internal static long Releases { get; private set; }
 
     /// <summary>Registers (or replaces) a picture; rgba holds width*height*4 bytes, rows top to bottom.</summary>
     public static SpriteId Register(string name, int width, int height, byte[] rgba)
@@ -29,14 +36,32 @@ public static class SpriteLibrary
             throw new ArgumentException($"Sprite '{name}' needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
         lock (Gate)
         {
+            var entry = new Entry(name, width, height, rgba, ++versions);
             if (ByName.TryGetValue(name, out var slot))
             {
-                Entries[slot] = new Entry(name, width, height, rgba, Entries[slot].Version + 1);
+                Entries[slot] = entry;
                 return new SpriteId(slot + 1);
             }
-            Entries.Add(new Entry(name, width, height, rgba, 0));
-            ByName[name] = Entries.Count - 1;
-            return new SpriteId(Entries.Count);
+            if (FreeSlots.TryPop(out slot)) Entries[slot] = entry;
+            else
+            {
+                slot = Entries.Count;
+                Entries.Add(entry);
+            }
+            ByName[name] = slot;
+            return new SpriteId(slot + 1);
+        }
+    }
+
+    /// <summary>Forgets a picture (nothing happens for a name that is not registered); its pixels and texture go with it.</summary>
+    public static void Release(string name)
+    {
+        lock (Gate)
+        {
+            if (!ByName.Remove(name, out var slot)) return;
+            Entries[slot] = null;
+            FreeSlots.Push(slot);
+            Releases++;
         }
     }
 
@@ -133,5 +158,6 @@ public static class SpriteLibrary
         return null;
     }
 
-    internal static int Count { get { lock (Gate) return Entries.Count; } }
+    /// <summary>How many pictures are registered now.</summary>
+    internal static int Count { get { lock (Gate) return ByName.Count; } }
 }

@@ -169,12 +169,8 @@ public sealed class PreferenceStore
         File.Move(bakTemp, BackupPath!, overwrite: true);
     }
 
-    private static void WriteDurably(string path, byte[] data)
-    {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-        fs.Write(data, 0, data.Length);
-        fs.Flush(flushToDisk: true);
-    }
+    // made afresh each time, as a regular file of our own (see DataFile.WriteTemp)
+    private static void WriteDurably(string path, byte[] data) => DataFile.WriteTemp(path, data, durable: true);
 
     private PrefsLoadSource Load()
     {

@@ -26,6 +26,8 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
 internal static class PrefsFile
 {
     public const string Header = "groundwork-prefs 1";
+    /// <summary>The game keeps about ten keys; a file of more than this many is not one of ours.</summary>
+    public const int MaxEntries = 1000;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, PrefValue>> entries)
@@ -80,7 +82,6 @@ internal static class PrefsFile
         try
         {
             tail = Utf8.GetString(bytes, endStart, bytes.Length - endStart - 1);
-            body = Utf8.GetString(bytes, 0, endStart);
         }
         catch (DecoderFallbackException)
         {
@@ -92,13 +93,26 @@ internal static class PrefsFile
             || !int.TryParse(end[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count)
             || !uint.TryParse(end[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint crc))
             return Fail("closing line is missing or damaged", out error);
+        // told before the body is read: a file of this many keys costs a long frame to read and every save after
+        if (count > MaxEntries)
+            return Fail($"it holds {count} keys, more than the {MaxEntries} a preference file may", out error);
         if (Crc32.Compute(bytes.AsSpan(0, endStart)) != crc)
             return Fail("checksum mismatch", out error);
+        try
+        {
+            body = Utf8.GetString(bytes, 0, endStart);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Fail("file is not valid UTF-8", out error);
+        }
 
         string[] lines = body.Split('\n');
         // body ends with '\n', so the last split element is empty.
         if (lines[0] != Header)
             return Fail("unknown header", out error);
+        if (lines.Length - 2 != count)
+            return Fail("entry count does not match", out error);
         for (int n = 1; n < lines.Length - 1; n++)
         {
             string[] parts = lines[n].Split('\t');

@@ -135,4 +135,23 @@ public class CoverAndTestPanelTests
         template.imgMain.GetComponent<Platform.UI.Button>()!.onClick.Invoke();
         Assert.Contains("Clicking on native MainImage", Log.Lines);
     }
+
+    // each ad shown made its pictures under fresh names and none was ever dropped: 1.1 MB more with every load
+    [Fact]
+    public void The_pictures_of_the_ads_a_scene_showed_go_with_the_scene()
+    {
+        Fresh();
+        KorviSdk.CreateWhenMissing = () => AdsSetup.Build();
+        SceneManager.SetBuildList([AdsSetup.AdTestScene]);
+        var counts = new List<int>();
+        for (int load = 0; load < 4; load++)
+        {
+            SceneManager.LoadNow("adtest");
+            World.Current.Run(2f);
+            Assert.True(World.Current.FindAny("OwnNativeAdView")!.GetComponent<AdmobNative>()!.IsShowingAd);
+            counts.Add(Groundwork.Platform.Rendering.SpriteLibrary.Count);
+        }
+        // the mediator's own ad may still be on its way after a load; what a load shows never adds up
+        Assert.True(counts.All(c => c <= counts[0]), "sprites after each load: " + string.Join(", ", counts));
+    }
 }

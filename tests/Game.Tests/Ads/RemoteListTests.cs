@@ -136,6 +136,27 @@ public class RemoteListTests(ListServerFixture fx) : IClassFixture<ListServerFix
         Assert.Equal(fx.Server.Picture(PromoCatalog.TunnelCrew), cp.www!.url);
     }
 
+    // a list of thousands of games of one id started and aborted a download for each, logging two lines a game
+    [Fact]
+    public void ManyGamesOfOnePickFetchOnlyTheLastOnesPicture()
+    {
+        var games = Enumerable.Range(0, 4000).Select(i => (1, i % 2 == 0 ? PromoCatalog.Roadworks : PromoCatalog.TunnelCrew, false)).ToArray();
+        var url = fx.Server.Serve("crowd", Promo(games).Replace("<count id=\"4000\"/>", "<count id=\"1\"/>"));
+        var cp = Panel(url);
+        Assert.True(RunUntil(() => cp.fetchesDone == 1 && cp.www is { isDone: true }));
+        Assert.Equal(fx.Server.Picture(PromoCatalog.TunnelCrew), cp.www!.url);
+        Assert.Equal("Tunnel Crew", cp.txtTitle!.text);
+        Assert.Contains("cross-promotion list: 4000 games have the id 1; only the last one's picture is fetched", Log.Lines);
+
+        Fresh();
+        AdsConfig.PromoBaseUrl = url;
+        var icon = Groundwork.Game.Scenes.AdsSetup.BuildPromoIcon(UiBuild.Canvas("menu").transform, default);
+        Assert.True(RunUntil(() => icon.IsShown));
+        Assert.Equal(1, Log.Lines.Count(l => l.StartsWith("starting thumb setting : ", StringComparison.Ordinal)));
+        Assert.Contains("promotion icon list: 4000 games have the id 1; only the last one's picture is fetched", Log.Lines);
+        Assert.Equal(PromoCatalog.TunnelCrew.Title, icon.caption!.text);
+    }
+
     [Fact]
     public void AListOfOnlyThisGameStopsRestarting()
     {

@@ -36,6 +36,32 @@ public partial class DataFolderTests
         Assert.NotNull(run.RunLine);
     }
 
+    // a pipe at a save's temporary name blocked the game for good, past SIGTERM
+    [Theory]
+    [InlineData("prefs.txt.tmp")]
+    [InlineData("prefs.txt.bak.tmp")]
+    [InlineData("options.json.tmp")]
+    public void A_pipe_at_a_temporary_name_fails_that_save_with_a_warning_and_the_real_files_are_kept(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var prefs = new PreferenceStore(dir.Combine("prefs.txt"));
+        prefs.SetInt("level", 4);
+        Assert.True(prefs.Save());
+        const string options = "{\n  \"masterVolume\": 0.25\n}\n";
+        File.WriteAllText(dir.Combine("options.json"), options);
+        Assert.Equal(0, mkfifo(dir.Combine(name), 0b110_100_100));
+
+        var run = GameProcess.Run(Short, ["--headless", "--level", "2", "--seconds", "1", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.ToString());
+        Assert.Contains(run.StdoutLines, l => l.Contains($"{name}' is in the way: it is a named pipe", StringComparison.Ordinal));
+        Assert.NotNull(run.RunLine);
+        // the save that met the pipe kept the file it would have replaced
+        bool progressRefused = name.StartsWith("prefs", StringComparison.Ordinal);
+        Assert.Equal(progressRefused ? 4 : 2, new PreferenceStore(dir.Combine("prefs.txt")).GetInt("level"));
+        if (!progressRefused) Assert.Equal(options, File.ReadAllText(dir.Combine("options.json")));
+    }
+
     [Fact]
     public void A_password_in_the_promotion_address_never_reaches_the_log()
     {

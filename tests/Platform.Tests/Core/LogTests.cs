@@ -59,6 +59,49 @@ public class LogTests
         finally { restore(); }
     }
 
+    // a rule that logs every frame wrote 12,350 lines in five minutes of one level
+    public static TheoryData<string[], string> Repeats => new()
+    {
+        { [.. Enumerable.Repeat("Collision with: Cement", 241), "levelcomplete"], "Collision with: Cement\nCollision with: Cement (repeated 240 times)\nlevelcomplete\n" },
+        { ["a", "a", "b"], "a\na\nb\n" },                               // one copy is simply written again
+        { ["a", "b", "a", "b"], "a\nb\na\nb\n" },                         // only back to back
+        { ["a", "a", "a", "!a", "!a"], "a\na (repeated 2 times)\na\na\n" }, // a warning of the same text is another line
+        { [.. Enumerable.Repeat("last words", 5)], "last words\nlast words (repeated 4 times)\n" }, // told when the file closes
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void A_line_repeated_back_to_back_is_written_once_then_counted_and_the_listeners_hear_every_copy(string[] lines, string file)
+    {
+        var (disk, _, restore) = Fake();
+        var terminal = new StringWriter();
+        var heard = new List<string>();
+        void Hear(string l) => heard.Add(l);
+        Log.LineWritten += Hear;
+        Log.ToConsole = true;
+        Log.ConsoleOut = terminal;
+        try
+        {
+            foreach (var l in lines)
+            {
+                if (l.StartsWith('!')) Log.Warning(l[1..]);
+                else Log.Write(l);
+            }
+            Log.CloseFile();
+            Assert.Equal(file, disk.Text);
+            Assert.Equal(file, terminal.ToString().ReplaceLineEndings("\n"));
+            var all = lines.Select(l => l.TrimStart('!')).ToArray();
+            Assert.Equal(all, heard); // --until sees the first copy as it is written
+            Assert.Equal(all, Log.Lines);
+        }
+        finally
+        {
+            Log.LineWritten -= Hear;
+            Log.ConsoleOut = null;
+            restore();
+        }
+    }
+
     [Theory]
     [InlineData("plain line", "plain line")]
     [InlineData("replay: \u001b[2J\u001b]0;title\u0007cleared", "replay: \\u001b[2J\\u001b]0;title\\u0007cleared")]

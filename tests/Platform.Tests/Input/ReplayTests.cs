@@ -33,6 +33,32 @@ public class ReplayTests
         Assert.Contains(why, e.Message);
     }
 
+    // the counts at the cap, in a file that ends its last line and in one that does not
+    [Theory]
+    [InlineData(ReplayScript.MaxLines, "\n", null)]
+    [InlineData(ReplayScript.MaxLines, "", null)]
+    [InlineData(ReplayScript.MaxLines + 1, "\n", "big.txt line 1000001: more than 1000000 lines")]
+    [InlineData(ReplayScript.MaxLines + 1, "", "big.txt line 1000001: more than 1000000 lines")]
+    public void A_file_of_exactly_the_most_lines_is_read_and_one_more_is_refused(int lines, string lastEnd, string? refusal)
+    {
+        var text = string.Concat(Enumerable.Repeat("# nothing\n", lines - 1)) + "1 key W" + lastEnd;
+        if (refusal == null) Assert.Single(ReplayScript.Parse(text, "big.txt"));
+        else Assert.Equal(refusal, Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse(text, "big.txt")).Message);
+    }
+
+    [Fact]
+    public void A_file_over_64_MB_is_refused_as_a_whole_without_a_line_number()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"gw-replay-{Guid.NewGuid():N}.txt");
+        try
+        {
+            using (var f = File.Create(path)) f.SetLength(ReplayScript.MaxChars + 1L);
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Load(path));
+            Assert.Equal($"{Path.GetFileName(path)}: file is larger than 64 MB", e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void A_good_file_reads_every_verb_in_time_order()
     {

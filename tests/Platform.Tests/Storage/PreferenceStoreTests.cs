@@ -99,6 +99,7 @@ public sealed class PreferenceStoreTests : IDisposable
         "empty", "truncated", "cut before last newline", "flipped value byte", "flipped checksum",
         "junk appended", "binary garbage", "invalid utf8", "missing", "directory instead of file",
         "duplicate key", "count off by one",
+        "too many keys", // 600,000 keys within the size cap cost an 860 ms frame to read and every save after
     };
 
     /// <summary>Damages a valid preference file in one of the ways a crash or a bad disk might.</summary>
@@ -130,8 +131,28 @@ public sealed class PreferenceStoreTests : IDisposable
             case "directory instead of file": File.Delete(path); Directory.CreateDirectory(path); break;
             case "duplicate key": File.WriteAllText(path, Reseal(text, body => body.Replace("i\tscore\t", "i\tscore\t7\ni\tscore\t"), 0)); break;
             case "count off by one": File.WriteAllText(path, Reseal(text, body => body, 1)); break;
+            case "too many keys": File.WriteAllText(path, ManyKeys(text, PrefsFile.MaxEntries + 1)); break;
             default: throw new ArgumentException(how);
         }
+    }
+
+    /// <summary>The file with filler keys added up to <paramref name="keys"/> entries, sealed as a good file.</summary>
+    private static string ManyKeys(string text, int keys) => Reseal(text, body =>
+    {
+        int have = body.Split('\n').Length - 2;
+        return body + string.Concat(Enumerable.Range(0, keys - have).Select(i => $"i\tfiller{i:D6}\t{i}\n"));
+    }, 0);
+
+    [Fact]
+    public void A_file_of_the_most_keys_a_store_may_hold_reads_and_one_more_is_refused_naming_the_count()
+    {
+        SaveTwoGenerations();
+        File.WriteAllText(_s.Prefs, ManyKeys(File.ReadAllText(_s.Prefs), PrefsFile.MaxEntries));
+        Assert.Equal(PrefsLoadSource.Main, new PreferenceStore(_s.Prefs).LoadedFrom);
+        File.WriteAllText(_s.Prefs, ManyKeys(File.ReadAllText(_s.Prefs), PrefsFile.MaxEntries + 1));
+        _s.ClearLog();
+        Assert.Equal(PrefsLoadSource.Backup, new PreferenceStore(_s.Prefs).LoadedFrom);
+        Assert.Contains(_s.Log, l => l.Contains($"it holds {PrefsFile.MaxEntries + 1} keys, more than the {PrefsFile.MaxEntries}", StringComparison.Ordinal));
     }
 
     /// <summary>Edits the body and writes a closing line with a correct checksum, so only the edit is wrong.</summary>
