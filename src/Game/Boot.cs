@@ -86,6 +86,7 @@ public static class Boot
                 return ExitCodes.NoDisplay;
             }
             frontEnd = desktop;
+            desktop.SetIcons([.. GameIcon.WindowSizes.Select(size => (size, GameIcon.Pixels(size)))]);
             GameAudio.Init();
             if (settings.Fullscreen) desktop.SetFullscreen(true);
             GameSettings.FullscreenSwitch = desktop.SetFullscreen;

@@ -1,5 +1,6 @@
 using Groundwork.Game.Campaign;
 using Groundwork.Platform.Hosting;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game;
 
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         HostOptions options;
         try { options = HostOptions.Parse(args, LevelTable.Count); }
         catch (HostOptions.UsageException e)
@@ -25,6 +27,25 @@ public static class Program
             Console.WriteLine(GameVersion.Line);
             return ExitCodes.Ok;
         }
+        if (options.IconFile != null) return WriteIcon(options.IconFile);
         return Boot.Run(options);
+    }
+
+    /// <summary>Saves the icon at the desktop entry's size as a PNG.</summary>
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, PngEncoder.Encode(GameIcon.FileSize, GameIcon.FileSize, GameIcon.Pixels(GameIcon.FileSize)));
+            Console.WriteLine($"icon {full}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"groundwork: the icon could not be written to {path}: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 }

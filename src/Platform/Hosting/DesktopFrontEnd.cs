@@ -27,6 +27,9 @@ public sealed class DesktopFrontEnd : IFrontEnd
     {
         if (window.IsOpen && window.IsFullscreen != on) window.ToggleFullscreen();
     }
+    /// <summary>The window's icon, in the sizes given (RGBA, rows from the top).</summary>
+    public void SetIcons(IReadOnlyList<(int Size, byte[] Rgba)> icons) => window.SetIcons(icons);
+
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
     /// <summary>Whether the window was opened with 4x multisampling.</summary>

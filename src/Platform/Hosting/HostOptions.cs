@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string Ads = "test";
     public bool Help;
     public bool Version;
+    /// <summary>--write-icon FILE: save the game's icon as a PNG there and stop (the release build uses it).</summary>
+    public string? IconFile;
     public bool Uncapped;
     /// <summary>--msaa on or off: 4x multisampling whatever the graphics setting says; null leaves it to the setting.</summary>
     public bool? Msaa;
@@ -37,7 +39,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
         "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +
-        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--version] [--help]";
+        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--version] [--write-icon FILE] [--help]";
 
     public sealed class UsageException(string message) : Exception(message);
 
@@ -115,6 +117,7 @@ public sealed class HostOptions
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--write-icon": o.IconFile = Value(); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }

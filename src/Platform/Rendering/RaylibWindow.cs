@@ -75,6 +75,37 @@ public sealed class RaylibWindow
         FitNote = WindowFit.Describe(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
     }
 
+    /// <summary>
+    /// Gives the window its icon, in several sizes (RGBA rows from the top) for the system to choose from. Systems
+    /// whose windows carry no icon of their own (macOS, Wayland) ignore it.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<(int Size, byte[] Rgba)> icons)
+    {
+        if (!isOpen || icons.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                var (size, rgba) = icons[i];
+                if (rgba.Length != size * size * 4) throw new ArgumentException($"icon {i}: {rgba.Length} bytes are not {size}x{size} RGBA");
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = size, Height = size, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // the window system copies the pixels, so they are let go as soon as the call returns
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
+    }
+
     public void SetTargetFps(int fps)
     {
         if (isOpen) Raylib.SetTargetFPS(Math.Max(fps, 0));
