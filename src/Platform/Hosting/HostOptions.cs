@@ -28,6 +28,12 @@ public sealed class HostOptions
     /// <summary>The graphics setting (from the settings file; the command line's --msaa overrides its multisampling).</summary>
     public Rendering.GraphicsQuality Quality = Rendering.GraphicsQuality.Auto;
     public int Width = 1280, Height = 720;
+    /// <summary>True when --width or --height was given: the window opens at that size, not where it was last time.</summary>
+    public bool SizeGiven;
+    /// <summary>Where the window was last time (from the settings), or null to open a new one of Width x Height.</summary>
+    public Rendering.WindowPlace? WindowPlace;
+    /// <summary>The settings' frame cap (--uncapped overrides it).</summary>
+    public Rendering.FrameCap FrameCap = Rendering.FrameCap.Fps60;
     public string? Bench;
 
     /// <summary>
@@ -104,8 +110,8 @@ public sealed class HostOptions
                         o.Ads = v;
                         break;
                     }
-                case "--width": o.Width = PositiveInt(a, Value()); break;
-                case "--height": o.Height = PositiveInt(a, Value()); break;
+                case "--width": o.Width = PositiveInt(a, Value()); o.SizeGiven = true; break;
+                case "--height": o.Height = PositiveInt(a, Value()); o.SizeGiven = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--msaa":
                     {
