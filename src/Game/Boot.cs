@@ -55,6 +55,9 @@ public static class Boot
         Preferences.Forget();
         var settings = GameSettings.Open(dataDir);
         options.Quality = settings.Graphics;
+        options.FrameCap = settings.FrameCap;
+        // the window comes back where it was, unless the command line asks for a size
+        if (!options.SizeGiven && settings.Window is { } place) options.WindowPlace = place;
         GameAudio.MasterVolume = settings.MasterVolume;
         Action<GameSettings> applySettings = s => GameAudio.MasterVolume = s.MasterVolume;
         GameSettings.Changed += applySettings;
@@ -77,6 +80,7 @@ public static class Boot
         }
 
         IFrontEnd? frontEnd = null;
+        Action<GameSettings>? applyWindow = null;
         if (!options.Headless)
         {
             var desktop = new DesktopFrontEnd();
@@ -88,9 +92,12 @@ public static class Boot
                 return ExitCodes.NoDisplay;
             }
             frontEnd = desktop;
+            desktop.SetIcons([.. GameIcon.WindowSizes.Select(size => (size, GameIcon.Pixels(size)))]);
             GameAudio.Init();
             if (settings.Fullscreen) desktop.SetFullscreen(true);
             GameSettings.FullscreenSwitch = desktop.SetFullscreen;
+            applyWindow = s => desktop.SetFrameCap(s.FrameCap);
+            GameSettings.Changed += applyWindow;
         }
 
         SceneManager.SetBuildList(GameScenes.BuildList());
@@ -118,6 +125,8 @@ public static class Boot
         SceneManager.sceneLoaded -= onLoaded;
         GameSettings.Changed -= applySettings;
         GameSettings.FullscreenSwitch = null;
+        if (applyWindow != null) GameSettings.Changed -= applyWindow;
+        if ((frontEnd as DesktopFrontEnd)?.ClosedPlace is var (last, fullscreen)) settings.RememberWindow(last, fullscreen);
         recorder?.Dispose();
         Settle(settings);
         adsServer?.Dispose();

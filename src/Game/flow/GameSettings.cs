@@ -9,8 +9,9 @@ using Groundwork.Platform.Storage;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The desktop settings (master volume, fullscreen, interface scale, graphics quality), kept in options.json in the data folder,
-/// apart from the saved progress. A missing or unreadable file gives the defaults and a log line.
+/// The desktop settings (master volume, fullscreen, interface scale, graphics quality, frame cap) and where the window
+/// was, kept in options.json in the data folder, apart from the saved progress. A missing or unreadable file gives the
+/// defaults and a log line.
 /// </summary>
 public sealed class GameSettings
 {
@@ -24,6 +25,13 @@ public sealed class GameSettings
     public GraphicsQuality Graphics { get; private set; } = GraphicsQuality.Auto;
     /// <summary>The graphics quality as the file had it when this run started (the one the window uses).</summary>
     public GraphicsQuality GraphicsAtStart { get; private set; } = GraphicsQuality.Auto;
+    /// <summary>60, 120, uncapped or vsync; applied at once.</summary>
+    public FrameCap FrameCap { get; private set; } = FrameCap.Fps60;
+    /// <summary>Where the window was, as a window, when the last run ended (null: a new window opens).</summary>
+    public WindowPlace? Window { get; private set; }
+
+    /// <summary>The sizes a remembered window may have (those --width and --height take).</summary>
+    public const int MinWindow = 200, MaxWindow = 16384, MaxOffset = 65536;
 
     string? path;
 
@@ -78,11 +86,32 @@ public sealed class GameSettings
                 if (g.ValueKind == JsonValueKind.String && GraphicsChoice.Parse(g.GetString()) is GraphicsQuality q) Graphics = q;
                 else Log.Warning($"settings: graphics in {FileName} is {(g.ValueKind == JsonValueKind.String ? "'" + g.GetString() + "'" : Describe(g))}, not auto, low or high; using auto");
             }
+            if (root.TryGetProperty("frameCap", out var fc))
+            {
+                if (fc.ValueKind == JsonValueKind.String && FrameCaps.Parse(fc.GetString()) is FrameCap cap) FrameCap = cap;
+                else Log.Warning($"settings: frameCap in {FileName} is {(fc.ValueKind == JsonValueKind.String ? "'" + fc.GetString() + "'" : Describe(fc))}, not 60, 120, uncapped or vsync; using 60");
+            }
+            if (root.TryGetProperty("window", out var w))
+            {
+                Window = ReadWindow(w);
+                if (Window == null) Log.Warning($"settings: window in {FileName} is not x, y, width and height in pixels; opening a new window");
+            }
         }
         catch (JsonException e)
         {
             Log.Warning($"settings: {FileName} is not valid JSON (line {e.LineNumber + 1}); using the defaults");
         }
+    }
+
+    static WindowPlace? ReadWindow(JsonElement w)
+    {
+        if (w.ValueKind != JsonValueKind.Object) return null;
+        int? Int(string name, int min, int max) =>
+            w.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max ? n : null;
+        if (Int("x", -MaxOffset, MaxOffset) is int x && Int("y", -MaxOffset, MaxOffset) is int y
+            && Int("width", MinWindow, MaxWindow) is int width && Int("height", MinWindow, MaxWindow) is int height)
+            return new WindowPlace(x, y, width, height);
+        return null;
     }
 
     static float? Number(JsonElement root, string name, float fallback)
@@ -109,6 +138,16 @@ public sealed class GameSettings
     public void SetMasterVolume(float v) { MasterVolume = Clamp01(v); Changed?.Invoke(this); }
     public void SetInterfaceScale(float v) { InterfaceScale = ClampScale(v); Changed?.Invoke(this); }
     public void SetGraphics(GraphicsQuality q) { Graphics = q; Changed?.Invoke(this); }
+    public void SetFrameCap(FrameCap cap) { FrameCap = cap; Changed?.Invoke(this); }
+
+    /// <summary>Keeps where the window was and whether it was fullscreen when it closed, for the next start.</summary>
+    public void RememberWindow(WindowPlace place, bool fullscreen)
+    {
+        if (place.Width >= MinWindow && place.Height >= MinWindow && place.Width <= MaxWindow && place.Height <= MaxWindow
+            && Math.Abs(place.X) <= MaxOffset && Math.Abs(place.Y) <= MaxOffset)
+            Window = place;
+        Fullscreen = fullscreen;
+    }
 
     public void SetFullscreen(bool on)
     {
@@ -135,13 +174,28 @@ public sealed class GameSettings
         if (path == null) return false;
         try
         {
-            var json = "{\n" +
-                $"  \"masterVolume\": {MasterVolume.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
-                $"  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n" +
-                $"  \"interfaceScale\": {InterfaceScale.ToString("0.###", CultureInfo.InvariantCulture)},\n" +
-                $"  \"graphics\": \"{GraphicsChoice.Name(Graphics)}\"\n" +
-                "}\n";
-            DataFile.Replace(path, Encoding.UTF8.GetBytes(json), durable: false);
+            var json = new MemoryStream();
+            using (var j = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))
+            {
+                j.WriteStartObject();
+                j.WriteNumber("masterVolume", Math.Round(MasterVolume, 3));
+                j.WriteBoolean("fullscreen", Fullscreen);
+                j.WriteNumber("interfaceScale", Math.Round(InterfaceScale, 3));
+                j.WriteString("graphics", GraphicsChoice.Name(Graphics));
+                j.WriteString("frameCap", FrameCaps.Name(FrameCap));
+                if (Window is { } w)
+                {
+                    j.WriteStartObject("window");
+                    j.WriteNumber("x", w.X);
+                    j.WriteNumber("y", w.Y);
+                    j.WriteNumber("width", w.Width);
+                    j.WriteNumber("height", w.Height);
+                    j.WriteEndObject();
+                }
+                j.WriteEndObject();
+            }
+            json.WriteByte((byte)'\n');
+            DataFile.Replace(path, json.ToArray(), durable: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -226,18 +226,18 @@ public static class MenuScene
         panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
-        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1000, 640));
+        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1000, 760));
         var bt = body.transform;
-        UiKit.Title(bt, "title", "Settings", 72, new Vector2(0, 235), new Vector2(900, 100), TextAlign.Center);
+        UiKit.Title(bt, "title", "Settings", 72, new Vector2(0, 295), new Vector2(900, 100), TextAlign.Center);
         var s = GameSettings.Current;
 
-        Row(bt, 140, GlyphKind.Speaker, "Master volume");
-        var volume = SliderRow(bt, "sliderVolume", 140, 0, 1, s.MasterVolume);
+        Row(bt, 200, GlyphKind.Speaker, "Master volume");
+        var volume = SliderRow(bt, "sliderVolume", 200, 0, 1, s.MasterVolume);
         volume.onValueChanged.AddListener(v => GameSettings.Current.SetMasterVolume(v));
 
-        Row(bt, 50, GlyphKind.Screen, "Fullscreen");
+        Row(bt, 110, GlyphKind.Screen, "Fullscreen");
         // a switch: off, a grey knob on the left of a dark track; on, a light knob on the right of a yellow one
-        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 50), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
+        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 110), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
         track.outlineThickness = 1.5f; track.outlineColor = new Vector4(1, 1, 1, 0.12f);
         var offKnob = UiBuild.Image(track.transform, "knobOff", new Vector2(-30, 0), new Vector2(46), ColorUtil.FromHex("#7D8A99"));
         offKnob.shape = ImageShape.Circle; offKnob.raycastTarget = false;
@@ -251,15 +251,19 @@ public static class MenuScene
         toggle.SetIsOnWithoutNotify(s.Fullscreen);
         track.gameObject.AddComponent<FullscreenSwitch>().toggle = toggle;
 
-        Row(bt, -40, GlyphKind.Scale, "Interface size");
-        var scale = SliderRow(bt, "sliderScale", -40, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
+        Row(bt, 20, GlyphKind.Scale, "Interface size");
+        var scale = SliderRow(bt, "sliderScale", 20, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
         // applied when the slider is let go: rescaling while dragging would move the slider under the pointer
         scale.onRelease.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
 
-        Row(bt, -130, GlyphKind.Grid, "Graphics");
-        QualityRow(bt, -130);
+        Row(bt, -70, GlyphKind.Grid, "Graphics");
+        QualityRow(bt, -70);
 
-        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -245), new Vector2(360, 96), menu.btn_settings_Back);
+        Row(bt, -170, GlyphKind.Play, "Frame cap");
+        FrameCapRow(bt, -170);
+
+
+        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -295), new Vector2(360, 96), menu.btn_settings_Back);
         return panel;
     }
 
@@ -279,6 +283,26 @@ public static class MenuScene
         var note = UiKit.Label(row.transform, "note", "Counts from the next start", 20, new Vector2(0, -44), new Vector2(360, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         sw.note = note.gameObject;
         note.gameObject.SetActive(false);
+    }
+
+    /// <summary>60, 120, Uncapped and Vsync side by side, each as wide as its word.</summary>
+    static void FrameCapRow(Transform parent, float y)
+    {
+        // its right end lines up with the sliders' (x 410)
+        var row = UiBuild.Rect(parent, "frameCapChoice", new Vector2(202, y), new Vector2(416, 56));
+        var sw = row.gameObject.AddComponent<FrameCapSwitch>();
+        sw.onColor = UiColors.Accent; sw.offColor = UiColors.BarTrack; sw.onText = UiColors.Ink; sw.offText = UiColors.Text;
+        (string Name, string Label, float Width)[] caps = [("60", "60", 72), ("120", "120", 80), ("Uncapped", "Uncapped", 136), ("Vsync", "Vsync", 96)];
+        const float gap = 8;
+        float x = -(caps.Sum(c => c.Width) + gap * (caps.Length - 1)) / 2;
+        for (int i = 0; i < caps.Length; i++)
+        {
+            var (name, label, w) = caps[i];
+            var b = UiBuild.Button(row.transform, "btn_frameCap" + name, new Vector2(x + w / 2, 0), new Vector2(w, 52), UiColors.BarTrack, null, 26);
+            sw.buttons[i] = b;
+            sw.labels[i] = UiKit.Label(b.transform, "label", label, 24, Vector2.Zero, new Vector2(w, 52), TextAlign.Center, FontStyle.Label, UiColors.Text);
+            x += w + gap;
+        }
     }
 
     static void Row(Transform parent, float y, GlyphKind icon, string label)

@@ -13,6 +13,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
     RaylibRenderer? renderer;
     RaylibInput? input;
     string? pendingShot;
+    HostOptions? options;
 
     /// <summary>Where each frame's device snapshot goes (the input layer).</summary>
     public static Action<RawInput>? InputSink;
@@ -27,6 +28,23 @@ public sealed class DesktopFrontEnd : IFrontEnd
     {
         if (window.IsOpen && window.IsFullscreen != on) window.ToggleFullscreen();
     }
+    /// <summary>The window's icon, in the sizes given (RGBA, rows from the top).</summary>
+    public void SetIcons(IReadOnlyList<(int Size, byte[] Rgba)> icons) => window.SetIcons(icons);
+
+    /// <summary>The frame cap the settings ask for; --uncapped (benchmarks) overrides it.</summary>
+    public void SetFrameCap(FrameCap cap)
+    {
+        if (options == null) return;
+        options.FrameCap = cap;
+        var (fps, vsync) = FrameRate(options);
+        window.SetFrameCap(fps, vsync);
+    }
+
+    static (int Fps, bool Vsync) FrameRate(HostOptions o) => o.Uncapped ? (0, false) : FrameCaps.Of(o.FrameCap);
+
+    /// <summary>Where the window was and whether it was fullscreen when it closed (null while it is open).</summary>
+    public (WindowPlace Place, bool Fullscreen)? ClosedPlace => window.LastPlace;
+
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
@@ -43,13 +61,15 @@ public sealed class DesktopFrontEnd : IFrontEnd
             // opens again with it (a software rasteriser keeps the first window)
             bool? asked = GraphicsChoice.MsaaBeforeOpen(options.Quality, options.Msaa);
             bool msaa = asked ?? false;
-            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: msaa);
+            var (fps, vsync) = FrameRate(options);
+            window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: fps, msaa: msaa, place: options.WindowPlace, vsync: vsync);
             if (asked == null && GraphicsChoice.AutoMsaa(RaylibLog.GlRenderer))
             {
                 window.Close();
                 msaa = true;
-                window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: options.Uncapped ? 0 : 60, msaa: msaa);
+                window.Open(options.Width, options.Height, "Groundwork", resizable: true, targetFps: fps, msaa: msaa, place: options.WindowPlace, vsync: vsync);
             }
+            this.options = options;
             Multisampled = msaa;
             if (options.SizeNote != null) Log.Warning(options.SizeNote);
             if (window.FitNote != null) Log.Warning(window.FitNote);

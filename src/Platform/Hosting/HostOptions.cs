@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string Ads = "test";
     public bool Help;
     public bool Version;
+    /// <summary>--write-icon FILE: save the game's icon as a PNG there and stop (the release build uses it).</summary>
+    public string? IconFile;
     public bool Uncapped;
     /// <summary>--msaa on or off: 4x multisampling whatever the graphics setting says; null leaves it to the setting.</summary>
     public bool? Msaa;
@@ -33,6 +35,12 @@ public sealed class HostOptions
     public const long MaxWindowPixels = 7680L * 4320;
     /// <summary>What was done to a --width/--height of more pixels than <see cref="MaxWindowPixels"/>; null when nothing was.</summary>
     public string? SizeNote;
+    /// <summary>True when --width or --height was given: the window opens at that size, not where it was last time.</summary>
+    public bool SizeGiven;
+    /// <summary>Where the window was last time (from the settings), or null to open a new one of Width x Height.</summary>
+    public Rendering.WindowPlace? WindowPlace;
+    /// <summary>The settings' frame cap (--uncapped overrides it).</summary>
+    public Rendering.FrameCap FrameCap = Rendering.FrameCap.Fps60;
     public string? Bench;
 
     /// <summary>
@@ -44,7 +52,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: groundwork [--headless] [--level N] [--scene NAME] [--autoplay] [--replay FILE] [--record FILE] " +
         "[--seconds S] [--until TEXT] [--screenshot FILE] [--data-dir DIR] [--promo-url URL] [--serve-promo] " +
-        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--version] [--help]";
+        "[--ads test|off|nofill] [--width W] [--height H] [--uncapped] [--msaa on|off] [--bench NAME] [--version] [--write-icon FILE] [--help]";
 
     public sealed class UsageException(string message) : Exception(message);
 
@@ -109,8 +117,8 @@ public sealed class HostOptions
                         o.Ads = v;
                         break;
                     }
-                case "--width": o.Width = PositiveInt(a, Value()); break;
-                case "--height": o.Height = PositiveInt(a, Value()); break;
+                case "--width": o.Width = PositiveInt(a, Value()); o.SizeGiven = true; break;
+                case "--height": o.Height = PositiveInt(a, Value()); o.SizeGiven = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--msaa":
                     {
@@ -122,6 +130,7 @@ public sealed class HostOptions
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--write-icon": o.IconFile = Value(); break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }

@@ -265,7 +265,8 @@ public sealed class InputFeed : IEngineSystem
 
         var ui = UiSystem.Current;
         ui.RoutePointers(this);
-        ui.Focus.Navigate(this);
+        // a control being rebound takes the next press before the focus or the game can use it
+        if (!KeyCapture.Take(this)) ui.Focus.Navigate(this);
         ControlAxes.UpdateButtons(this);
         try { FrameApplied?.Invoke(); }
         catch (Exception ex) { Log.Error($"input listener failed: {ex.GetType().Name}: {ex.Message}"); }

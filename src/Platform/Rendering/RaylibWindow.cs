@@ -9,7 +9,7 @@ namespace Groundwork.Platform.Rendering;
 public sealed class RaylibWindow
 {
     private bool isOpen;
-    private int windowedW, windowedH;
+    private int windowedW, windowedH, windowedX, windowedY;
 
     /// <summary>Called just before the window closes, while GPU resources can still be released.</summary>
     public event Action? Closing;
@@ -35,30 +35,78 @@ public sealed class RaylibWindow
     }
 
     /// <param name="targetFps">0 = uncapped.</param>
-    public void Open(int width, int height, string title, bool resizable = true, int targetFps = 60, bool msaa = true)
+    /// <param name="place">where the window was last time (its size then replaces width and height), or null for a new window</param>
+    public void Open(int width, int height, string title, bool resizable = true, int targetFps = 60, bool msaa = true,
+        WindowPlace? place = null, bool vsync = true)
     {
         if (isOpen) throw new InvalidOperationException("The window is already open.");
         if (!DisplayCheck.CanOpenDisplay(out var reason))
             throw new InvalidOperationException("Cannot open a window: " + reason);
         // opened hidden: the monitor is known only once the window exists, and a window too big for it is shrunk first
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.HiddenWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // raylib's start-up report names the GL driver; it is read there, and only warnings pass after
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetConfigFlags(flags);
+        if (place is { } last) (width, height) = (last.Width, last.Height);
         Raylib.InitWindow(Math.Max(width, 64), Math.Max(height, 64), title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 driver?).");
         isOpen = true;
-        FitToMonitor(width, height);
+        if (place is { } at) PlaceAsBefore(at);
+        else FitToMonitor(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(targetFps, 0));
         windowedW = Raylib.GetScreenWidth();
         windowedH = Raylib.GetScreenHeight();
+        (windowedX, windowedY) = Position();
+        LastPlace = null;
+    }
+
+    /// <summary>Puts the window where it was last time, fitted to the monitors there are now.</summary>
+    void PlaceAsBefore(WindowPlace last)
+    {
+        FitNote = null;
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var p = WindowFit.Restore(last, monitors);
+        if (p.Width != Raylib.GetScreenWidth() || p.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Width != last.Width || p.Height != last.Height)
+        {
+            var m = monitors.FirstOrDefault(a => a.Contains(p.X + p.Width / 2, p.Y + p.Height / 2), monitors.Count > 0 ? monitors[0] : default);
+            FitNote = WindowFit.Describe(last.Width, last.Height, p.Width, p.Height, m.Width, m.Height);
+        }
+    }
+
+    static (int X, int Y) Position()
+    {
+        var at = Raylib.GetWindowPosition();
+        return ((int)at.X, (int)at.Y);
+    }
+
+    /// <summary>
+    /// Where the window was, as a window, and whether it was fullscreen, when it last closed (a fullscreen window
+    /// gives the place it goes back to); null until then.
+    /// </summary>
+    public (WindowPlace Place, bool Fullscreen)? LastPlace { get; private set; }
+
+    /// <summary>Holds the loop to <paramref name="fps"/> (0: no cap) and turns waiting for the monitor on or off.</summary>
+    public void SetFrameCap(int fps, bool vsync)
+    {
+        if (!isOpen) return;
+        Raylib.SetTargetFPS(Math.Max(fps, 0));
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     void FitToMonitor(int width, int height)
@@ -75,6 +123,37 @@ public sealed class RaylibWindow
         FitNote = WindowFit.Describe(width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
     }
 
+    /// <summary>
+    /// Gives the window its icon, in several sizes (RGBA rows from the top) for the system to choose from. Systems
+    /// whose windows carry no icon of their own (macOS, Wayland) ignore it.
+    /// </summary>
+    public unsafe void SetIcons(IReadOnlyList<(int Size, byte[] Rgba)> icons)
+    {
+        if (!isOpen || icons.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                var (size, rgba) = icons[i];
+                if (rgba.Length != size * size * 4) throw new ArgumentException($"icon {i}: {rgba.Length} bytes are not {size}x{size} RGBA");
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = size, Height = size, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // the window system copies the pixels, so they are let go as soon as the call returns
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
+    }
+
     public void SetTargetFps(int fps)
     {
         if (isOpen) Raylib.SetTargetFPS(Math.Max(fps, 0));
@@ -88,6 +167,7 @@ public sealed class RaylibWindow
         {
             windowedW = Raylib.GetScreenWidth();
             windowedH = Raylib.GetScreenHeight();
+            (windowedX, windowedY) = Position();
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -96,6 +176,7 @@ public sealed class RaylibWindow
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowedW, windowedH);
+            Raylib.SetWindowPosition(windowedX, windowedY);
         }
     }
 
@@ -132,6 +213,9 @@ public sealed class RaylibWindow
     public void Close()
     {
         if (!isOpen) return;
+        bool full = Raylib.IsWindowFullscreen();
+        var (x, y) = full ? (windowedX, windowedY) : Position();
+        LastPlace = (full ? new WindowPlace(x, y, windowedW, windowedH) : new WindowPlace(x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), full);
         try { Closing?.Invoke(); }
         finally
         {

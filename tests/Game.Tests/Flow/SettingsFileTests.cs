@@ -71,4 +71,75 @@ public class SettingsFileTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    const string NoWindow = "settings: window in options.json is not x, y, width and height in pixels; opening a new window";
+
+    public static TheoryData<string, FrameCap, WindowPlace?, string> WindowFiles => new()
+    {
+        { """{"frameCap": "vsync", "window": {"x": -1200, "y": 40, "width": 1000, "height": 640}}""", FrameCap.Vsync, new WindowPlace(-1200, 40, 1000, 640), "" },
+        { """{"frameCap": " Uncapped "}""", FrameCap.Uncapped, null, "" },
+        { """{"frameCap": 120, "window": {"x": 0, "y": 0, "width": 800, "height": 600}}""", FrameCap.Fps60, new WindowPlace(0, 0, 800, 600),
+            "settings: frameCap in options.json is a number out of range, not 60, 120, uncapped or vsync; using 60" },
+        { """{"frameCap": "144"}""", FrameCap.Fps60, null, "settings: frameCap in options.json is '144', not 60, 120, uncapped or vsync; using 60" },
+        // a window too small to use, one without its position, one of fractions, one that is no object: a new window
+        { """{"frameCap": "120", "window": {"x": 0, "y": 0, "width": 20, "height": 600}}""", FrameCap.Fps120, null, NoWindow },
+        { """{"window": {"width": 1000, "height": 640}}""", FrameCap.Fps60, null, NoWindow },
+        { """{"window": {"x": 0.5, "y": 0, "width": 1000, "height": 640}}""", FrameCap.Fps60, null, NoWindow },
+        { """{"window": [0, 0, 1000, 640]}""", FrameCap.Fps60, null, NoWindow },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowFiles))]
+    public void The_frame_cap_and_the_window_are_read_and_a_bad_one_is_logged_and_left_at_its_default(string json, FrameCap cap, WindowPlace? window, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), json);
+            Log.Clear();
+            var s = GameSettings.Open(dir);
+            Assert.Equal(cap, s.FrameCap);
+            Assert.Equal(window, s.Window);
+            if (line != "") Assert.Contains(line, Log.Lines);
+            else Assert.DoesNotContain(Log.Lines, l => l.StartsWith("settings:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameSettings.InMemory();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Where_the_window_was_its_fullscreen_and_the_frame_cap_are_written_and_read_back_with_the_rest()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-settings-").FullName;
+        try
+        {
+            var s = GameSettings.Open(dir);
+            Assert.Null(s.Window); // no file: a new window
+            s.SetMasterVolume(0.35f);
+            s.SetFrameCap(FrameCap.Uncapped);
+            s.RememberWindow(new WindowPlace(1930, 24, 1600, 900), fullscreen: true);
+            Assert.True(s.Save());
+
+            Log.Clear();
+            var back = GameSettings.Open(dir);
+            Assert.Equal(new WindowPlace(1930, 24, 1600, 900), back.Window);
+            Assert.True(back.Fullscreen);
+            Assert.Equal(FrameCap.Uncapped, back.FrameCap);
+            Assert.Equal(0.35f, back.MasterVolume, 3);
+            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("settings:", StringComparison.Ordinal));
+
+            // a place no window could have (a minimised one reads as tiny) keeps the last good one
+            back.RememberWindow(new WindowPlace(0, 0, 1, 1), fullscreen: false);
+            Assert.Equal(new WindowPlace(1930, 24, 1600, 900), back.Window);
+            Assert.False(back.Fullscreen);
+        }
+        finally
+        {
+            GameSettings.InMemory();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
