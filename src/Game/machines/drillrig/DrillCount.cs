@@ -21,10 +21,10 @@ public sealed class DrillCount : MonoBehaviour
 
     int holes;
 
-    public const string Bring = "Drive (W / A / D, or GAS and the arrows) or swing the mast (J / L, stick ↔) until a pile point lights up under the auger";
+    public const string Bring = "The auger comes down on the yellow spot: drive (W / A / D, or GAS and the arrows) or swing the mast (J / L, stick ↔) until the spot is on a pile point and it lights up";
     public const string Lower = "The point is lit: lower the auger onto it: K, or the stick ↓";
     public const string Hold = "Drilling: keep it there until the ring is full";
-    public const string LiftOff = "Lift the auger (I, or the stick ↑) and bring it over a pile point";
+    public const string LiftOff = "Lift the auger (I, or the stick ↑), then bring its yellow spot onto a pile point";
     public const string Done = "All the piles are drilled!";
 
     public static string CountText(int n, int of) => $"Piles drilled {n} / {of}";
@@ -65,7 +65,7 @@ public sealed class DrillCount : MonoBehaviour
     {
         var count = host.AddComponent<DrillCount>();
         (count.drill, count.reach, count.mast, count.controls) = (drill, reach, mast, controls);
-        count.view = new CountCard(hud, "pileCount", 170, "piles");
+        count.view = new CountCard(hud, "pileCount", 190, "piles");
         return count;
     }
 }
@@ -80,7 +80,8 @@ public static class DrillStops
 
     public static StopNote Add(GameObject panel, DrillExcavator mast, Drill drill)
     {
-        var note = StopNote.Add(panel, new Vector2(56, 700));
+        // beside the steering buttons, clear of the mast's stick and the pile card down the left
+        var note = StopNote.Add(panel, new Vector2(470, 240));
         note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft)
             .Angle(() => mast.StateArm, () => mast.arm!.localEulerAngles.X, Top, Bottom);
         // held down on a point it is boring, not stuck

@@ -78,7 +78,7 @@ public static class Level02
 
         // where the auger will come down once lowered; the points the rig's reach light looks among; and the pointer: the point
         // nearest the auger not yet drilled, its distance the auger's, stepping back once the point is lit
-        AimSpot.Build(root, "augerSpot", rig.Landing, 1.0f, b.rig.GetComponent<PhysicsGroup>()!.id);
+        AimSpot.Build(root, "augerSpot", rig.Landing, 1.4f, b.rig.GetComponent<PhysicsGroup>()!.id);
         var reach = b.reach = rig.Reach;
         reach.points = () => b.points;
         ctx.Objective.Track(() => reach.Nearest());
