@@ -3,6 +3,8 @@ using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.DrillRig;
 using Groundwork.Game.Scenes;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tests.Flow;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
@@ -159,5 +161,145 @@ public class DrillRigTests
         }
         Seconds(3);
         Assert.Single(Log.Lines, l => l == "levelcomplete");
+    }
+}
+
+/// <summary>What the rig shows its player: the point in reach lit, the drilling time on it, its view, its stop notes.</summary>
+public class DrillRigFeedbackTests
+{
+    readonly DrillRigRig.Spawned rig;
+    readonly List<GameObject> points = new();
+    readonly ReachLight light;
+
+    public DrillRigFeedbackTests()
+    {
+        FlowFixture.Fresh();
+        WorkView.Preferred = true;
+        PhysicsWorld.AddGroundPlane();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var hud = UiKit.Canvas("HUD");
+        rig = DrillRigRig.Spawn(null!, gm, UiKit.Group(hud, "controls").transform, UiKit.Group(hud, "hud").transform, Vector3.Zero, 0);
+        rig.Panel.Panel.SetActive(true);
+        rig.Reach.points = () => points;
+        light = Objects.FindObjectsOfType<ReachLight>().Single();
+        FlowFixture.Steps(90);
+    }
+
+    GameObject Point(Vector3 at)
+    {
+        var p = new GameObject("point" + points.Count) { tag = "Destination" };
+        p.transform.position = at;
+        var c = p.AddComponent<BoxCollider>();
+        c.isTrigger = true;
+        c.center = new Vector3(0, Level02.PointTrigger.Y / 2, 0);
+        c.size = Level02.PointTrigger;
+        points.Add(p);
+        return p;
+    }
+
+    Vector3 Landing => rig.Landing.position with { Y = 0 };
+
+    static void Seconds(float s) => FlowFixture.Steps((int)MathF.Round(s * 60));
+
+    /// <summary>
+    /// Offsets of a pile point from where the raised auger would come down (the rig faces +Z): the ring lights
+    /// exactly where lowering the auger all the way then bores the point. The head's trigger is 0.8 m square and the
+    /// point's 1.8 m, so they meet up to 1.3 m off along either axis, and further across the corners.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(1.2f, 0f, true)]
+    [InlineData(-1.2f, 0f, true)]
+    [InlineData(0f, 1.2f, true)]
+    [InlineData(0f, -1.2f, true)]
+    [InlineData(1.2f, 1.2f, true)]
+    [InlineData(1.45f, 0f, false)]
+    [InlineData(0f, -1.45f, false)]
+    [InlineData(1.4f, 1.4f, false)]
+    public void The_point_lights_while_raised_exactly_where_lowering_the_auger_bores_it(float dx, float dz, bool inReach)
+    {
+        var point = Point(Landing + new Vector3(dx, 0, dz));
+        FlowFixture.Steps(2);
+        Assert.Equal(inReach ? point.transform : null, light.Lit);
+        Assert.Equal(0, light.Filled);
+        Assert.True(rig.Drill.transform.position.Y > 1f, "the auger is carried clear");
+        Inject.SetAxis("drillArm", -1);
+        Seconds(3);
+        Inject.SetAxis("drillArm", 0);
+        Assert.True(inReach == (rig.Drill.Touching == point), $"head {rig.Drill.transform.position} landing {rig.Landing.position} point {point.transform.position} tilt {JointStep.Read(rig.Mast.arm!, JointAxis.X)}");
+        Seconds(3f);
+        Assert.Equal(inReach, point.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_lit_point_follows_the_slew_and_its_ring_fills_through_the_five_seconds()
+    {
+        var ahead = Point(Landing);
+        // a second point where a quarter turn of the mast brings the auger
+        var r = Vector2.Distance(new Vector2(Landing.X, Landing.Z), Vector2.Zero);
+        var beside = Point(new Vector3(r, 0, 0));
+        FlowFixture.Steps(2);
+        Assert.Equal(ahead.transform, light.Lit);
+        Inject.SetAxis("drillBody", 1);
+        FlowFixture.RunUntil(() => JointStep.Read(rig.Mast.body!, JointAxis.Y) >= 89.5f, 5);
+        Inject.SetAxis("drillBody", 0);
+        FlowFixture.Steps(2);
+        Assert.Equal(beside.transform, light.Lit);
+        Inject.SetAxis("drillArm", -1);
+        FlowFixture.RunUntil(() => rig.Drill.Touching != null, 4);
+        Seconds(2.5f);
+        Assert.InRange(light.Filled, 6, 9); // half of sixteen segments
+        Assert.Equal(beside.transform, light.Lit);
+        Seconds(2.6f);
+        Assert.True(beside.IsDestroyed);
+        FlowFixture.Steps(2);
+        Assert.Null(light.Lit);
+        Assert.Equal(0, light.Filled);
+    }
+
+    [Fact]
+    public void The_work_view_keeps_its_heading_through_a_slew_and_holds_still_while_the_auger_lifts()
+    {
+        var view = rig.View;
+        Assert.True(view.Showing, $"{view.view!.activeSelf} {view.view.activeInHierarchy} {WorkView.Offered == view} {WorkView.Preferred}");
+        var cam = rig.Camera.cam!;
+        float heading = cam.lookAngle;
+        var before = cam.transform.position;
+        Inject.SetAxis("drillArm", -1);
+        Seconds(2);
+        Inject.SetAxis("drillArm", 0);
+        Seconds(1);
+        Assert.True(Vector3.Distance(before, cam.transform.position) < 0.05f, $"moved {Vector3.Distance(before, cam.transform.position)} m as the auger came down");
+        Inject.SetAxis("drillBody", 1);
+        Seconds(2); // 80 degrees of slew
+        Inject.SetAxis("drillBody", 0);
+        Assert.Equal(heading, cam.lookAngle, 1);
+        // the view goes part way with the auger: the look spot moved, but less than the auger did
+        var moved = Vector3.Distance(before, cam.transform.position);
+        Assert.InRange(moved, 1f, 6.5f);
+        // it turns with the tracks, slowly
+        rig.Vehicle.driverInput = true;
+        Inject.SetAxis("Horizontal", 1);
+        Seconds(2);
+        Inject.SetAxis("Horizontal", 0);
+        Assert.True(MathF.Abs(EulerMath.Wrap180(cam.lookAngle - heading)) > 5f, "the view did not follow the tracks round");
+    }
+
+    [Fact]
+    public void Holding_the_mast_at_a_stop_shows_its_note_but_boring_with_the_key_held_down_does_not()
+    {
+        Inject.SetAxis("drillArm", 1); // already at the top
+        Seconds(0.7f);
+        Assert.Equal(DrillStops.Top, rig.Stops.Showing);
+        Inject.SetAxis("drillArm", 0);
+        FlowFixture.Steps(2);
+        Assert.Null(rig.Stops.Showing);
+        Point(Landing);
+        Inject.SetAxis("drillArm", -1);
+        Seconds(4);
+        Assert.NotNull(rig.Drill.Touching);
+        Assert.Null(rig.Stops.Showing);
+        Seconds(2.5f); // the hole is done, the key still held on bare ground
+        Assert.Equal(DrillStops.Bottom, rig.Stops.Showing);
     }
 }

@@ -33,6 +33,8 @@ public sealed class Drill : MonoBehaviour
     public int Holes => count;
     /// <summary>The share of the thirteen holes done (0..1, more past the thirteenth).</summary>
     public float Fill => fill;
+    /// <summary>The drilling point the head is in contact with now (null: none).</summary>
+    public GameObject? Touching { get; private set; }
 
     protected internal override void Start() => percentage?.SetActive(true);
 
@@ -50,6 +52,7 @@ public sealed class Drill : MonoBehaviour
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(DrillingPoint)) return;
+        Touching = other.gameObject;
         var rb = RigBody();
         if (rb != null) rb.constraints = RigidbodyConstraints.FreezeAll;
     }
@@ -57,6 +60,7 @@ public sealed class Drill : MonoBehaviour
     protected internal override void OnTriggerStay(Collider other)
     {
         if (!other.gameObject.CompareTag(DrillingPoint)) return;
+        Touching = other.gameObject;
         if (contPS != null) { contPS.Play(); contPS.emission = true; }
         time1 += Time.fixedDeltaTime;
         if (time1 < HoleSeconds) return;
@@ -67,6 +71,7 @@ public sealed class Drill : MonoBehaviour
         var rb = RigBody();
         if (rb != null) rb.constraints = RigidbodyConstraints.None;
         Destroy(other.gameObject);
+        Touching = null;
         time1 = 0;
 
         fill += 0.07692308f;
@@ -79,6 +84,7 @@ public sealed class Drill : MonoBehaviour
     protected internal override void OnTriggerExit(Collider other)
     {
         if (!other.gameObject.CompareTag(DrillingPoint)) return;
+        if (Touching == other.gameObject) Touching = null;
         if (contPS != null) contPS.emission = false;
         var rb = RigBody();
         if (rb != null) rb.constraints = RigidbodyConstraints.None;

@@ -29,7 +29,12 @@ public static class DrillRigRig
     /// <summary>The drill head's trigger round the auger's lower end.</summary>
     public static readonly Vector3 HeadTrigger = new(0.8f, 0.7f, 0.8f);
 
-    public sealed record Spawned(DrillRigModel Model, DrillExcavator Mast, Drill Drill, VehicleController Vehicle, DrillRigPanel.Built Panel);
+    public sealed record Spawned(DrillRigModel Model, DrillExcavator Mast, Drill Drill, VehicleController Vehicle, DrillRigPanel.Built Panel,
+        WorkView View, DrillWorkView Camera, DrillReach Reach, StopNote Stops, DrillCount Count)
+    {
+        /// <summary>Where the auger comes down when lowered all the way.</summary>
+        public Transform Landing => Reach.landing!;
+    }
 
     public static Spawned Spawn(Transform levelRoot, LevelContext ctx, Vector3 at, float yaw) =>
         Spawn(levelRoot, ctx.GameManager, ctx.ControlsFor(levelRoot, ctx.DrillControls), ctx.HudFor(levelRoot), at, yaw);
@@ -67,7 +72,19 @@ public static class DrillRigRig
         gauge.drill = drill;
         gauge.fill = panel.Fill;
         gauge.auger = model.auger;
-        return new Spawned(model, mast, drill, vehicle, panel);
+
+        // what the rig offers the player while it works: its own view of the auger, the point in reach lit, a
+        // note at each stop, and the pile card
+        // the drill head's pose with the auger lowered all the way: where it comes down, whatever its lift now
+        var lowered = Kit.Node(model.arm.parent, "armLowered", Vector3.Zero, new Vector3(MinArm, 0, 0));
+        var landing = Kit.Node(lowered.transform, "augerLanding", DrillRigModel.TipInArm).transform;
+        var reach = DrillReach.Build(parent, drill, landing);
+        var (view, camera) = DrillWorkView.Build(parent, model.root.transform, landing, model.root.GetComponent<PhysicsGroup>()!.id);
+        OffersWorkView.On(panel.Panel, view);
+        camera.target = () => reach.InReach ?? reach.Nearest();
+        var stops = DrillStops.Add(panel.Panel, mast, drill);
+        var count = DrillCount.Build(panel.Percentage, hudHolder, drill, reach, mast, panel.Panel);
+        return new Spawned(model, mast, drill, vehicle, panel, view, camera, reach, stops, count);
     }
 
     /// <summary>Earth thrown up round the auger while it bores.</summary>

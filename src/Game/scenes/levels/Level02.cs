@@ -35,6 +35,7 @@ public static class Level02
         public Platform.Vehicles.VehicleController vehicle = null!;
         public readonly List<GameObject> points = new();
         public GameObject drillPanel = null!;
+        public DrillReach reach = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -69,17 +70,20 @@ public static class Level02
             reset.localPos = mission.playerPosition;
         }
 
-        // the camera: behind and above the rig's left, looking down at the auger
+        // the chase camera, under the rig's own work view: behind and above the rig's left, looking down at the auger
         ctx.SetCameraAnchor(root, b.rig.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
         framing.offset = new Vector3(-5.5f, 8.5f, -9f);
         framing.lookOffset = new Vector3(0, 1.2f, 4.5f);
 
-        // where the auger will come down, and the pointer: the nearest point not yet drilled
-        AimSpot.Build(root, "augerSpot", b.drill.transform, 1.0f, b.rig.GetComponent<PhysicsGroup>()!.id);
-        var head = b.drill.transform;
-        ctx.Objective.Track(() => b.points.Where(p => !p.IsDestroyed)
-            .OrderBy(p => Vector3.DistanceSquared(p.transform.position, head.position)).FirstOrDefault()?.transform);
+        // where the auger will come down once lowered; the points the rig's reach light looks among; and the pointer: the point
+        // nearest the auger not yet drilled, its distance the auger's, stepping back once the point is lit
+        AimSpot.Build(root, "augerSpot", rig.Landing, 1.4f, b.rig.GetComponent<PhysicsGroup>()!.id);
+        var reach = b.reach = rig.Reach;
+        reach.points = () => b.points;
+        ctx.Objective.Track(() => reach.Nearest());
+        ctx.Objective.MeasureFrom(() => b.drill.transform);
+        ctx.Objective.LitWhen(() => reach.InReach != null && reach.InReach == ctx.Objective.Current);
         return b;
     }
 
@@ -94,6 +98,13 @@ public static class Level02
             }
     }
 
+    /// <summary>
+    /// A pile point's trigger, as wide as its ring: the drill head meets it as soon as the auger stands over any of
+    /// the ring the player sees (flights and ring overlap).
+    /// </summary>
+    public static readonly Vector3 PointTrigger = new(1.8f, 0.6f, 1.8f);
+    public const float RingDiameter = 1.8f;
+
     /// <summary>A pile point: a blinking ring round a surveyor's stake, its trigger tagged "Destination".</summary>
     static GameObject DrillPoint(Transform root, string name, Vector3 at)
     {
@@ -102,8 +113,8 @@ public static class Level02
         var trigger = m.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 0.3f, 0);
-        trigger.size = new Vector3(1.4f, 0.6f, 1.4f);
-        var ring = Shape(m.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.8f, 0.04f, 1.8f), Palette.MarkerGreen);
+        trigger.size = PointTrigger;
+        var ring = Shape(m.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(RingDiameter, 0.04f, RingDiameter), Palette.MarkerGreen);
         var blink = ring.AddComponent<AnimatObjects>();
         blink.mat1 = Palette.MarkerGreen;
         blink.mat2 = Palette.MarkerYellow;

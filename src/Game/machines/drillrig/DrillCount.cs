@@ -1,0 +1,91 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Core;
+
+namespace Groundwork.Game.Machines.DrillRig;
+
+/// <summary>
+/// The pile card under the share of holes: "Piles drilled n / 13" over a line that says what the rig needs next
+/// (bring a point under the auger, lower it, hold it there, lift it and go on), and a short note when a hole is
+/// done. Shown while the drilling controls are.
+/// </summary>
+public sealed class DrillCount : MonoBehaviour
+{
+    public Drill? drill;
+    public DrillReach? reach;
+    public DrillExcavator? mast;
+    public CountCard? view;
+    public GameObject? controls;
+    /// <summary>The holes the site needs (the share rises by a thirteenth a hole).</summary>
+    public int of = 13;
+
+    int holes;
+
+    public const string Bring = "The auger comes down on the yellow spot: drive (W / A / D, or GAS and the arrows) or swing the mast (J / L, stick ↔) until the spot is on a pile point and it lights up";
+    public const string Lower = "The point is lit: lower the auger onto it: K, or the stick ↓";
+    public const string Hold = "Drilling: keep it there until the ring is full";
+    public const string LiftOff = "Lift the auger (I, or the stick ↑), then bring its yellow spot onto a pile point";
+    public const string Done = "All the piles are drilled!";
+
+    public static string CountText(int n, int of) => $"Piles drilled {n} / {of}";
+
+    /// <summary>How high the auger's tip must ride to be carried clear (metres above the rig's tracks).</summary>
+    public const float Clear = 0.9f;
+
+    /// <summary>The line for the rig's state.</summary>
+    public string Status()
+    {
+        if (drill == null) return "";
+        if (drill.Holes >= of) return Done;
+        if (drill.Touching is { IsDestroyed: false }) return Hold;
+        bool low = mast?.transform is { } rig && drill.transform.position.Y - rig.position.Y < Clear;
+        if (reach?.InReach != null) return Lower;
+        return low ? LiftOff : Bring;
+    }
+
+    protected internal override void Update()
+    {
+        if (drill == null || view == null) return;
+        view.Tick(Time.deltaTime);
+        bool working = controls == null || controls.activeInHierarchy;
+        view.Show(working);
+        if (!working) return;
+        if (drill.Holes != holes)
+        {
+            holes = drill.Holes;
+            int left = of - holes;
+            view.Note(left <= 0 ? "Pile drilled: that's all of them!" : left == 1 ? "Pile drilled! One to go" : $"Pile drilled! {left} to go");
+        }
+        view.count.text = CountText(holes, of);
+        view.status.text = Status();
+    }
+
+    /// <summary>The card under <paramref name="hud"/> (below the share of holes), for the rig's drill.</summary>
+    public static DrillCount Build(GameObject host, Transform hud, Drill drill, DrillReach reach, DrillExcavator mast, GameObject controls)
+    {
+        var count = host.AddComponent<DrillCount>();
+        (count.drill, count.reach, count.mast, count.controls) = (drill, reach, mast, controls);
+        count.view = new CountCard(hud, "pileCount", 190, "piles");
+        return count;
+    }
+}
+
+/// <summary>The drilling rig's stop notes: the mast's slew and the carrier's tilt held against their stops.</summary>
+public static class DrillStops
+{
+    public const string SlewRight = "The mast swings no further right: swing it back with J (stick ←)";
+    public const string SlewLeft = "The mast swings no further left: swing it back with L (stick →)";
+    public const string Top = "The auger is up as far as it goes: drive it over a pile point, then lower it (K, stick ↓)";
+    public const string Bottom = "The auger is all the way down: lift it (I, stick ↑) to move it on";
+
+    public static StopNote Add(GameObject panel, DrillExcavator mast, Drill drill)
+    {
+        // beside the steering buttons, clear of the mast's stick and the pile card down the left
+        var note = StopNote.Add(panel, new Vector2(470, 240));
+        note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft)
+            .Angle(() => mast.StateArm, () => mast.arm!.localEulerAngles.X, Top, Bottom);
+        // held down on a point it is boring, not stuck
+        note.working = () => drill.Touching is not { IsDestroyed: false };
+        return note;
+    }
+}

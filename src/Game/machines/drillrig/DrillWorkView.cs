@@ -1,0 +1,131 @@
+using System.Numerics;
+using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Platform.Cameras;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+
+namespace Groundwork.Game.Machines.DrillRig;
+
+/// <summary>
+/// The drilling rig's work view: a camera high behind the rig's right, looking down past the mast at the auger
+/// and the pile point it is working toward. Its heading follows the tracks, slowly, and never the slew, so a swing
+/// of the mast reads on screen as the auger moving across the ground; it looks at a spot most of the way from the
+/// rig out to the auger (and, with a point near, half way on to it), on the ground, so lifting or lowering the
+/// auger moves nothing but the auger.
+/// </summary>
+public sealed class DrillWorkView : MonoBehaviour
+{
+    public Transform? rig;
+    /// <summary>Where the auger comes down (its pose lowered all the way; it slews with the mast, not with the lift).</summary>
+    public Transform? auger;
+    /// <summary>The pile point being worked toward (null: none near).</summary>
+    public Func<Transform?>? target;
+    /// <summary>The look spot the camera orbits; moved here, smoothly.</summary>
+    public Transform? focus;
+
+    /// <summary>Degrees of the view's heading to the tracks' (negative: from behind the rig's right, the cab on the far side).</summary>
+    public float headingOffset = -32f;
+    public float tilt = 56f, distance = 25f;
+    /// <summary>How far out toward the auger the view looks (0 the slew centre, 1 the auger).</summary>
+    public float towardAuger = 0.9f;
+    /// <summary>A target nearer the auger than this (metres) pulls the view half way to it.</summary>
+    public float targetNear = 9f;
+    /// <summary>Time constants of the look spot and the heading (seconds).</summary>
+    public float focusSmoothing = 0.45f, headingSmoothing = 0.9f;
+
+    public FreeLookCamera? cam;
+    float heading;
+
+    /// <summary>The heading the view keeps now (degrees, 0 looking north).</summary>
+    public float Heading => heading;
+
+    protected internal override void OnEnable()
+    {
+        // shown (again): straight onto the rig's pose, no swoop from wherever the view was left
+        if (!Ready) return;
+        var f = rig!.forward;
+        heading = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
+        focus!.position = WantedFocus();
+        cam!.target = focus;
+        cam.tiltAngle = tilt;
+        cam.distance = distance;
+        cam.lookAngle = heading + headingOffset;
+        cam.Snap();
+    }
+
+    protected internal override void Update()
+    {
+        if (!Ready) return;
+        var f = rig!.forward;
+        float tracks = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
+        float dt = Time.deltaTime;
+        heading = EulerMath.Wrap180(heading + EulerMath.Wrap180(tracks - heading) * Blend(headingSmoothing, dt));
+        focus!.position += (WantedFocus() - focus.position) * Blend(focusSmoothing, dt);
+        cam!.lookAngle = heading + headingOffset;
+    }
+
+    bool Ready => rig != null && auger != null && focus != null && cam != null;
+
+    /// <summary>The spot on the ground the view looks at this frame.</summary>
+    public Vector3 WantedFocus()
+    {
+        var centre = rig!.position;
+        var tip = auger!.position;
+        var at = Vector3.Lerp(centre, tip, towardAuger);
+        var t = target?.Invoke();
+        if (t != null && !t.gameObject.IsDestroyed)
+        {
+            var d = new Vector2(t.position.X - tip.X, t.position.Z - tip.Z);
+            if (d.Length() < targetNear) at += new Vector3(d.X, 0, d.Y) * 0.5f;
+        }
+        return at with { Y = centre.Y };
+    }
+
+    static float Blend(float timeConstant, float dt) => timeConstant <= 0 ? 1f : 1f - MathF.Exp(-dt / timeConstant);
+
+    /// <summary>
+    /// The view under <paramref name="parent"/>: a holder with the view switch and this component, a camera drawn
+    /// over the main one (off until offered) and the look spot.
+    /// </summary>
+    public static (WorkView Switch, DrillWorkView View) Build(Transform parent, Transform rig, Transform auger, int rigGroup)
+    {
+        var holder = Kit.Node(parent, "drillWorkView");
+        var g = Kit.Node(holder.transform, "drillCamera");
+        g.SetActive(false);
+        var camera = g.AddComponent<Camera>();
+        camera.depth = 1;
+        camera.fieldOfView = 50f;
+        var free = g.AddComponent<FreeLookCamera>();
+        free.minDistance = 9;
+        free.maxDistance = 40;
+        free.maxTilt = 80;
+        free.height = 0.5f;
+        free.followSmoothing = 0; // the look spot is smoothed already
+        free.closestDistance = 9f; // nothing the rig passes pulls the view in onto the mast
+        free.ignoreGroup = rigGroup;
+        // the pad's right stick works the mast here, not the view
+        free.allowOrbit = false;
+        var view = g.AddComponent<DrillWorkView>();
+        view.rig = rig;
+        view.auger = auger;
+        view.cam = free;
+        view.focus = Kit.Node(holder.transform, "drillFocus").transform;
+        return (WorkView.For(g), view);
+    }
+}
+
+/// <summary>On the drilling controls: the work view is on offer while they show (the rig's working stage).</summary>
+public sealed class OffersWorkView : MonoBehaviour
+{
+    public WorkView? view;
+
+    protected internal override void OnEnable() => view?.Offer();
+    protected internal override void OnDisable() => view?.Withdraw();
+
+    /// <summary>Ties <paramref name="view"/> to <paramref name="controls"/>: offered now if they already show.</summary>
+    public static void On(GameObject controls, WorkView view)
+    {
+        controls.AddComponent<OffersWorkView>().view = view;
+        if (controls.activeInHierarchy) view.Offer();
+    }
+}
