@@ -78,7 +78,7 @@ public static class GameplayScene
         Prefabs.Hud.DrivingPedals(drive.transform);
         Prefabs.Hud.KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
         FirstUseHint.Add(drive, pt, "driving",
-            "W/S drive and A/D steer. With the mouse, tap GAS once to keep rolling and hold an arrow to steer; tap BRAKE to stop. The yellow arrow points to the next job.");
+            "W/S drive and A/D steer. With the mouse, drag the DRIVE stick: up to go, down to reverse, sideways to steer. Or tap GAS to keep rolling (lit ON) and tap BRAKE to stop. The yellow arrow points to the next job.");
         var exec = Group("execControls", "excavator");
         var drill = Group("drillControls", "drill");
         var anim = Group("animBtn", "buttons");
@@ -95,6 +95,8 @@ public static class GameplayScene
         var reset = UiKit.RoundButton(pt, "btnReset", GlyphKind.Reset, new Vector2(-182, -74), () => { }, Anchor.TopRight);
         var resetTask = reset.gameObject.AddComponent<DefaultPosition>();
         reset.onClick.AddListener(resetTask.Reset);
+        // a machine put back starts at rest: a tapped pedal is let go with it
+        reset.onClick.AddListener(() => HoldButton.ReleaseLatches(Prefabs.Hud.PedalGroup));
         // the keys and the pad reach it too: Backspace, or the pad's back button
         (reset.shortcutKeys, reset.shortcutPad) = ([Key.Backspace], GamepadButton.MiddleLeft);
         var stuckNote = UiKit.Panel(pt, "stuckNote", new Vector2(0, -150), new Vector2(980, 110));

@@ -186,7 +186,7 @@ public static class MenuScene
             ("I J K L", "the excavator's arm (I/K) and bucket (J/L); arrows drive it"),
             ("Q E", "tower crane hook; at the excavator, swing the view"),
             ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
-            ("Mouse", "tap GAS to keep rolling; right-drag to look round, wheel to zoom"),
+            ("Mouse", "drag DRIVE to go and steer; right-drag to look round, wheel zooms"),
             ("Bucket", "lower it open onto a lump to scoop; curl it out over the hopper to drop"),
             ("Esc", "pause the game, or step back in the menus"),
             ("Backspace", "put a stuck machine back on its mark (the round arrow)"),

@@ -23,6 +23,15 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     public float travel = RingDiameter * 0.5f;
     /// <summary>Per axis: past this share of the radius the axis reads ±1, inside it 0; 0 for a proportional stick.</summary>
     public float fullAt = 1f / 3f;
+    /// <summary>A proportional stick reads 0 inside this share of the radius along each axis, and rises to ±1 from it.</summary>
+    public float deadZone;
+    /// <summary>
+    /// The knob's round travel reads as a square: a push to the rim reads full on its longer axis, and on both at a
+    /// diagonal (a drive stick then gives full throttle and full lock at once).
+    /// </summary>
+    public bool squareGate;
+    /// <summary>Grabbing the stick lets go the latched hold buttons of this group (a drive stick takes over from a tapped pedal).</summary>
+    public string releasesLatchGroup = "";
 
     public Vector4 ringFill = UiColors.Slate.WithAlpha(0.47f);
     public Vector4 rimColor = new(1, 1, 1, 0.43f);
@@ -62,6 +71,7 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
     {
         if (!e.interactable) return;
         pointer = e.pointerId;
+        if (releasesLatchGroup.Length > 0) HoldButton.ReleaseLatches(releasesLatchGroup);
         Follow(e);
     }
 
@@ -80,12 +90,24 @@ public sealed class Joystick : Behaviour, IPointerHandler, IUiPainter, IUiHitAre
         float len = d.Length();
         if (len > 1f) d /= len;
         knob = d;
-        value = fullAt > 0 ? new Vector2(Full(d.X), Full(d.Y)) : new Vector2(Snap(d.X), Snap(d.Y));
+        if (squareGate)
+        {
+            // stretch the circle onto the square: the longer axis reads the knob's whole offset
+            float longer = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            if (longer > 1e-6f) d *= MathF.Min(len, 1f) / longer;
+        }
+        value = fullAt > 0 ? new Vector2(Full(d.X), Full(d.Y)) : new Vector2(Proportional(d.X), Proportional(d.Y));
     }
 
     float Full(float v) => MathF.Abs(v) >= fullAt ? MathF.Sign(v) : 0f;
 
-    static float Snap(float v) => MathF.Abs(v) >= 0.9999f ? MathF.Sign(v) : MathF.Abs(v) < 1e-6f ? 0f : v;
+    float Proportional(float v)
+    {
+        float a = MathF.Abs(v), dz = Math.Clamp(deadZone, 0f, 0.9f);
+        if (a <= dz || a < 1e-6f) return 0f;
+        a = (a - dz) / (1f - dz);
+        return a >= 0.9999f ? MathF.Sign(v) : MathF.Sign(v) * MathF.Min(a, 1f);
+    }
 
     void IAxisSource.AddAxis(string axis, ref float sum)
     {
@@ -182,9 +204,21 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
         // a tap on a latched button lets it go; any button of the group lets the others go
         tappedOff = isLatched;
         isLatched = false;
-        if (latchGroup.Length > 0)
-            foreach (var other in live)
-                if (other != this && other.latchGroup == latchGroup) other.isLatched = false;
+        ReleaseOthers();
+    }
+
+    void ReleaseOthers()
+    {
+        if (latchGroup.Length == 0) return;
+        foreach (var other in live)
+            if (other != this && other.latchGroup == latchGroup) other.isLatched = false;
+    }
+
+    /// <summary>Lets go every latched button of <paramref name="group"/> (a reset, a stick that takes over).</summary>
+    public static void ReleaseLatches(string group)
+    {
+        foreach (var b in live)
+            if (b.latchGroup == group) b.isLatched = false;
     }
 
     public void OnPointerDrag(PointerEventData e) { }
@@ -202,7 +236,10 @@ public sealed class HoldButton : Behaviour, IPointerHandler, IAxisSource
     {
         bool allowed = isActiveAndEnabled && ControlGroup.Allows(this);
         if (!allowed) isLatched = false;
+        bool was = heldBeyondLatch;
         heldBeyondLatch = allowed && (pointerHeld || (key != Key.Null && feed.KeyHeld(key)) || buttonsHeld.Contains(effectiveButtonName));
+        // held by its key or a bound button, it lets the group's latches go as a press on it does (Space brakes a tapped gas)
+        if (heldBeyondLatch && !was && !pointerHeld) ReleaseOthers();
         bool now = heldBeyondLatch || allowed && isLatched;
         if (now != isHeld)
         {

@@ -30,18 +30,26 @@ public static class Hud
         return j;
     }
 
-    /// <summary>
-    /// The on-screen driving controls under a panel, in a holder named "touchDrive": steering buttons bottom
-    /// left, the gas and reverse pedals and the brake bottom right. Held with the mouse or a finger they
-    /// publish the driving axes ("Horizontal", "Vertical") and the "Brake" button.
-    /// </summary>
     /// <summary>The share of top speed a tapped-down gas pedal cruises at.</summary>
     public const float LatchedGas = 0.6f;
+    /// <summary>The latch group of the pedals and the brake: one going down lets the others' latches go.</summary>
+    public const string PedalGroup = "pedals";
+    /// <summary>The drive stick: its ring (reference pixels) and where it sits, above the pedals in the bottom-right corner the controls keep.</summary>
+    public const float DriveStickRing = 220f;
+    public static readonly Vector2 DriveStickAt = new(-215, 445);
 
+    /// <summary>
+    /// The on-screen driving controls under a panel, in a holder named "touchDrive": steering buttons bottom
+    /// left, the gas and reverse pedals and the brake bottom right, and over the pedals the drive stick, with
+    /// which one pointer drives, reverses and steers at once (up forward, down back, sideways steer, the further
+    /// the more). Held with the mouse or a finger they publish the driving axes ("Horizontal", "Vertical") and
+    /// the "Brake" button.
+    /// </summary>
     public static GameObject DrivingPedals(Transform panel)
     {
         var holder = UiBuild.Rect(panel, "touchDrive", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         var h = holder.transform;
+        DriveStick(h);
         // a quick tap on gas or reverse keeps it down (until the brake, the other pedal or a second tap), so one
         // mouse can drive and steer at once; held down, they work as plain pedals (the gas at full, not cruising)
         Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1, latch: false);
@@ -65,8 +73,8 @@ public static class Hud
             hold.latchOnTap = latch;
             // tapped down, the gas cruises at 60% of the machine's top speed: time to look and steer
             if (latch && value > 0) hold.latchedShare = LatchedGas;
-            if (axis != "Horizontal") hold.latchGroup = "pedals";
-            img.gameObject.AddComponent<PedalLook>();
+            if (axis != "Horizontal") hold.latchGroup = PedalGroup;
+            var look = img.gameObject.AddComponent<PedalLook>();
             // steering shows a drawn arrow; the pedals their word
             if (label is "<" or ">")
             {
@@ -76,7 +84,36 @@ public static class Hud
             var t = UiBuild.Text(img.transform, "label", label, size * 0.8f, Vector2.Zero, box, TextAlign.Center, FontStyle.Body);
             t.color = Accent;
             t.raycastTarget = false;
+            look.label = t;
+            if (!latch) return;
+            // a tapped pedal says so in words as well as in colour, and how to let it go
+            var on = UiBuild.Text(img.transform, "latched", "ON", 20, new Vector2(0, -box.Y / 2 + 24), new Vector2(box.X, 26), TextAlign.Center, FontStyle.Label);
+            (on.color, on.raycastTarget) = (UiColors.Ink, false);
+            on.gameObject.SetActive(false);
+            look.latchedNote = on.gameObject;
         }
+    }
+
+    /// <summary>
+    /// The drive stick: a proportional stick (a small dead zone round the middle) whose round travel reads as a
+    /// square, so a push up and to the side is full throttle and full lock together, and down and to the side is
+    /// reverse with lock; grabbing it lets a tapped pedal go. Its caption sits beside it, inside the corner.
+    /// </summary>
+    static Joystick DriveStick(Transform parent)
+    {
+        var r = UiBuild.Rect(parent, "driveStick", DriveStickAt, new Vector2(DriveStickRing), Anchor.BottomRight);
+        var j = r.gameObject.AddComponent<Joystick>();
+        j.horizontalAxis = "Horizontal";
+        j.verticalAxis = "Vertical";
+        j.travel = DriveStickRing * 0.5f;
+        (j.fullAt, j.deadZone, j.squareGate) = (0f, 0.15f, true);
+        j.releasesLatchGroup = PedalGroup;
+        const float w = 104;
+        var pill = UiBuild.Image(parent, "driveStickCaption", DriveStickAt + new Vector2(-DriveStickRing / 2 - 12 - w / 2, 0), new Vector2(w, 40), Slate, 20f, Anchor.BottomRight);
+        pill.raycastTarget = false;
+        var t = UiBuild.Text(pill.transform, "label", "DRIVE", 20, Vector2.Zero, new Vector2(w, 40), TextAlign.Center, FontStyle.Label);
+        (t.color, t.raycastTarget) = (TextColor, false);
+        return j;
     }
 
     /// <summary>The strip of keycaps at the bottom centre: (first key, optional second key, what they do),
@@ -131,12 +168,17 @@ public static class Hud
     }
 }
 
-/// <summary>A pedal looks pressed while held (its face sinks onto its lip and lights up), and stays lit while latched.</summary>
+/// <summary>
+/// A pedal looks pressed while held (its face sinks onto its lip and lights up); while latched its whole face is
+/// lit yellow, its word turns dark and its "ON" note shows, so a glance says whether a tap will start or stop it.
+/// </summary>
 public sealed class PedalLook : MonoBehaviour
 {
+    public Text? label;
+    public GameObject? latchedNote;
     HoldButton? hold;
     Image? face;
-    Vector4 rest;
+    Vector4 rest, restLabel;
     float restLip;
 
     protected internal override void Start()
@@ -144,13 +186,16 @@ public sealed class PedalLook : MonoBehaviour
         hold = GetComponent<HoldButton>();
         face = GetComponent<Image>();
         if (face != null) { rest = face.color; restLip = face.lipHeight; }
+        if (label != null) restLabel = label.color;
     }
 
     protected internal override void LateUpdate()
     {
         if (hold == null || face == null) return;
-        bool down = hold.isHeld;
-        face.lipHeight = down ? 1 : restLip;
-        face.color = hold.isLatched ? UiColors.AccentLip with { W = 0.95f } : down ? rest with { W = MathF.Min(1, rest.W + 0.15f) } * new Vector4(1.25f, 1.25f, 1.25f, 1) : rest;
+        bool down = hold.isHeld, latched = hold.isLatched;
+        face.lipHeight = down && !latched ? 1 : restLip;
+        face.color = latched ? UiColors.Accent : down ? rest with { W = MathF.Min(1, rest.W + 0.15f) } * new Vector4(1.25f, 1.25f, 1.25f, 1) : rest;
+        if (label != null) label.color = latched ? UiColors.Ink : restLabel;
+        if (latchedNote != null && latchedNote.activeSelf != latched) latchedNote.SetActive(latched);
     }
 }
