@@ -191,12 +191,12 @@ public static class Boot
         return list;
     }
 
-    static string RenderLevels(HostOptions options)
+    static string RenderLevels(HostOptions options, bool detail)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"groundwork-bench-{Environment.ProcessId}");
         WebLog.Sink = Log.Write;
         WebLog.WarningSink = Log.Warning;
-        try { return RenderBench.Run(options, detail: false, BenchLevels(options, dir)); }
+        try { return RenderBench.Run(options, detail, BenchLevels(options, dir)); }
         finally
         {
             AdsSetup.Shutdown();
@@ -216,8 +216,8 @@ public static class Boot
             "handling" => Groundwork.Game.Machines.HandlingBench.Run(),
             "joints" => Groundwork.Platform.Physics.JointBench.Run(),
             "ads" => Groundwork.Game.Ads.AdsBench.Run(),
-            "render" => RenderLevels(options),
-            "render-detail" => RenderBench.Run(options, detail: true),
+            "render" => RenderLevels(options, detail: false),
+            "render-detail" => RenderLevels(options, detail: true),
             _ => null,
         };
         if (result == null)

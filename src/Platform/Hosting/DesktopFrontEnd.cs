@@ -47,6 +47,13 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
+    /// <summary>The parts of the frame drawn (all but in the render benchmark's split).</summary>
+    public RenderParts Parts
+    {
+        get => renderer?.Parts ?? RenderParts.All;
+        set { if (renderer != null) renderer.Parts = value; }
+    }
+
     /// <summary>Whether the window was opened with 4x multisampling.</summary>
     public bool Multisampled { get; private set; }
 
@@ -80,7 +87,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
             reason = e.Message;
             return false;
         }
-        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write };
+        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write, CacheInterface = !Multisampled };
         input = new RaylibInput(window);
         Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();

@@ -15,7 +15,7 @@ namespace Groundwork.Platform.Hosting;
 /// drives them (input, tick, draw, end of frame); each scene prints p50 and p99 of the frame and how the
 /// frame splits between the engine's tick and the drawing (which includes the buffer swap).
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
     public const int WarmUpFrames = 120, MeasuredFrames = 600;
 
@@ -115,7 +115,7 @@ public static class RenderBench
                 }
                 Screen.SetSize(options.Width, options.Height);
                 level.Start();
-                lines.Add(MeasureLevel(level, front, front.Multisampled, o.ScreenshotFile));
+                lines.AddRange(MeasureLevel(level, front, front.Multisampled, o.ScreenshotFile, split: detail));
             }
         }
         finally
@@ -153,59 +153,6 @@ public static class RenderBench
         return $"render{(msaa ? "" : " (msaa off)")}: {name}: frame p50 {p50:F2} ms, p99 {p99:F2} ms ({1000 / p50:F0} fps); " +
                $"tick p50 {Percentile(tick, 50):F2} ms, draw+swap p50 {Percentile(draw, 50):F2} ms; " +
                $"{st.Items} items in {st.MeshDrawCalls} draw calls, {st.Vertices} vertices, {st.Shadows} shadows, {st.UiCommands} ui commands";
-    }
-
-    /// <summary>
-    /// Plays the level to its end (or <see cref="LevelMaxSeconds"/>) at the fixed step, timing every
-    /// <see cref="LevelStride"/>th frame whole (input, tick, draw and swap, end of frame); the others only tick.
-    /// </summary>
-    /// <summary>Game times at which a level's frame is saved when the benchmark is given --screenshot.</summary>
-    public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
-
-    /// <param name="screenshot">With a path, the frames at <see cref="ScreenshotSeconds"/> are saved beside it, named after the level and the time.</param>
-    static string MeasureLevel(BenchLevel level, DesktopFrontEnd front, bool msaa, string? screenshot)
-    {
-        var world = World.Current;
-        const float dt = 1f / 60f;
-        var total = new List<double>();
-        var tick = new List<double>();
-        var calls = new List<double>();
-        var vertices = new List<double>();
-        int frames = 0;
-        bool done = false;
-        while (frames * dt < LevelMaxSeconds && !(done = level.Done()))
-        {
-            bool timed = frames % LevelStride == 0;
-            long a = Stopwatch.GetTimestamp();
-            front.PollInput();
-            world.Tick(dt);
-            long b = Stopwatch.GetTimestamp();
-            if (screenshot != null && frames % 60 == 0 && Array.IndexOf(ScreenshotSeconds, frames / 60) >= 0)
-            {
-                string name = $"{Path.GetFileNameWithoutExtension(screenshot)}-{level.Name.Replace(' ', '-')}-{frames / 60}s.png";
-                front.SaveScreenshot(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(screenshot) ?? "", name)));
-                timed = false;
-            }
-            else if (timed) front.Draw();
-            world.EndFrame();
-            long d = Stopwatch.GetTimestamp();
-            if (timed && frames >= LevelWarmUpFrames)
-            {
-                total.Add(Stopwatch.GetElapsedTime(a, d).TotalMilliseconds);
-                tick.Add(Stopwatch.GetElapsedTime(a, b).TotalMilliseconds);
-                var st = front.LastStats;
-                calls.Add(st.MeshDrawCalls);
-                vertices.Add(st.Vertices);
-            }
-            frames++;
-        }
-        if (total.Count == 0) return $"render{(msaa ? "" : " (msaa off)")}: {level.Name}: over before it could be measured";
-        var t = total.ToArray();
-        double p50 = Percentile(t, 50);
-        string end = done ? $"played to its end at {frames * dt:F1} s" : $"stopped at {frames * dt:F0} s";
-        return $"render{(msaa ? "" : " (msaa off)")}: {level.Name}: frame p50 {p50:F2} ms, p99 {Percentile(t, 99):F2} ms ({1000 / p50:F0} fps); " +
-               $"tick p50 {Percentile(tick.ToArray(), 50):F2} ms; draw calls p50 {Percentile(calls.ToArray(), 50):F0}, max {calls.Max():F0}; " +
-               $"vertices p50 {Percentile(vertices.ToArray(), 50):F0}, max {vertices.Max():F0}; {total.Count} frames timed, {end}";
     }
 
     static double Percentile(double[] samples, int p)

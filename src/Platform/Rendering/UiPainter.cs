@@ -43,15 +43,29 @@ internal sealed class UiPainter
     }
 
     /// <summary>Paints the list over whatever the frame holds so far, in command order.</summary>
-    public void Draw(UiList ui)
+    public void Draw(UiList ui) => Draw(ui, null, null);
+
+    /// <summary>
+    /// Paints the list in command order. With a clip, only inside it: commands whose <paramref name="bounds"/>
+    /// (one per command, as <see cref="Bounds"/> gives them) miss the clip are skipped.
+    /// </summary>
+    public void Draw(UiList ui, Rect? clip, Rect[]? bounds)
     {
         if (ui.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         scissors.Clear();
+        if (clip is { } outer)
+        {
+            scissors.Add(outer);
+            ApplyScissor(outer);
+        }
+        int floor = scissors.Count;
         var cmds = ui.Commands;
         for (int i = 0; i < cmds.Count; i++)
         {
             var c = cmds[i];
+            if (clip is { } within && bounds != null && c.Kind is not (UiCommandKind.PushScissor or UiCommandKind.PopScissor)
+                && !Overlaps(bounds[i], within)) continue;
             var col = ToColor(c.Color);
             switch (c.Kind)
             {
@@ -112,7 +126,7 @@ internal sealed class UiPainter
                     break;
                 }
                 case UiCommandKind.PopScissor:
-                    if (scissors.Count == 0) break;
+                    if (scissors.Count <= floor) break;
                     scissors.RemoveAt(scissors.Count - 1);
                     if (scissors.Count > 0) ApplyScissor(scissors[^1]);
                     else Raylib.EndScissorMode();
@@ -122,6 +136,98 @@ internal sealed class UiPainter
         if (scissors.Count > 0) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>
+    /// The screen pixels a drawing command may touch (before any scissor): a little wider than what it paints, so
+    /// rounding and glyph overhangs stay inside. Empty for commands that paint nothing.
+    /// </summary>
+    internal static Rect Bounds(in UiCommand c)
+    {
+        const float margin = 2f;
+        Rect r;
+        switch (c.Kind)
+        {
+            case UiCommandKind.RoundedRect:
+            case UiCommandKind.RoundedRectOutline:
+            case UiCommandKind.Image:
+                r = c.Rect;
+                break;
+            case UiCommandKind.SoftShadow:
+                r = c.Rect.Inflate(MathF.Max(c.Thickness, 0f));
+                break;
+            case UiCommandKind.Circle:
+            case UiCommandKind.Ring:
+                r = new Rect(c.A.X - c.Radius, c.A.Y - c.Radius, 2f * c.Radius, 2f * c.Radius);
+                break;
+            case UiCommandKind.Triangle:
+            {
+                var lo = Vector2.Min(c.A, Vector2.Min(c.B, c.C));
+                var hi = Vector2.Max(c.A, Vector2.Max(c.B, c.C));
+                r = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+                break;
+            }
+            case UiCommandKind.Line:
+            {
+                var lo = Vector2.Min(c.A, c.B);
+                var hi = Vector2.Max(c.A, c.B);
+                r = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y).Inflate(MathF.Max(c.Thickness, 0.5f));
+                break;
+            }
+            case UiCommandKind.Text:
+                r = TextBounds(c);
+                break;
+            default:
+                return default;
+        }
+        return r.Width <= 0f && r.Height <= 0f && c.Kind != UiCommandKind.Line ? default : r.Inflate(margin);
+    }
+
+    /// <summary>Where the text's lines land, as <see cref="DrawText"/> places them, with room for descenders and overhangs.</summary>
+    private static Rect TextBounds(in UiCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.SizePx <= 0f) return default;
+        var (lines, y, lineH) = LayOut(c);
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var line in lines)
+        {
+            if (line.Length == 0) continue;
+            float x = LineX(c, line);
+            lo = MathF.Min(lo, x);
+            hi = MathF.Max(hi, x + FontSet.MeasureLine(line, c.SizePx, c.Font, c.Tracking));
+        }
+        if (lo > hi) return default;
+        float bottom = y + (lines.Count - 1) * lineH + c.SizePx;
+        float pad = c.SizePx * 0.25f;
+        return new Rect(lo - pad, y - pad, hi - lo + 2f * pad, bottom - y + 2f * pad);
+    }
+
+    private static (List<string> lines, float top, float lineHeight) LayOut(in UiCommand c)
+    {
+        float size = c.SizePx;
+        var lines = c.Wrap ? FontSet.Wrap(c.Text!, size, c.Font, c.Rect.Width, c.Tracking) : [.. c.Text!.Split('\n')];
+        float lineH = size * FontSet.LineHeightEm;
+        float total = size + (lines.Count - 1) * lineH;
+        float y = c.VAlign switch
+        {
+            VAlign.Top => c.Rect.Y,
+            VAlign.Bottom => c.Rect.Bottom - total,
+            _ => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
+        };
+        return (lines, y, lineH);
+    }
+
+    private static float LineX(in UiCommand c, string line)
+    {
+        float w = FontSet.MeasureLine(line, c.SizePx, c.Font, c.Tracking);
+        return c.HAlign switch
+        {
+            HAlign.Left => c.Rect.X,
+            HAlign.Right => c.Rect.Right - w,
+            _ => c.Rect.X + (c.Rect.Width - w) * 0.5f,
+        };
     }
 
     private static void ApplyScissor(Rect r) =>
@@ -219,30 +325,12 @@ internal sealed class UiPainter
     {
         if (string.IsNullOrEmpty(c.Text) || c.SizePx <= 0f) return;
         var font = FontSet.Get(c.Font);
-        float size = c.SizePx;
-        float spacing = FontSet.Spacing(c.Font, size, c.Tracking);
-        var lines = c.Wrap ? FontSet.Wrap(c.Text, size, c.Font, c.Rect.Width, c.Tracking) : [.. c.Text.Split('\n')];
-        float lineH = size * FontSet.LineHeightEm;
-        float total = size + (lines.Count - 1) * lineH;
-        float y = c.VAlign switch
-        {
-            VAlign.Top => c.Rect.Y,
-            VAlign.Bottom => c.Rect.Bottom - total,
-            _ => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
-        };
+        float spacing = FontSet.Spacing(c.Font, c.SizePx, c.Tracking);
+        var (lines, y, lineH) = LayOut(c);
         foreach (var line in lines)
         {
             if (line.Length > 0)
-            {
-                float w = FontSet.MeasureLine(line, size, c.Font, c.Tracking);
-                float x = c.HAlign switch
-                {
-                    HAlign.Left => c.Rect.X,
-                    HAlign.Right => c.Rect.Right - w,
-                    _ => c.Rect.X + (c.Rect.Width - w) * 0.5f,
-                };
-                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, col);
-            }
+                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(LineX(c, line)), MathF.Round(y)), c.SizePx, spacing, col);
             y += lineH;
         }
     }

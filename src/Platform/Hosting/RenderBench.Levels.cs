@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Rendering;
+
+namespace Groundwork.Platform.Hosting;
+
+/// <summary>The game's levels, each played to its end in the real window with its frames timed.</summary>
+public static partial class RenderBench
+{
+    /// <summary>Game times at which a level's frame is saved when the benchmark is given --screenshot.</summary>
+    public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
+
+    /// <summary>
+    /// The split's frames, drawn in turn: the whole frame, the scene alone, the interface alone, and a frame that
+    /// is only cleared and swapped (the floor under everything).
+    /// </summary>
+    static readonly (RenderParts parts, string name)[] SplitParts =
+        [(RenderParts.All, "whole"), (RenderParts.Scene, "scene only"), (RenderParts.Interface, "interface only"), (RenderParts.None, "clear + swap")];
+
+    /// <summary>
+    /// Plays the level to its end (or <see cref="LevelMaxSeconds"/>) at the fixed step, timing every
+    /// <see cref="LevelStride"/>th frame whole (input, tick, draw and swap, end of frame); the others only tick.
+    /// With <paramref name="split"/>, frames are drawn four times as often, each time a different part of it in turn
+    /// (<see cref="SplitParts"/>), so each part is timed as often as the whole frame is without it, in the same
+    /// stretch of the level and the same load on the machine; a second line gives their p50 and p99.
+    /// </summary>
+    /// <param name="screenshot">With a path, the frames at <see cref="ScreenshotSeconds"/> are saved beside it, named after the level and the time.</param>
+    static IEnumerable<string> MeasureLevel(BenchLevel level, DesktopFrontEnd front, bool msaa, string? screenshot, bool split)
+    {
+        var world = World.Current;
+        const float dt = 1f / 60f;
+        int stride = split ? LevelStride / SplitParts.Length : LevelStride;
+        var total = new List<double>();
+        var tick = new List<double>();
+        var calls = new List<double>();
+        var vertices = new List<double>();
+        var parts = SplitParts.Select(_ => new List<double>()).ToArray();
+        int frames = 0, drawn = 0;
+        bool done = false;
+        while (frames * dt < LevelMaxSeconds && !(done = level.Done()))
+        {
+            bool timed = frames % stride == 0;
+            int part = split ? drawn % SplitParts.Length : 0;
+            long a = Stopwatch.GetTimestamp();
+            front.PollInput();
+            world.Tick(dt);
+            long b = Stopwatch.GetTimestamp();
+            if (screenshot != null && frames % 60 == 0 && Array.IndexOf(ScreenshotSeconds, frames / 60) >= 0)
+            {
+                string name = $"{Path.GetFileNameWithoutExtension(screenshot)}-{level.Name.Replace(' ', '-')}-{frames / 60}s.png";
+                front.SaveScreenshot(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(screenshot) ?? "", name)));
+                timed = false;
+            }
+            else if (timed)
+            {
+                front.Parts = SplitParts[part].parts;
+                front.Draw();
+                front.Parts = RenderParts.All;
+                drawn++;
+            }
+            world.EndFrame();
+            long d = Stopwatch.GetTimestamp();
+            if (timed && frames >= LevelWarmUpFrames)
+            {
+                double ms = Stopwatch.GetElapsedTime(a, d).TotalMilliseconds;
+                parts[part].Add(ms);
+                if (part == 0)
+                {
+                    total.Add(ms);
+                    tick.Add(Stopwatch.GetElapsedTime(a, b).TotalMilliseconds);
+                    var st = front.LastStats;
+                    calls.Add(st.MeshDrawCalls);
+                    vertices.Add(st.Vertices);
+                }
+            }
+            frames++;
+        }
+        string prefix = $"render{(msaa ? "" : " (msaa off)")}: {level.Name}";
+        if (total.Count == 0)
+        {
+            yield return $"{prefix}: over before it could be measured";
+            yield break;
+        }
+        var t = total.ToArray();
+        double p50 = Percentile(t, 50);
+        string end = done ? $"played to its end at {frames * dt:F1} s" : $"stopped at {frames * dt:F0} s";
+        yield return $"{prefix}: frame p50 {p50:F2} ms, p99 {Percentile(t, 99):F2} ms ({1000 / p50:F0} fps); " +
+                     $"tick p50 {Percentile(tick.ToArray(), 50):F2} ms; draw calls p50 {Percentile(calls.ToArray(), 50):F0}, max {calls.Max():F0}; " +
+                     $"vertices p50 {Percentile(vertices.ToArray(), 50):F0}, max {vertices.Max():F0}; {total.Count} frames timed, {end}";
+        if (!split) yield break;
+        var pieces = SplitParts.Select((p, i) => parts[i].Count == 0 ? $"{p.name} -" :
+            $"{p.name} {Percentile(parts[i].ToArray(), 50):F2}/{Percentile(parts[i].ToArray(), 99):F2}");
+        yield return $"{prefix}: split, p50/p99 ms: {string.Join(", ", pieces)}";
+    }
+}
