@@ -42,9 +42,12 @@ public static class Level06
     public const float FloorTop = 0.3f;
     /// <summary>How far above a placed module's top a mark's trigger reaches: the hook meets it once lowered with its load to about a metre over the mark.</summary>
     public const float SetDownReach = 0.9f;
-    /// <summary>The crane's work view: centred between the rack and the school, looking north-east so both lie side by side.</summary>
-    public static readonly Vector3 WorkCentre = new(8, 2, 17);
-    public const float WorkHeading = 20f;
+    /// <summary>
+    /// The crane's work view: from over the sand heap, looking south-west, the rack and the school side by side
+    /// across the screen and the mast beyond them, clear of the work.
+    /// </summary>
+    public static readonly Vector3 WorkCentre = new(14, 2, 22);
+    public const float WorkHeading = -132f;
     public const int CraneModules = 7;
     /// <summary>Seconds per well piece: the well stands in about 45 s.</summary>
     public const float WellPieceSeconds = 0.25f;
@@ -87,7 +90,7 @@ public static class Level06
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 0);
         b.hook = b.crane.Hook;
         var hud = ctx.HudFor(root);
-        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Orbit: true));
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
         b.hookCamera = b.work.camera;
         CraneHints.ForTowerCrane(b.crane, hud);
 

@@ -43,9 +43,12 @@ public static partial class Level10
     public const float PillarRowX = -12.5f, PillarRowZ0 = -4.5f, PillarStep = 3f;
     /// <summary>How far above a placed pillar's top its mark's trigger reaches: the hook meets it once lowered to just over the mark.</summary>
     public const float SetDownReach = 0.9f;
-    /// <summary>The crane's work view: north, over the middle between the pillars and the gate's marks.</summary>
-    public static readonly Vector3 WorkCentre = new(-3, 2, 6);
-    public const float WorkHeading = 0f;
+    /// <summary>
+    /// The crane's work view: from the south-east, looking north-west, the pillars on the left, the gate's marks on
+    /// the right and the mast beyond, so the jib never lies between the view and the work.
+    /// </summary>
+    public static readonly Vector3 WorkCentre = new(2, 2, 9);
+    public const float WorkHeading = -45f;
     /// <summary>The school: 28 x 14 m, three storeys, its front wall at z = 26.</summary>
     public const float SchoolFront = 26, SchoolBack = 40, SchoolHalfWidth = 14, Storey = 3.3f;
 
@@ -81,7 +84,7 @@ public static partial class Level10
         b.destination = Markers.Arrival(root, "destination", TruckStop, 0);
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 90);
         var hud = ctx.HudFor(root);
-        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Orbit: true));
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
         b.hookCamera = b.work.camera;
         CraneHints.ForTowerCrane(b.crane, hud);
         b.trailer = TrailerRig.Spawn(root, "Trailer", TrailerStart, 0);
