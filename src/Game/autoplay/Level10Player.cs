@@ -123,6 +123,8 @@ public sealed class CraneDriver(CranController crane, Hook hook)
         if (to == null) yield break;
         Log.Write($"autoplay: carrying {part.name} to a mark");
         yield return Over(to.position, () => !hook.isPick);
+        // over the mark: lowered, the load meets the mark and is set down
+        if (hook.isPick) yield return Rope(TowerCranePanel.LowerButton, () => !hook.isPick);
         float t = 0;
         while (hook.placingObject != null && t < 3) { t += Time.deltaTime; yield return null; }
     }

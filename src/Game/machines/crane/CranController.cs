@@ -23,6 +23,10 @@ public sealed class CranController : MonoBehaviour
     float yAxis = RopeStart;
     public int DownUpStat;
 
+    /// <summary>Part deflections and slow mode: how often a full command reaches the joints.</summary>
+    public readonly CraneFineControl fine = new();
+    readonly CraneFineControl.Joint slewPace = new(), trolleyPace = new(), ropePace = new();
+
     public const float SlewStep = 0.4f, TrolleySpeed = 5f, TrolleyNear = 4f, TrolleyFar = 55.86f;
     public const float RopeStart = 9f, RopeShortest = 0.1f, RopeLongest = 10.61559f, RopeStep = 0.05f;
 
@@ -32,13 +36,14 @@ public sealed class CranController : MonoBehaviour
 
     protected internal override void FixedUpdate()
     {
-        StateScroll = JointStep.Command(ControlAxes.GetAxis(Axes.Trolly));
-        StateRotatPart = JointStep.Command(ControlAxes.GetAxis(Axes.CraneBody));
-        Step(Time.fixedDeltaTime);
+        bool slow = fine.Slow;
+        StateScroll = JointStep.Command(trolleyPace.Step(ControlAxes.GetAxis(Axes.Trolly), slow));
+        StateRotatPart = JointStep.Command(slewPace.Step(ControlAxes.GetAxis(Axes.CraneBody), slow));
+        Step(Time.fixedDeltaTime, ropePace.Step(DownUpStat, slow) != 0);
     }
 
-    /// <summary>One physics step with the commands as they stand.</summary>
-    internal void Step(float dt)
+    /// <summary>One physics step with the commands as they stand; the rope is worked only when <paramref name="rope"/>.</summary>
+    internal void Step(float dt, bool rope = true)
     {
         if (stop) return;
         if (hook != null && hookPosition != null) hook.transform.position = hookPosition.position;
@@ -59,6 +64,7 @@ public sealed class CranController : MonoBehaviour
                 scrollPart.position += scrollPart.forward * (TrolleySpeed * dt);
             }
         }
+        if (!rope) return;
         if (DownUpStat == 1)
         {
             if (yAxis <= RopeShortest) return;

@@ -27,15 +27,20 @@ public sealed class MobileTowerCrane : MonoBehaviour
     public const float ExtendedX = -0.08088288f;
     public const float RopeShortest = 0.005611429f, RopeLongest = 0.01652665f, RopeStep = 0.0001f;
 
+    /// <summary>Part deflections and slow mode: how often a full command reaches the joints.</summary>
+    public readonly CraneFineControl fine = new();
+    readonly CraneFineControl.Joint[] paces = [new(), new(), new(), new()];
+
     public float RopeLength => yAxis;
     public float LastAngle => angle;
 
     protected internal override void FixedUpdate()
     {
-        StateBody = JointStep.Command(ControlAxes.GetAxis(Axes.CraneBody));
-        StateLBow = JointStep.Command(ControlAxes.GetAxis(Axes.CraneLBow));
-        StateExtexShrink = JointStep.Command(ControlAxes.GetAxis(Axes.CraneExtexShrink));
-        DownUpStat = JointStep.Command(ControlAxes.GetAxis(Axes.CraneUD));
+        bool slow = fine.Slow;
+        StateBody = JointStep.Command(paces[0].Step(ControlAxes.GetAxis(Axes.CraneBody), slow));
+        StateLBow = JointStep.Command(paces[1].Step(ControlAxes.GetAxis(Axes.CraneLBow), slow));
+        StateExtexShrink = JointStep.Command(paces[2].Step(ControlAxes.GetAxis(Axes.CraneExtexShrink), slow));
+        DownUpStat = JointStep.Command(paces[3].Step(ControlAxes.GetAxis(Axes.CraneUD), slow));
         Step(Time.fixedDeltaTime);
     }
 

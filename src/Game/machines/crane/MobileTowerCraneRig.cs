@@ -48,6 +48,7 @@ public static class MobileTowerCraneRig
         hook.mobileCrane = crane;
 
         var panel = Panel(panelHolder);
+        CraneFineControl.AddTo(panel, crane.fine);
         return new Spawned(model, crane, hook, vehicle, panel);
     }
 

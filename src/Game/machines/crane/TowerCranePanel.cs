@@ -36,6 +36,7 @@ public static class TowerCranePanel
         RopeButton(panel.transform, HoistButton, "↑ HOIST", new Vector2(-236, 380), crane.DownPointerDown, crane.DownPointerUp);
         RopeButton(panel.transform, LowerButton, "↓ LOWER", new Vector2(-236, 220), crane.UpPointerDown, crane.UpPointerUp);
         Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "trolley"), ("Q", null, "hoist"), ("E", null, "lower") });
+        CraneFineControl.AddTo(panel, crane.fine);
         panel.AddComponent<CoversDrivingHints>();
         panel.SetActive(false);
         return panel;

@@ -30,17 +30,20 @@ public static class Placing
     }
 
     /// <summary>
-    /// A placing marker named "Position": a tall trigger over the spot (the hook meets it at any height), its
-    /// first child the module's final pose, a ghost of the module and a bobbing arrow.
+    /// A placing marker named "Position": a trigger over the spot, its first child the module's final pose, a ghost
+    /// of the module and a bobbing arrow. The trigger is tall (the hook meets it at any height), or, with
+    /// <paramref name="reachAbove"/>, ends that far above the placed part's top, so the hook meets it only once it
+    /// has been lowered with its load to just over the mark.
     /// </summary>
-    public static GameObject PositionMarker(Transform parent, Vector3 spot, float yaw, Vector3 partSize)
+    public static GameObject PositionMarker(Transform parent, Vector3 spot, float yaw, Vector3 partSize, float? reachAbove = null)
     {
         var m = Node(parent, Names.Position, new Vector3(spot.X, 0, spot.Z), new Vector3(0, yaw, 0));
         Node(m.transform, "target", new Vector3(0, spot.Y, 0));
         var trigger = m.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 8, 0);
-        trigger.size = new Vector3(MathF.Max(1.5f, partSize.X - 0.6f), 16, MathF.Max(1.5f, partSize.Z + 1.2f));
+        float top = reachAbove is { } above ? spot.Y + partSize.Y / 2 + above : 16f;
+        trigger.center = new Vector3(0, top / 2, 0);
+        trigger.size = new Vector3(MathF.Max(1.5f, partSize.X - 0.6f), top, MathF.Max(1.5f, partSize.Z + 1.2f));
         Box(m.transform, "ghost", new Vector3(0, spot.Y, 0), partSize + new Vector3(0.04f), Ghost);
         var holder = Node(m.transform, "pointer", new Vector3(0, spot.Y + partSize.Y / 2 + 1.2f, 0));
         var bob = Node(holder.transform, "arrow", Vector3.Zero);

@@ -33,6 +33,21 @@ public static class Level06
     public static readonly Vector3 BuildingCorner = new(-10, 0, 24);
     public static readonly Vector3 WellSpot = new(-20, 0, 6);
     public static readonly Vector3 ModuleSize = new(4.6f, 3.0f, 0.25f);
+    /// <summary>
+    /// The rack east of the crane: the modules stand in a row along Z, far enough apart (2.3 m) that the hook's
+    /// 1.8 m trigger lowered over one touches that one only.
+    /// </summary>
+    public const float RackX = 18f, RackZ0 = 0.5f, RackStep = 2.3f, RackFloor = 0.3f;
+    /// <summary>The school's ground-floor slab the modules stand on.</summary>
+    public const float FloorTop = 0.3f;
+    /// <summary>How far above a placed module's top a mark's trigger reaches: the hook meets it once lowered with its load to about a metre over the mark.</summary>
+    public const float SetDownReach = 0.9f;
+    /// <summary>
+    /// The crane's work view: from over the sand heap, looking south-west, the rack and the school side by side
+    /// across the screen and the mast beyond them, clear of the work.
+    /// </summary>
+    public static readonly Vector3 WorkCentre = new(14, 2, 22);
+    public const float WorkHeading = -132f;
     public const int CraneModules = 7;
     /// <summary>Seconds per well piece: the well stands in about 45 s.</summary>
     public const float WellPieceSeconds = 0.25f;
@@ -59,6 +74,10 @@ public static class Level06
         public GameObject wellTemplate = null!;
         public WellConstruction well = null!;
         public HookCamera hookCamera = null!;
+        public CraneWorkView work = null!;
+        public ReachLight loadLight = null!, markLight = null!;
+        public CraneCountCard card = null!;
+        public Level06Stages stages = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -70,15 +89,16 @@ public static class Level06
         b.walker = WalkerRig.Spawn(root, WalkerStart, 35, ctx.ControlsFor(root, ctx.ThirdPerson));
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 0);
         b.hook = b.crane.Hook;
-        b.hookCamera = HookCamera.Build(root, "craneCamera", b.crane.Model.hook.transform, b.crane.Model.rotatPart);
+        var hud = ctx.HudFor(root);
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
+        b.hookCamera = b.work.camera;
+        CraneHints.ForTowerCrane(b.crane, hud);
 
-        // the rack of wall modules, east of the crane
-        for (int i = 0; i < CraneModules; i++)
-            b.modules.Add(Placing.WallModule(root, "wallModule" + (i + 1), new Vector3(18, ModuleSize.Y / 2 + 0.3f, 2 + i * 1.3f), 0, ModuleSize));
-        Box(root, "rackBeamW", new Vector3(16.2f, 0.15f, 5.9f), new Vector3(0.3f, 0.3f, 9.6f), Palette.Timber);
-        Box(root, "rackBeamE", new Vector3(19.8f, 0.15f, 5.9f), new Vector3(0.3f, 0.3f, 9.6f), Palette.Timber);
+        // the rack of wall modules, east of the crane, and the marks on the school's ground floor
+        Rack(root, b);
         foreach (var (x, z, yaw) in Marks)
-            b.marks.Add(Placing.PositionMarker(root, new Vector3(x, ModuleSize.Y / 2, z), yaw, ModuleSize));
+            b.marks.Add(Placing.PositionMarker(root, new Vector3(x, FloorTop + ModuleSize.Y / 2, z), yaw, ModuleSize, SetDownReach));
+        (b.loadLight, b.markLight) = HookReach.Lights(root, b.hook, () => b.modules, () => b.marks, ModuleSize.Y / 2);
 
         // the well site west of the school: a heap of stones that the well is built from
         var site = Cylinder(root, "wellSite", WellSpot + new Vector3(0, 0.35f, 0), 2.6f, 0.7f, Palette.Stone);
@@ -108,7 +128,7 @@ public static class Level06
         {
             var (x, z, yaw) = BackWall[i];
             parts.Add(Placing.WallModule(second.transform, "backModule" + (i + 1), new Vector3(14 + i * 1.3f, 1.9f, -4), 0, ModuleSize, pickable: false));
-            spots.Add(Node(root, "backSpot" + (i + 1), new Vector3(x, ModuleSize.Y / 2, z), new Vector3(0, yaw, 0)).transform);
+            spots.Add(Node(root, "backSpot" + (i + 1), new Vector3(x, FloorTop + ModuleSize.Y / 2, z), new Vector3(0, yaw, 0)).transform);
         }
         Box(second.transform, "flatbed", new Vector3(16, 0.2f, -4), new Vector3(6, 0.4f, 3), Palette.DarkSteel);
         var template = b.wellTemplate = WellModel.Build(second.transform, "Well", new Vector3(19, 0.4f, -4));
@@ -129,7 +149,6 @@ public static class Level06
         second.SetActive(false);
 
         // its button: shown with the task; pressed once, it places everything and clears the crane's panel away
-        var hud = ctx.HudFor(root);
         var cranePanel = b.crane.Panel;
         GameObject? button = null;
         button = UiKit.ToyButton(hud, "btnPlacingNow", "Place modules", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(470, 100), () =>
@@ -166,9 +185,12 @@ public static class Level06
         board.story = Stories.Level6Crane;
         board.missionUI = ctx.MissionUI;
         board.missionText = Stories.Missions[5];
-        var view = b.hookCamera.gameObject;
-        board.Boarded += () => view.SetActive(true);
-        root.gameObject.AddComponent<Level06Progress>().Set(b, ctx.ProgressBar);
+        var work = b.work;
+        board.Boarded += work.Offer;
+        var stages = b.stages = root.gameObject.AddComponent<Level06Stages>();
+        stages.Set(b, ctx);
+        b.card = CraneCountCard.Add(root.gameObject, hud, b.hook, CraneModules, "Modules set", "module", () => stages.Stage == Level06Stages.Step.Crane);
+        b.card.later = stages.Card;
 
         // the camera: behind the builder
         ctx.SetCameraAnchor(root, b.walker.root.transform);
@@ -178,19 +200,49 @@ public static class Level06
             rig.lookOffset = WalkerRig.CameraLookOffset;
         }
 
-        var hook = b.hook;
-        ctx.Objective.Track(() =>
-        {
-            if (!board.boarded) return stand;
-            if (second.activeSelf) return placing.AllPlaced && well.temp == null ? null : well.transform;
-            if (hook.isPick && hook.placingObject != null)
-            {
-                var at = hook.transform.position;
-                return b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, at)).FirstOrDefault()?.transform;
-            }
-            return b.modules.FirstOrDefault(m => m.CompareTag(Tags.PickAble))?.transform;
-        });
+        ctx.Objective.Track(stages.Target);
+        // at the crane the distance is the hook's to its load or mark; the pointer steps back once that is lit
+        ctx.Objective.MeasureFrom(() => stages.Stage == Level06Stages.Step.Crane ? b.hook.transform : null);
+        ctx.Objective.LitWhen(() => stages.Stage == Level06Stages.Step.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
         return b;
+    }
+
+    /// <summary>
+    /// The rack: two timber sills with a steel frame at each end and a pair of short posts between each pair of
+    /// modules, the modules standing in it. Drawn only: nothing on it is solid, so nothing on it is pushed about.
+    /// </summary>
+    static void Rack(Transform root, Built b)
+    {
+        float length = (CraneModules - 1) * RackStep + 2f, mid = RackZ0 + (CraneModules - 1) * RackStep / 2;
+        var rack = Node(root, "moduleRack", new Vector3(RackX, 0, mid)).transform;
+        float sx = ModuleSize.X / 2 + 0.25f;
+        foreach (var x in new[] { -sx, sx })
+        {
+            Box(rack, "sill", new Vector3(x, RackFloor / 2, 0), new Vector3(0.3f, RackFloor, length), Palette.Timber);
+            foreach (var z in new[] { -length / 2 + 0.15f, length / 2 - 0.15f })
+                Box(rack, "endPost", new Vector3(x, 1.2f, z), new Vector3(0.16f, 2.4f, 0.16f), Palette.DarkSteel);
+            Box(rack, "rail", new Vector3(x, 2.3f, 0), new Vector3(0.1f, 0.1f, length), Palette.DarkSteel);
+        }
+        Box(rack, "baseBoard", new Vector3(0, RackFloor - 0.04f, 0), new Vector3(ModuleSize.X + 0.2f, 0.08f, length), Palette.Timber);
+        for (int i = 0; i < CraneModules; i++)
+        {
+            float z = RackZ0 + i * RackStep;
+            b.modules.Add(Placing.WallModule(root, "wallModule" + (i + 1), new Vector3(RackX, RackFloor + ModuleSize.Y / 2, z), 0, ModuleSize));
+            if (i == 0) continue;
+            foreach (var x in new[] { -sx, sx })
+                Box(rack, "slotPost", new Vector3(x, RackFloor + 0.6f, z - RackStep / 2 - mid), new Vector3(0.12f, 1.2f, 0.12f), Palette.Timber);
+        }
+    }
+
+    /// <summary>The school's ground floor: its slab and corner columns, open above so the walls set on it show from the crane.</summary>
+    static void GroundFloor(Transform root)
+    {
+        var floor = Node(root, "groundFloor", BuildingCorner).transform;
+        SolidBox(floor, "slab", new Vector3(10, FloorTop / 2, 5), new Vector3(20.6f, FloorTop, 10.6f), Palette.Concrete);
+        foreach (var x in new[] { 0f, 20f })
+            foreach (var z in new[] { 0f, 10f })
+                Box(floor, "column", new Vector3(x, FloorTop + 1.65f, z), new Vector3(0.35f, 3.3f, 0.35f), Palette.LightConcrete);
+        Shadow(Node(floor, "shadow", new Vector3(10, 0, 5)), 21.6f, 11.6f, 1.2f);
     }
 
     static GameObject StandMarker(Transform stand)
@@ -212,7 +264,7 @@ public static class Level06
         Site.Road(root, new Vector3(14, 0, -14), new Vector2(8, 36));
         Site.Fence(root, -50, 50, -38, 54, gateFrom: -4, gateTo: 4);
         Site.Scenery(root, 17, (new Vector2(0, -90), new Vector2(0, -36)));
-        Props.BuildingFrame(root, BuildingCorner, 4, 2, 1);
+        GroundFloor(root);
         Props.Hut(root, new Vector3(-22, 0, -18), 90);
         Props.Toilet(root, new Vector3(-22, 0, -24), 90);
         Props.Pallet(root, new Vector3(-12, 0, -8), Palette.Bricks);
@@ -220,45 +272,5 @@ public static class Level06
         Props.Heap(root, "sandHeap", new Vector3(28, 0, 30), 3.4f, 1.75f, Palette.Sand);
         foreach (var p in new[] { new Vector3(-6, 0, -6), new Vector3(-2, 0, -2), new Vector3(12, 0, -2), new Vector3(12, 0, 14) })
             Props.Cone(root, p);
-    }
-}
-
-/// <summary>
-/// Level 6's task bar: one item for each module the hook sets down, one when the second task has placed its
-/// parts, one when the well is half built and the last at piece 176, when the well stands. When the well begins,
-/// the view comes down close to it.
-/// </summary>
-public sealed class Level06Progress : MonoBehaviour, IReportsTaskProgress
-{
-    Level06.Built? b;
-    ProgressBar? bar;
-    int reported;
-    bool closeUp;
-
-    public void Set(Level06.Built built, ProgressBar progress) { b = built; bar = progress; }
-
-    protected internal override void Update()
-    {
-        if (b == null || bar == null) return;
-        int due = Math.Min(b.hook.Count, Level06.CraneModules);
-        if (due == Level06.CraneModules && b.well.temp != null)
-        {
-            if (!closeUp && b.hookCamera.GetComponent<FreeLookCamera>() is { } rig)
-            {
-                // the well site has taken the view: come down close enough to watch the stones land
-                closeUp = true;
-                rig.distance = 12f;
-                rig.tiltAngle = 26f;
-                rig.height = 1f;
-            }
-            due++;
-            if (b.well.current >= WellConstruction.Level6EarlyEnd / 2) due++;
-            if (b.well.current >= WellConstruction.Level6EarlyEnd) due++;
-        }
-        while (reported < due)
-        {
-            reported++;
-            bar.Progress(100);
-        }
     }
 }

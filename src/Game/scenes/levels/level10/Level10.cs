@@ -39,6 +39,16 @@ public static partial class Level10
     public static readonly float[] PillarX = [-9, -5, 5, 9];
     public const float GateZ = 16, PillarHeight = 4.5f;
     public static readonly Vector3 PillarSize = new(1f, PillarHeight, 1f);
+    /// <summary>The pillars wait in a row by the crane, 3 m apart: the hook's 1.8 m trigger lowered over one touches that one only.</summary>
+    public const float PillarRowX = -12.5f, PillarRowZ0 = -4.5f, PillarStep = 3f;
+    /// <summary>How far above a placed pillar's top its mark's trigger reaches: the hook meets it once lowered to just over the mark.</summary>
+    public const float SetDownReach = 0.9f;
+    /// <summary>
+    /// The crane's work view: from the south-east, looking north-west, the pillars on the left, the gate's marks on
+    /// the right and the mast beyond, so the jib never lies between the view and the work.
+    /// </summary>
+    public static readonly Vector3 WorkCentre = new(2, 2, 9);
+    public const float WorkHeading = -45f;
     /// <summary>The school: 28 x 14 m, three storeys, its front wall at z = 26.</summary>
     public const float SchoolFront = 26, SchoolBack = 40, SchoolHalfWidth = 14, Storey = 3.3f;
 
@@ -48,6 +58,9 @@ public static partial class Level10
         public GameObject destination = null!, trailerDestination = null!;
         public TowerCraneRig.Spawned crane = null!;
         public HookCamera hookCamera = null!;
+        public CraneWorkView work = null!;
+        public ReachLight loadLight = null!, markLight = null!;
+        public CraneCountCard card = null!;
         public readonly List<GameObject> pillars = new();
         public readonly List<GameObject> marks = new();
         public readonly List<GameObject> lamps = new();
@@ -70,7 +83,10 @@ public static partial class Level10
         b.truck = DumpTruckRig.Spawn(root, Names.TippingTruck, TruckStart, 0);
         b.destination = Markers.Arrival(root, "destination", TruckStop, 0);
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 90);
-        b.hookCamera = HookCamera.Build(root, "craneCamera", b.crane.Model.hook.transform, b.crane.Model.rotatPart);
+        var hud = ctx.HudFor(root);
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
+        b.hookCamera = b.work.camera;
+        CraneHints.ForTowerCrane(b.crane, hud);
         b.trailer = TrailerRig.Spawn(root, "Trailer", TrailerStart, 0);
 
         // the truck's stage (hidden at the hand-over) and the crane's (shown): the pillars by the truck, their marks
@@ -79,9 +95,10 @@ public static partial class Level10
         var craneStage = Node(root, "craneStage");
         for (int i = 0; i < PillarX.Length; i++)
         {
-            b.pillars.Add(Pillar(craneStage.transform, "gatePillar" + (i + 1), new Vector3(-12.5f, PillarHeight / 2, -3 + i * 2.2f)));
-            b.marks.Add(Placing.PositionMarker(craneStage.transform, new Vector3(PillarX[i], PillarHeight / 2, GateZ), 0, PillarSize));
+            b.pillars.Add(Pillar(craneStage.transform, "gatePillar" + (i + 1), new Vector3(PillarRowX, PillarHeight / 2, PillarRowZ0 + i * PillarStep)));
+            b.marks.Add(Placing.PositionMarker(craneStage.transform, new Vector3(PillarX[i], PillarHeight / 2, GateZ), 0, PillarSize, SetDownReach));
         }
+        (b.loadLight, b.markLight) = HookReach.Lights(root, b.crane.Hook, () => b.pillars, () => b.marks, PillarHeight / 2 + 0.16f);
         craneStage.SetActive(false);
         var loader = b.truck.Loader;
         loader.level10HideObjects = truckStage;
@@ -111,7 +128,6 @@ public static partial class Level10
         var groups = new[] { Node(root, "archGroup"), Node(root, "entranceGroup"), Node(root, "flagGroup") };
         BuildGroups(root, groups, placer, b);
 
-        var hud = ctx.HudFor(root);
         var button = b.placingButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place parts", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(440, 100),
             () => b.chain.PlaceCurrentGroup(), Anchor.Right, new Vector2(1, 0.5f), chevron: false).gameObject;
         button.SetActive(false);
@@ -154,6 +170,11 @@ public static partial class Level10
         framing.tipper = b.truck.Model.root.transform;
         framing.bed = b.truck.Model.trailer.transform;
         ctx.Objective.Track(chain.Target);
+        // at the crane the distance is the hook's to its pillar or mark; the pointer steps back once that is lit
+        ctx.Objective.MeasureFrom(() => chain.stage == Level10Chain.Stage.Crane ? b.crane.Hook.transform : null);
+        ctx.Objective.LitWhen(() => chain.stage == Level10Chain.Stage.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
+        b.card = CraneCountCard.Add(root.gameObject, hud, b.crane.Hook, PillarX.Length, "Pillars set", "pillar", () => chain.stage == Level10Chain.Stage.Crane);
+        b.card.later = chain.Card;
         return b;
     }
 

@@ -20,7 +20,9 @@ namespace Groundwork.Game.Scenes.Levels;
 /// <summary>
 /// Level 10's glue between the stages that the rules leave to the scene: the crane's view once it takes over,
 /// the lamps after the fourth pillar, the first placing group after the lamps, the button for each group, the
-/// trailer's hand-over after the last group, and the task bar's two items (the gate, the tour).
+/// trailer's hand-over after the last group, the mission line and the count card of each stage, and the task bar:
+/// one item for each pillar set, one when the lamps are on, one for each placing group, and the last at the end
+/// of the tour, so the credits come at the very end.
 /// </summary>
 public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
 {
@@ -40,22 +42,34 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
     public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
     public const string TrailerMission = "Drive the trailer truck to the entrance";
+    public const string CraneMission = "Set the four gate pillars on their marks";
+    public const string LampsMission = "Tap each lamp to fix it on its pillar";
+    public const string PlacingMission = "Press Place parts for each group";
+    public const string TourMission = "The opening tour of the new school";
     public const string TrailerStory = "The Medical School is finished! Drive the trailer truck through the new gate to the entrance for the opening tour.";
 
     protected internal override void Update()
     {
+        // each pillar set moves the bar as it comes to rest
+        if (stage == Stage.Crane) Report(Math.Min(b.crane.Hook.Count, b.pillars.Count));
         switch (stage)
         {
             case Stage.Drive when craneStage.activeInHierarchy:
                 stage = Stage.Crane;
-                b.hookCamera.gameObject.SetActive(true);
+                b.work.Offer();
                 ctx.DriveControls.SetActive(false);
+                Mission(CraneMission);
                 Log.Write("crane stage");
                 break;
             case Stage.Crane when b.crane.Hook.Count >= b.pillars.Count:
                 stage = Stage.Lamps;
-                Report(1); // the gate stands
                 b.crane.Panel.SetActive(false);
+                // the crane is done; its camera stays on as the view of the gate for the lamps and the groups
+                b.work.Withdraw();
+                b.hookCamera.gameObject.SetActive(true);
+                // the hook is done: the lamps flying past it are not for it
+                foreach (var c in b.crane.Model.hook.GetComponents<BoxCollider>()) c.enabled = false;
+                Mission(LampsMission);
                 dragStage.SetActive(true);
                 var rig = b.hookCamera.GetComponent<FreeLookCamera>()!;
                 rig.target = Node("gateView", new Vector3(0, 3, Level10.GateZ)).transform;
@@ -66,6 +80,8 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 break;
             case Stage.Lamps when b.lamps.Select((l, i) => Vector3.Distance(l.transform.position, b.lampSpots[i]) < 0.02f).All(x => x):
                 stage = Stage.Placing;
+                Report(b.pillars.Count + 1); // the lamps are on
+                Mission(PlacingMission);
                 dragStage.GetComponent<DragandDrop>()!.enabled = false;
                 var cam = b.hookCamera.GetComponent<FreeLookCamera>()!;
                 cam.target!.position = new Vector3(0, 3, 20);
@@ -81,9 +97,10 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 toured = true;
                 mission.HideBriefening();
                 ctx.MissionUI.btnCloseBriefing();
+                Mission(TourMission);
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
-                Report(2);
+                Report(ctx.ProgressBar.TotalObjects);
                 break;
         }
     }
@@ -100,6 +117,7 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
         if (placingGroup && groupShown >= 0 && b.groups[groupShown].AllPlaced)
         {
             placingGroup = false;
+            Report(b.pillars.Count + 1 + groupShown + 1); // one item per group placed
             if (groupShown == b.groups.Count - 1) StartCoroutine(ToTrailer());
         }
     }
@@ -134,6 +152,22 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
         stage = Stage.Tour;
     }
 
+    void Mission(string text)
+    {
+        if (ctx.MissionUI.txtMission is { } line) line.text = text;
+    }
+
+    /// <summary>The count card after the crane's part: the lamps, the groups, the drive to the entrance.</summary>
+    public (string count, string status)? Card() => stage switch
+    {
+        Stage.Lamps => ($"Lamps fixed {LampsOn()} / {b.lamps.Count}", "Tap each lamp on the table: it flies onto its pillar"),
+        Stage.Placing => ($"Finishing touches {b.groups.Count(g => g.AllPlaced)} / {b.groups.Count}", "Press Place parts to set the next group"),
+        Stage.Tour when !toured => ("To the entrance", "Drive the trailer truck through the new gate to the green marker"),
+        _ => null,
+    };
+
+    int LampsOn() => b.lamps.Where((l, i) => Vector3.Distance(l.transform.position, b.lampSpots[i]) < 0.02f).Count();
+
     void Report(int upTo)
     {
         while (reported < upTo) { reported++; ctx.ProgressBar.Progress(100); }
@@ -155,8 +189,9 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
             case Stage.Drive: return b.destination.IsDestroyed ? null : b.destination.transform;
             case Stage.Crane:
                 var hook = b.crane.Hook;
-                if (hook.isPick) return b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform;
-                return b.pillars.FirstOrDefault(p => p.CompareTag(Tags.PickAble))?.transform;
+                var at = hook.transform.position;
+                if (hook.isPick) return b.markLight.Lit ?? b.marks.Where(m => !m.IsDestroyed).OrderBy(m => Vector3.DistanceSquared(m.transform.position, at)).FirstOrDefault()?.transform;
+                return b.loadLight.Lit ?? b.pillars.Where(p => p.CompareTag(Tags.PickAble)).OrderBy(p => Vector3.DistanceSquared(p.transform.position, at)).FirstOrDefault()?.transform;
             case Stage.Lamps: return b.lamps.Where((l, i) => Vector3.Distance(l.transform.position, b.lampSpots[i]) > 0.02f).FirstOrDefault()?.transform;
             case Stage.Tour: return b.trailerDestination.IsDestroyed || !b.trailerDestination.activeSelf ? null : b.trailerDestination.transform;
             default: return null;
