@@ -9,10 +9,17 @@ namespace Groundwork.Game.Machines.Frontloader;
 /// <summary>What a breakable piece on the site is, for the loader's bucket.</summary>
 public enum BreakKind { Wall, Wood, Stone }
 
-/// <summary>Marks a scene object the loader's bucket breaks, and how.</summary>
+/// <summary>Marks a scene object the loader's bucket breaks, and how; the ones on the site now are listed for the bucket's reach.</summary>
 public sealed class Breakable : MonoBehaviour
 {
     public BreakKind kind;
+
+    static readonly List<Breakable> onSite = new();
+    /// <summary>The breakable pieces active now.</summary>
+    public static IReadOnlyList<Breakable> OnSite => onSite;
+
+    protected internal override void OnEnable() => onSite.Add(this);
+    protected internal override void OnDisable() => onSite.Remove(this);
 }
 
 /// <summary>
@@ -57,6 +64,7 @@ public static class FrontLoaderRig
         public FrontLoader loader = null!;
         public VehicleController vehicle = null!;
         public FrontLoaderPanel.Built panel = null!;
+        public LoaderReach reach = null!;
     }
 
     /// <summary>Builds the loader at a spot, its body and bucket trigger, and its panel under <paramref name="panelHolder"/>.</summary>
@@ -77,6 +85,9 @@ public static class FrontLoaderRig
         fl.handAngleMax = HandAngleMax;
         fl.silencerParticles = m.silencerParticles;
         m.hand.AddComponent<BucketContacts>().loader = fl;
+        var reach = s.reach = m.root.AddComponent<LoaderReach>();
+        reach.bucket = m.bucketTrigger.transform;
+        reach.Light(parent);
         var p = s.panel = FrontLoaderPanel.Build(panelHolder, fl);
         fl.frontLoaderControls = p.root;
         fl.btnLoad = p.btnLoad.gameObject;

@@ -224,25 +224,14 @@ public sealed class Level04Loads : MonoBehaviour
     bool wasPicked;
     int drops;
 
-    public const string TurnUp = "Turn the bucket up to scoop: L, or the right stick →";
-    public const string LowerOnto = "Bucket ready: lower it onto a lump: S, or the left stick ↓";
-    public const string OffTheGround = "On the ground: swing onto a lump (A / D, left stick ↔) or lift it (W, left stick ↑)";
-    public const string SwingAndTip = "Lift it (W / I, sticks ↑), swing over the hopper (D, left stick →), tip it out: J, right stick ←";
-    public const string TouchHopper = "Bucket tipped: touch the hopper with it to drop the lump";
+    /// <summary>What the bucket needs next: the lumps lie ahead, the hopper front right.</summary>
+    public static readonly ExcavatorLines Lines = new("a lump", "the hopper", "D, left stick →");
     public const string Loaded = "The mixer is loaded!";
 
     public static string CountText(int n) => $"Gravel loaded {n} / {ExcavatorControl.Loads}";
 
     /// <summary>The line for the excavator's state.</summary>
-    public static string StatusFor(ExcavatorControl d) =>
-        d.DropCount >= ExcavatorControl.Loads ? Loaded
-        : d.picked ? (d.dropNow ? TouchHopper : SwingAndTip)
-        : !d.pickNow ? TurnUp
-        // on the ground the arm cannot reach out or in (that would dig the edge in); lifting frees it
-        : d.LowestAboveGround() < OnTheGround ? OffTheGround : LowerOnto;
-
-    /// <summary>How near the ground the bucket's edge counts as resting on it (metres).</summary>
-    public const float OnTheGround = 0.15f;
+    public static string StatusFor(ExcavatorControl d) => d.DropCount >= ExcavatorControl.Loads ? Loaded : Lines.For(d);
 
     /// <summary>The card and the note under <paramref name="hud"/>, hidden until the excavator takes over.</summary>
     public void Build(Transform hud) => view = new CountCard(hud, "gravelCount", 160, "gravel");
