@@ -78,16 +78,17 @@ public class Level04Tests
         Assert.Equal(("Gravel loaded 1 / 5", ExcavatorLines.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
         Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
 
-        // Q and E swing the view while the excavator works, never round over the mixer
+        // the work view is up; Q and E swing it while the excavator works, never round over the mixer
+        Assert.True(b.workView.view!.Showing);
         Inject.KeyDown(Key.E);
         FlowFixture.Steps(240);
         Inject.KeyUp(Key.E);
         FlowFixture.Steps(1);
-        Assert.Equal(-35f, rig.orbitYaw, 2);
+        Assert.Equal(b.workView.minSwing, b.workView.Swing, 2);
         Inject.KeyDown(Key.Q);
         FlowFixture.Steps(30);
         Inject.KeyUp(Key.Q);
-        Assert.True(rig.orbitYaw > -30f);
+        Assert.True(b.workView.Swing > b.workView.minSwing + 20f);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

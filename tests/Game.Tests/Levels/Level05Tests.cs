@@ -88,4 +88,25 @@ public class Level05Tests
         Assert.Equal(mission, Mission);
         Assert.False(b.stages.view!.card.activeSelf);
     }
+
+    [Theory]
+    [InlineData(Key.W, ExcavatorStops.BoomUp)]
+    [InlineData(Key.S, ExcavatorStops.BoomDown)] // down onto the ground: the bucket stops there
+    [InlineData(Key.D, null)]                   // the slew has room to spare
+    public void A_boom_held_against_its_stop_says_so(Key key, string? note)
+    {
+        var b = Play();
+        b.loaderMachine.GetComponent<VehicleController>()!.driverInput = false;
+        b.excavator.GetComponent<VehicleController>()!.driverInput = true;
+        var panel = b.loader.excvatorControls!;
+        panel.SetActive(true);
+        FlowFixture.Steps(2);
+        var stops = panel.GetComponent<Scenes.Prefabs.StopNote>()!;
+        Inject.KeyDown(key);
+        FlowFixture.Steps(150);
+        Inject.KeyUp(key);
+        Assert.Equal(note, stops.Showing);
+        FlowFixture.Steps(2);
+        Assert.Null(stops.Showing);
+    }
 }

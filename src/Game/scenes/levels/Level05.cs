@@ -44,6 +44,14 @@ public static class Level05
     public static readonly Vector3[] Sheds = { new(-10, 0, -4), new(10, 0, -4) };
     public const float ShedSize = 6f, WallHeight = 2.6f;
     public const int StonesAtStart = 4, StonesLater = 3;
+    public const float ExcavatorYaw = 180;
+    /// <summary>
+    /// The stones' bearings (degrees right of the excavator's ahead) and distances from its slew centre: the four
+    /// lying there from the start on the near row, where the bucket comes down when the boom is lowered from its
+    /// start pose, the three shown at its turn a little arm further out.
+    /// </summary>
+    public static readonly (float bearing, float reach)[] Stones =
+        { (-30, 3.8f), (-10, 3.8f), (10, 3.8f), (30, 3.8f), (-20, 5.0f), (0, 5.0f), (20, 5.0f) };
     public static readonly Vector3 WellSpot = new(32, 0, -22), WellPallet = new(26, 0, -26);
 
     public sealed class Built
@@ -60,6 +68,7 @@ public static class Level05
         public Level05Stages stages = null!;
         public ExcavatorReach diggerReach = null!;
         public LoaderReach loaderReach = null!;
+        public Machines.ToolView diggerView = null!;
         public readonly List<GameObject> walls = new(), wood = new(), stones = new();
         /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
         public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
@@ -109,7 +118,7 @@ public static class Level05
         b.receiver = bed.transform;
         var slots = new[] { new Vector3(-0.5f, -0.2f, 1.2f), new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0, -0.2f, 0f), new Vector3(-0.5f, -0.2f, -1.0f), new Vector3(0.5f, -0.2f, -1.2f) }
             .Select((p, i) => Node(bed.transform, "pos" + i, p)).ToArray();
-        var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, 180, slots);
+        var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, ExcavatorYaw, slots);
         // this level shows the bucket buttons' group, not the sticks' one: the sticks' panel goes beside the buttons
         ex.Panel.transform.SetParent(ctx.ControlsFor(root, ctx.AnimBtn), false);
         b.excavator = ex.Model.root;
@@ -122,11 +131,13 @@ public static class Level05
         loader.excvatorControls = ex.Panel;
         loader.excvatorCharacter = seat;
         var later = Node(root, "stones");
-        for (int i = 0; i < StonesAtStart + StonesLater; i++)
+        // the stones lie in front of the excavator, the tipper stands at its right: a quarter turn from one to the other
+        var facing = EulerMath.FromEuler(0, ExcavatorYaw, 0);
+        for (int i = 0; i < Stones.Length; i++)
         {
-            float a = (-40 + i * 13) * EulerMath.Deg2Rad;
-            float r = 5.8f + (i % 3) * 0.7f;
-            var p = ExcavatorSpot + new Vector3(MathF.Cos(a) * r, 0.32f, MathF.Sin(a) * r);
+            var (bearing, reach) = Stones[i];
+            float a = bearing * EulerMath.Deg2Rad;
+            var p = ExcavatorSpot + Vector3.Transform(new Vector3(MathF.Sin(a) * reach, 0.32f, MathF.Cos(a) * reach), facing);
             b.stones.Add(Markers.Lump(i < StonesAtStart ? root : later.transform, "stone" + i, p, i * 41));
         }
         later.SetActive(false);
@@ -227,6 +238,11 @@ public static class Level05
             return b.stones.Where(s => !s.IsDestroyed && s.activeInHierarchy && s.CompareTag(Tags.PickAble) && s.transform.parent != digger.pickObjectsParent.transform && s.transform.parent != b.receiver)
                 .OrderBy(s => Vector3.DistanceSquared(s.transform.position, bucket)).FirstOrDefault()?.transform;
         });
+        // the excavator's work view from behind it and to its left: the stones ahead, the tipper's bed on the right,
+        // where D swings the bucket
+        var view = b.diggerView = ex.WorkView;
+        (view.headingOffset, view.tilt, view.distance, view.height, view.follow) = (40f, 48f, 19f, 1.5f, 0.55f);
+        view.target = () => digger.picked ? b.receiver : diggerReach.Piece ?? ctx.Objective.Current;
         ctx.Objective.LitWhen(() => stages.Stage switch
         {
             Level05Stages.Step.Walls or Level05Stages.Step.Timber => loaderReach.Target != null,
