@@ -1,6 +1,7 @@
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Campaign;
+using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tests.Flow;
@@ -51,7 +52,7 @@ public class Level04Tests
         b.excavator.GetComponent<VehicleController>()!.driverInput = true;
         FlowFixture.Steps(2);
         Assert.True(card.activeInHierarchy);
-        Assert.Equal(("Gravel loaded 0 / 5", Level04Loads.LowerOnto), (b.loads.view!.count.text, b.loads.view!.status.text));
+        Assert.Equal(("Gravel loaded 0 / 5", Level04Loads.Lines.LowerOnto), (b.loads.view!.count.text, b.loads.view!.status.text));
 
         // a newcomer's first move, the boom straight down, lands the bucket on the near row
         Inject.SetAxis(Axes.ExecLBow, -1);
@@ -59,7 +60,7 @@ public class Level04Tests
         Inject.SetAxis(Axes.ExecLBow, 0);
         Assert.True(d.picked, "lowering the boom from the start pose took no lump");
         FlowFixture.Steps(2);
-        Assert.Equal(Level04Loads.SwingAndTip, b.loads.view!.status.text);
+        Assert.Equal(Level04Loads.Lines.SwingAndTip, b.loads.view!.status.text);
         Assert.True(b.loads.view!.note.activeInHierarchy);
         // the pointer now stands a little over the hopper's rim, not metres above it
         var pointer = Objects.FindObjectOfType<ObjectivePointer>()!;
@@ -71,22 +72,23 @@ public class Level04Tests
         d.pickNow = false;
         d.dropNow = true;
         FlowFixture.Steps(1);
-        Assert.Equal(Level04Loads.TouchHopper, b.loads.view!.status.text);
+        Assert.Equal(Level04Loads.Lines.TouchBody, b.loads.view!.status.text);
         d.TriggerStay(b.hopper.GetComponent<Platform.Physics.Collider>()!);
         FlowFixture.Steps(2);
-        Assert.Equal(("Gravel loaded 1 / 5", Level04Loads.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
+        Assert.Equal(("Gravel loaded 1 / 5", ExcavatorLines.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
         Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
 
-        // Q and E swing the view while the excavator works, never round over the mixer
+        // the work view is up; Q and E swing it while the excavator works, never round over the mixer
+        Assert.True(b.workView.view!.Showing);
         Inject.KeyDown(Key.E);
         FlowFixture.Steps(240);
         Inject.KeyUp(Key.E);
         FlowFixture.Steps(1);
-        Assert.Equal(-35f, rig.orbitYaw, 2);
+        Assert.Equal(b.workView.minSwing, b.workView.Swing, 2);
         Inject.KeyDown(Key.Q);
         FlowFixture.Steps(30);
         Inject.KeyUp(Key.Q);
-        Assert.True(rig.orbitYaw > -30f);
+        Assert.True(b.workView.Swing > b.workView.minSwing + 20f);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

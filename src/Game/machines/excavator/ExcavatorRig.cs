@@ -24,7 +24,7 @@ public static class ExcavatorRig
     /// <summary>The bucket's pick-up trigger: a little larger than the bucket, so a lump it touches is taken.</summary>
     public static readonly Vector3 BucketTrigger = new(1.3f, 1.1f, 1.2f);
 
-    public sealed record Spawned(ExcavatorModel Model, ExcavatorControl Control, VehicleController Vehicle, GameObject Panel, FreakManager Mapper);
+    public sealed record Spawned(ExcavatorModel Model, ExcavatorControl Control, VehicleController Vehicle, GameObject Panel, FreakManager Mapper, ToolView WorkView);
 
     /// <summary>
     /// An excavator under <paramref name="levelRoot"/>; its panel goes under the level's excavator controls and
@@ -48,9 +48,27 @@ public static class ExcavatorRig
         control.pos = receivingSlots;
         var panel = ExcavatorPanel.Build(ctx.ControlsFor(levelRoot, ctx.ExecControls));
         Tasks.FirstUseHint.Add(panel, ctx.HudFor(levelRoot), "excavator",
-            "L (right stick →) turns the bucket up to scoop; lower it onto a lump. Swing (A / D) over the hopper and tip the bucket out with J (right stick ←). Q / E turn the view.");
+            "L (right stick →) turns the bucket up to scoop; lower it onto a lump. Swing (A / D) over the hopper or the bed it fills and tip the bucket out with J (right stick ←). Q / E turn the view.");
+        ExcavatorStops.Add(panel, control, vehicle);
         var mapper = Kit.Node(levelRoot, "FreakManager").AddComponent<FreakManager>();
         mapper.excavator = control;
-        return new Spawned(model, control, vehicle, panel, mapper);
+        return new Spawned(model, control, vehicle, panel, mapper, WorkViewOf(levelRoot, model, vehicle, panel));
+    }
+
+    /// <summary>
+    /// The operator's view while the excavator works: high at its left, looking across it to its right and a little
+    /// ahead, over a point part way from the slew ring to the bucket and what it works next (a level points
+    /// <see cref="ToolView.target"/> at that, and may turn the heading to its own layout). Q and E swing it.
+    /// </summary>
+    static ToolView WorkViewOf(Transform levelRoot, ExcavatorModel model, VehicleController vehicle, GameObject panel)
+    {
+        var view = ToolView.Build(levelRoot, "excavatorWorkView", model.root.transform);
+        var slew = model.body;
+        var bucket = model.pickHolder;
+        (view.pivot, view.tool, view.working) = (() => slew.position, () => bucket.position, () => vehicle.driverInput);
+        (view.headingOffset, view.tilt, view.distance, view.height, view.follow) = (72f, 44f, 17f, 0.5f, 0.55f);
+        var keys = panel.GetComponent<ViewKeys>()!;
+        (view.swingLeft, view.swingRight) = (keys.left, keys.right);
+        return view;
     }
 }

@@ -9,10 +9,26 @@ namespace Groundwork.Game.Machines.Frontloader;
 /// <summary>What a breakable piece on the site is, for the loader's bucket.</summary>
 public enum BreakKind { Wall, Wood, Stone }
 
-/// <summary>Marks a scene object the loader's bucket breaks, and how.</summary>
+/// <summary>Marks a scene object the loader's bucket breaks, and how; the ones on the site now are listed for the bucket's reach.</summary>
 public sealed class Breakable : MonoBehaviour
 {
     public BreakKind kind;
+
+    static readonly List<Breakable> onSite = new();
+    World? world;
+
+    /// <summary>The breakable pieces active now (a world left behind, as a test's, takes its pieces with it).</summary>
+    public static IReadOnlyList<Breakable> OnSite
+    {
+        get
+        {
+            onSite.RemoveAll(b => b.world != World.Current);
+            return onSite;
+        }
+    }
+
+    protected internal override void OnEnable() { world = World.Current; onSite.Add(this); }
+    protected internal override void OnDisable() => onSite.Remove(this);
 }
 
 /// <summary>
@@ -57,6 +73,8 @@ public static class FrontLoaderRig
         public FrontLoader loader = null!;
         public VehicleController vehicle = null!;
         public FrontLoaderPanel.Built panel = null!;
+        public LoaderReach reach = null!;
+        public ToolView workView = null!;
     }
 
     /// <summary>Builds the loader at a spot, its body and bucket trigger, and its panel under <paramref name="panelHolder"/>.</summary>
@@ -77,11 +95,32 @@ public static class FrontLoaderRig
         fl.handAngleMax = HandAngleMax;
         fl.silencerParticles = m.silencerParticles;
         m.hand.AddComponent<BucketContacts>().loader = fl;
+        var reach = s.reach = m.root.AddComponent<LoaderReach>();
+        reach.bucket = m.bucketTrigger.transform;
+        reach.Light(parent);
+        s.workView = WorkViewOf(parent, m, s.vehicle, reach);
         var p = s.panel = FrontLoaderPanel.Build(panelHolder, fl);
         fl.frontLoaderControls = p.root;
         fl.btnLoad = p.btnLoad.gameObject;
         fl.btnUnload = p.btnUnload.gameObject;
         fl.btnNormal = p.btnNormal.gameObject;
         return s;
+    }
+
+    /// <summary>
+    /// The driver's view while the loader works: high behind it and a little to its left, turning after it as it
+    /// steers, over a point well ahead of the cab, by the bucket and what it is about to break, so the bucket shows
+    /// in front of the cab instead of behind it.
+    /// </summary>
+    static ToolView WorkViewOf(Transform levelRoot, FrontLoaderModel m, VehicleController vehicle, LoaderReach reach)
+    {
+        var view = ToolView.Build(levelRoot, "loaderWorkView", m.root.transform);
+        var machine = m.root.transform;
+        var bucket = m.bucketTrigger.transform;
+        (view.pivot, view.tool, view.working) = (() => machine.position, () => bucket.position, () => vehicle.driverInput);
+        view.target = () => reach.Target?.transform;
+        (view.headingOffset, view.headingFollow, view.tilt, view.distance, view.height, view.follow) = (15f, 0.7f, 36f, 17f, 1.2f, 0.85f);
+        view.targetReach = 8f;
+        return view;
     }
 }

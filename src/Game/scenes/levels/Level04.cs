@@ -26,8 +26,9 @@ public static class Level04
 {
     // the road: in at the south gate, north along x = -40, east along z = 20 to the work area
     public static readonly Vector3 TruckStart = new(-40, 0, -68);
-    public static readonly Vector3 Destination = new(0, 0, 20);
-    public static readonly Vector3 TippingSpot = new(3, 0, 20);
+    // on the road's south half, clear of the mixer's cab (10 m north)
+    public static readonly Vector3 Destination = new(0, 0, 18);
+    public static readonly Vector3 TippingSpot = new(3, 0, 18);
     public static readonly Vector3 ExcavatorSpot = new(12, 0, 32);
     public const float ExcavatorYaw = 180;
     // the mixer lies crosswise, its hopper end toward the excavator: the hopper stands 6 m off the slew centre,
@@ -43,7 +44,7 @@ public static class Level04
         { (-25, 3.8f), (-10, 3.8f), (5, 3.8f), (20, 3.8f), (35, 3.8f), (-18, 5.0f), (-4, 5.0f), (10, 5.0f), (24, 5.0f) };
     /// <summary>How far under the hopper's origin the pointer's target sits (the pointer stands 3 m over its target).</summary>
     public const float HopperAimDrop = -1.5f;
-    public static readonly Vector2[] Route = { new(-40, -60), new(-40, 12), new(-34, 20), new(-2, 20) };
+    public static readonly Vector2[] Route = { new(-40, -60), new(-40, 12), new(-34, 19), new(-2, 18) };
 
     public sealed class Built
     {
@@ -53,6 +54,8 @@ public static class Level04
         public Loader loader = null!;
         public readonly List<GameObject> pieces = new();
         public GameObject excavatorPanel = null!;
+        public ExcavatorReach reach = null!;
+        public Machines.ToolView workView = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -70,6 +73,8 @@ public static class Level04
         groundSand.SetActive(false);
         loader.level4GroundSand = groundSand;
         b.destination = Markers.Arrival(root, "destination", Destination, 90);
+        // the truck has arrived once it is on the ring the player sees
+        b.destination.GetComponent<Platform.Physics.BoxCollider>()!.size = new Vector3(4.2f, 2f, 4.2f);
 
         var excavator = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, ExcavatorYaw, []);
         b.excavator = excavator.Model.root;
@@ -112,12 +117,8 @@ public static class Level04
         var framing = root.gameObject.AddComponent<CameraFraming>();
         framing.tipper = b.truck.transform;
         framing.bed = truck.Model.trailer.transform;
-        framing.worker = b.excavator.transform;
-        // the work view: the lumps ahead and the hopper front right; swung no further right than keeps the mixer out of the way
-        framing.workOffset = new Vector3(-10f, 12.5f, 0.5f);
-        framing.workLookOffset = new Vector3(1.5f, 0.8f, 4.2f);
-        framing.workMinOrbitYaw = -35;
-        framing.workMaxOrbitYaw = 80;
+        // the bed seen going up from the truck's right, the south: the mixer stands on its left
+        framing.tippingOffset = new Vector3(14f, 6.5f, -5f);
 
         // the task bar: the sand tipped (the hand-over), then the mixer loaded
         var stages = root.gameObject.AddComponent<Level04Stages>();
@@ -135,15 +136,30 @@ public static class Level04
         var card = b.loads = root.gameObject.AddComponent<Level04Loads>();
         card.digger = b.digger;
         card.Build(ctx.HudFor(root));
+        // what the bucket would act on: the lump under it, the hopper under its load
+        var reach = b.reach = ExcavatorReach.Add(root, b.digger, () => b.pieces, b.hopper.transform, 0.56f, 0.32f);
+        Transform? Work()
+        {
+            if (digger.picked) return hopper;
+            if (reach.Piece is { } under) return under;
+            var bucket = digger.pickObjectsParent!.transform.position;
+            return b.pieces.Where(p => !p.IsDestroyed && p.activeInHierarchy && p.CompareTag(Tags.PickAble) && p.transform.parent == root)
+                .OrderBy(p => Vector3.DistanceSquared(p.transform.position, bucket)).FirstOrDefault()?.transform;
+        }
         ctx.Objective.Track(() =>
         {
             if (!b.destination.IsDestroyed) return b.destination.transform;
             if (!digger.GetComponent<Platform.Vehicles.VehicleController>()!.driverInput) return null;
-            if (digger.picked) return hopper;
-            var bucket = digger.pickObjectsParent!.transform.position;
-            return b.pieces.Where(p => !p.IsDestroyed && p.activeInHierarchy && p.CompareTag(Tags.PickAble) && p.transform.parent == root)
-                .OrderBy(p => Vector3.DistanceSquared(p.transform.position, bucket)).FirstOrDefault()?.transform;
+            return Work();
         });
+        ctx.Objective.LitWhen(() => reach.Piece != null || reach.OverBody);
+        ctx.Objective.MeasureFrom(() => b.destination.IsDestroyed ? digger.pickObjectsParent!.transform : null);
+
+        // the work view: high at the excavator's left, the lumps ahead and the hopper front right; swung no further
+        // than keeps the mixer's drum out of the way
+        var view = b.workView = excavator.WorkView;
+        view.target = Work;
+        (view.tilt, view.height, view.minSwing, view.maxSwing) = (50f, 2f, -60f, 60f);
         return b;
     }
 
@@ -224,25 +240,14 @@ public sealed class Level04Loads : MonoBehaviour
     bool wasPicked;
     int drops;
 
-    public const string TurnUp = "Turn the bucket up to scoop: L, or the right stick →";
-    public const string LowerOnto = "Bucket ready: lower it onto a lump: S, or the left stick ↓";
-    public const string OffTheGround = "On the ground: swing onto a lump (A / D, left stick ↔) or lift it (W, left stick ↑)";
-    public const string SwingAndTip = "Lift it (W / I, sticks ↑), swing over the hopper (D, left stick →), tip it out: J, right stick ←";
-    public const string TouchHopper = "Bucket tipped: touch the hopper with it to drop the lump";
+    /// <summary>What the bucket needs next: the lumps lie ahead, the hopper front right.</summary>
+    public static readonly ExcavatorLines Lines = new("a lump", "the hopper", "D, left stick →");
     public const string Loaded = "The mixer is loaded!";
 
     public static string CountText(int n) => $"Gravel loaded {n} / {ExcavatorControl.Loads}";
 
     /// <summary>The line for the excavator's state.</summary>
-    public static string StatusFor(ExcavatorControl d) =>
-        d.DropCount >= ExcavatorControl.Loads ? Loaded
-        : d.picked ? (d.dropNow ? TouchHopper : SwingAndTip)
-        : !d.pickNow ? TurnUp
-        // on the ground the arm cannot reach out or in (that would dig the edge in); lifting frees it
-        : d.LowestAboveGround() < OnTheGround ? OffTheGround : LowerOnto;
-
-    /// <summary>How near the ground the bucket's edge counts as resting on it (metres).</summary>
-    public const float OnTheGround = 0.15f;
+    public static string StatusFor(ExcavatorControl d) => d.DropCount >= ExcavatorControl.Loads ? Loaded : Lines.For(d);
 
     /// <summary>The card and the note under <paramref name="hud"/>, hidden until the excavator takes over.</summary>
     public void Build(Transform hud) => view = new CountCard(hud, "gravelCount", 160, "gravel");

@@ -8,6 +8,7 @@ using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
@@ -43,6 +44,14 @@ public static class Level05
     public static readonly Vector3[] Sheds = { new(-10, 0, -4), new(10, 0, -4) };
     public const float ShedSize = 6f, WallHeight = 2.6f;
     public const int StonesAtStart = 4, StonesLater = 3;
+    public const float ExcavatorYaw = 180;
+    /// <summary>
+    /// The stones' bearings (degrees right of the excavator's ahead) and distances from its slew centre: the four
+    /// lying there from the start on the near row, where the bucket comes down when the boom is lowered from its
+    /// start pose, the three shown at its turn a little arm further out.
+    /// </summary>
+    public static readonly (float bearing, float reach)[] Stones =
+        { (-30, 3.8f), (-10, 3.8f), (10, 3.8f), (30, 3.8f), (-20, 5.0f), (0, 5.0f), (20, 5.0f) };
     public static readonly Vector3 WellSpot = new(32, 0, -22), WellPallet = new(26, 0, -26);
 
     public sealed class Built
@@ -56,6 +65,10 @@ public static class Level05
         public TakeTheWheel side = null!;
         public WellSite.Built well = null!;
         public GameObject buildWell = null!;
+        public Level05Stages stages = null!;
+        public ExcavatorReach diggerReach = null!;
+        public LoaderReach loaderReach = null!;
+        public Machines.ToolView diggerView = null!;
         public readonly List<GameObject> walls = new(), wood = new(), stones = new();
         /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
         public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
@@ -105,7 +118,7 @@ public static class Level05
         b.receiver = bed.transform;
         var slots = new[] { new Vector3(-0.5f, -0.2f, 1.2f), new Vector3(0.5f, -0.2f, 1.0f), new Vector3(0, -0.2f, 0f), new Vector3(-0.5f, -0.2f, -1.0f), new Vector3(0.5f, -0.2f, -1.2f) }
             .Select((p, i) => Node(bed.transform, "pos" + i, p)).ToArray();
-        var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, 180, slots);
+        var ex = ExcavatorRig.Spawn(root, ctx, "ExcavatorControl", ExcavatorSpot, ExcavatorYaw, slots);
         // this level shows the bucket buttons' group, not the sticks' one: the sticks' panel goes beside the buttons
         ex.Panel.transform.SetParent(ctx.ControlsFor(root, ctx.AnimBtn), false);
         b.excavator = ex.Model.root;
@@ -118,11 +131,13 @@ public static class Level05
         loader.excvatorControls = ex.Panel;
         loader.excvatorCharacter = seat;
         var later = Node(root, "stones");
-        for (int i = 0; i < StonesAtStart + StonesLater; i++)
+        // the stones lie in front of the excavator, the tipper stands at its right: a quarter turn from one to the other
+        var facing = EulerMath.FromEuler(0, ExcavatorYaw, 0);
+        for (int i = 0; i < Stones.Length; i++)
         {
-            float a = (-40 + i * 13) * EulerMath.Deg2Rad;
-            float r = 5.8f + (i % 3) * 0.7f;
-            var p = ExcavatorSpot + new Vector3(MathF.Cos(a) * r, 0.32f, MathF.Sin(a) * r);
+            var (bearing, reach) = Stones[i];
+            float a = bearing * EulerMath.Deg2Rad;
+            var p = ExcavatorSpot + Vector3.Transform(new Vector3(MathF.Sin(a) * reach, 0.32f, MathF.Cos(a) * reach), facing);
             b.stones.Add(Markers.Lump(i < StonesAtStart ? root : later.transform, "stone" + i, p, i * 41));
         }
         later.SetActive(false);
@@ -165,20 +180,25 @@ public static class Level05
         // the side job's button and glue
         b.mixerMarker = Markers.Arrival(root, "mixerMarker", MixerMarker, 0);
         b.mixerMarker.SetActive(false);
-        var glue = root.gameObject.AddComponent<Level05Stages>();
-        (glue.digger, glue.reset, glue.excavatorMark) = (b.digger, ctx.ResetTarget, mission.secondPlayerPosition);
         var side = b.side = root.gameObject.AddComponent<TakeTheWheel>();
         (side.from, side.fromPanel, side.to, side.driveControls, side.marker) = (b.excavator, ex.Panel, b.mixer, ctx.DriveControls, b.mixerMarker);
         (side.reset, side.resetMark, side.story) = (ctx.ResetTarget, mission.thirdPlayerPosition, Stories.Level5Mixer);
         var exVehicle = ex.Vehicle;
         side.offered = () => exVehicle.driverInput && b.digger.DropCount < 5;
-        b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -136), side.Take);
+        b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -420), side.Take, Key.M);
 
         // the well in the south-east corner: its stones on a pallet, tipped in on a button when the loader stands by them
         var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
         (well.kit.near, well.kit.vehicle) = (b.loaderMachine.transform, b.loaderMachine);
         well.kit.reach = 8f;
-        b.buildWell = well.kit.button = SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip);
+        b.buildWell = well.kit.button = SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -512), well.kit.Tip, Key.B);
+
+        // the stages: the mission line follows them, a card counts walls, timber and stones
+        var stages = b.stages = root.gameObject.AddComponent<Level05Stages>();
+        (stages.loader, stages.digger, stages.walls, stages.wood) = (loader, b.digger, b.walls, b.wood);
+        (stages.side, stages.well, stages.mission) = (side, well, ctx.MissionUI);
+        (stages.reset, stages.excavatorMark) = (ctx.ResetTarget, mission.secondPlayerPosition);
+        stages.Build(ctx.HudFor(root));
 
         // the camera
         ctx.SetCameraAnchor(root, b.loaderMachine.transform);
@@ -190,20 +210,51 @@ public static class Level05
 
         // the pointer: the nearest wall, then the nearest timber, then the stones and the bed; or the mixer's marker
         var digger = b.digger;
+        // what the tools would act on now: the wall or timber at the loader's bucket, the stone under the
+        // excavator's bucket or the bed under its load
+        var loaderReach = b.loaderReach = fl.reach;
+        var diggerReach = b.diggerReach = ExcavatorReach.Add(root, b.digger, () => b.stones, b.receiver, 0.6f, 0.32f);
+        stages.loaderLit = () => loaderReach.Target != null;
+
+        // the pointer: the lit piece, else the nearest wall, then the nearest timber, then the stones and the bed;
+        // or the mixer's marker
         ctx.Objective.Track(() =>
         {
             if (well.kit.used) return null;
             if (side.taken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
-            var from = b.loaderMachine.transform.position;
+            var from = fl.model.bucketTrigger.transform.position;
             Transform? Nearest(IEnumerable<GameObject> set) => set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
                 .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
-            if (b.walls.Any(w => !w.IsDestroyed)) return Nearest(b.walls);
-            if (b.wood.Any(w => !w.IsDestroyed)) return woodParts.activeSelf ? Nearest(b.wood) : null;
+            if (b.walls.Any(w => !w.IsDestroyed) || b.wood.Any(w => !w.IsDestroyed))
+            {
+                if (loaderReach.Target is { } lit) return lit.transform;
+                if (b.walls.Any(w => !w.IsDestroyed)) return Nearest(b.walls);
+                return woodParts.activeSelf ? Nearest(b.wood) : null;
+            }
             if (!digger.GetComponent<VehicleController>()!.driverInput) return null;
             if (digger.picked) return b.receiver;
+            if (diggerReach.Piece is { } under) return under;
             var bucket = digger.pickObjectsParent!.transform.position;
             return b.stones.Where(s => !s.IsDestroyed && s.activeInHierarchy && s.CompareTag(Tags.PickAble) && s.transform.parent != digger.pickObjectsParent.transform && s.transform.parent != b.receiver)
                 .OrderBy(s => Vector3.DistanceSquared(s.transform.position, bucket)).FirstOrDefault()?.transform;
+        });
+        // the excavator's work view from behind it and to its left: the stones ahead, the tipper's bed on the right,
+        // where D swings the bucket
+        var view = b.diggerView = ex.WorkView;
+        (view.headingOffset, view.tilt, view.distance, view.height, view.follow) = (40f, 48f, 19f, 1.5f, 0.55f);
+        view.target = () => digger.picked ? b.receiver : diggerReach.Piece ?? ctx.Objective.Current;
+        ctx.Objective.LitWhen(() => stages.Stage switch
+        {
+            Level05Stages.Step.Walls or Level05Stages.Step.Timber => loaderReach.Target != null,
+            Level05Stages.Step.Stones => diggerReach.Piece != null || diggerReach.OverBody,
+            _ => false,
+        });
+        // the distance that matters is the bucket's: the loader's to the wall or timber, the excavator's to the stone or bed
+        ctx.Objective.MeasureFrom(() => stages.Stage switch
+        {
+            Level05Stages.Step.Walls or Level05Stages.Step.Timber => fl.model.bucketTrigger.transform,
+            Level05Stages.Step.Stones => digger.pickObjectsParent!.transform,
+            _ => null,
         });
         return b;
     }
@@ -267,10 +318,16 @@ public static class Level05
         return panel;
     }
 
-    /// <summary>A side job's button on the HUD, under the task bar.</summary>
-    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick)
+    /// <summary>A side job's button on the HUD, under the task bar (or the count card), with its shortcut key on a cap at its end.</summary>
+    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick, Key key)
     {
-        var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(430, 84), onClick, Anchor.TopLeft, new Vector2(0, 1));
+        var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(520, 84), onClick, Anchor.TopLeft, new Vector2(0, 1), chevron: false);
+        button.shortcutKeys = [key];
+        var cap = UiBuild.Image(button.transform, "key_" + key, new Vector2(-40, 0), new Vector2(44, 44), ColorUtil.FromHex("#F3F1EA"), 8, Anchor.Right);
+        cap.raycastTarget = false;
+        var letter = UiBuild.Text(cap.transform, "letter", key.ToString(), 24, Vector2.Zero, new Vector2(44, 44), TextAlign.Center, FontStyle.Body);
+        letter.color = ColorUtil.FromHex("#1C2733");
+        letter.raycastTarget = false;
         button.gameObject.SetActive(false);
         return button.gameObject;
     }
@@ -289,21 +346,5 @@ public static class Level05
         // roof sheets that came down with the sheds
         foreach (var c in Sheds)
             Box(root, "fallenRoof", c + new Vector3(1.5f, 0.08f, 4.4f), new Vector3(4.2f, 0.08f, 1.8f), Palette.DarkSteel, new Vector3(0, 12, 8));
-    }
-}
-
-/// <summary>Level 5's reset button follows the machine in use: the excavator once it takes over.</summary>
-public sealed class Level05Stages : MonoBehaviour
-{
-    public ExcavatorControl? digger;
-    public DefaultPosition? reset;
-    public Transform? excavatorMark;
-    bool retargeted;
-
-    protected internal override void Update()
-    {
-        if (retargeted || digger == null || digger.GetComponent<VehicleController>() is not { driverInput: true }) return;
-        retargeted = true;
-        if (reset != null) { reset.Vehicle = digger.gameObject; reset.localPos = excavatorMark; }
     }
 }

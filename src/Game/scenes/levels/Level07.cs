@@ -7,6 +7,7 @@ using Groundwork.Game.Machines.Walker;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
@@ -120,7 +121,7 @@ public static class Level07
         // the well behind the hut: its stones on a pallet, tipped in on a button when the builder stands by them
         var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
         well.kit.near = b.walker.transform;
-        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip);
+        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip, Key.B);
 
         // roles and marks
         mission.player = b.walker;

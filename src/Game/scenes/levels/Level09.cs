@@ -7,6 +7,7 @@ using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
@@ -80,7 +81,7 @@ public static class Level09
         (side.reset, side.resetMark) = (ctx.ResetTarget, Node(root, "trailerMark", TrailerStart).transform);
         var swing = pump.Panel.swing;
         side.offered = () => swing.activeInHierarchy;
-        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take);
+        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take, Key.U);
 
         mission.player = b.mixer;
         mission.playerPosition = Node(root, "mixerMark", MixerAtPump, new Vector3(0, 180, 0)).transform;

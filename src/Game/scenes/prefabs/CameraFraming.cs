@@ -6,9 +6,8 @@ namespace Groundwork.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Frames the work of a level: the anchor camera's offset while the level plays, and a side view while the
-/// tipper's bed is up, so the heap growing behind it is seen instead of filling the screen; once the camera
-/// follows the machine that does the level's handwork, a higher view that keeps its boom clear of the story panel
-/// at the top of the screen and shows the ground it works.
+/// tipper's bed is up, so the heap growing behind it is seen instead of filling the screen. (A machine that works
+/// in one place brings a work view of its own.)
 /// </summary>
 public sealed class CameraFraming : MonoBehaviour
 {
@@ -17,11 +16,6 @@ public sealed class CameraFraming : MonoBehaviour
     public Transform? tipper, bed;
     public Vector3 tippingOffset = new(-14f, 6.5f, -5f);
     public Vector3 tippingLookOffset = new(0, 0.6f, -3.5f);
-    public Transform? worker;
-    public Vector3 workOffset = new(-2.5f, 10.5f, -10.5f);
-    public Vector3 workLookOffset = new(0, 0.5f, 5.5f);
-    /// <summary>How far the player may swing that view either way (degrees; a level narrows it where a machine beside the work would come between).</summary>
-    public float workMinOrbitYaw = -180f, workMaxOrbitYaw = 180f;
     /// <summary>How fast the view moves between the two framings (fraction per second).</summary>
     public float blendSpeed = 1.5f;
 
@@ -39,14 +33,6 @@ public sealed class CameraFraming : MonoBehaviour
 
     protected internal override void LateUpdate()
     {
-        if (rig != null && worker != null && rig.anchor == worker)
-        {
-            rig.offset = workOffset;
-            rig.lookOffset = workLookOffset;
-            rig.minOrbitYaw = workMinOrbitYaw;
-            rig.maxOrbitYaw = workMaxOrbitYaw;
-            return;
-        }
         if (rig == null || tipper == null || bed == null || rig.anchor != tipper) return;
         float tilt = MathF.Abs(EulerMath.Wrap180(bed.localEulerAngles.X)) + MathF.Abs(EulerMath.Wrap180(bed.localEulerAngles.Z));
         float target = tilt > 3f ? 1f : 0f;
