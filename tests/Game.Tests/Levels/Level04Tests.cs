@@ -1,6 +1,7 @@
 using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Campaign;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tests.Flow;
@@ -77,15 +78,16 @@ public class Level04Tests
         Assert.Equal(("Gravel loaded 1 / 5", Level04Loads.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
         Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
 
-        // Q and E swing the view while the excavator works, never round over the mixer
-        Inject.KeyDown(Key.E);
+        // the view's keys swing it while the excavator works, never round over the mixer
+        var (left, right) = (Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing)), Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing), second: true));
+        Inject.KeyDown(left);
         FlowFixture.Steps(240);
-        Inject.KeyUp(Key.E);
+        Inject.KeyUp(left);
         FlowFixture.Steps(1);
         Assert.Equal(-35f, rig.orbitYaw, 2);
-        Inject.KeyDown(Key.Q);
+        Inject.KeyDown(right);
         FlowFixture.Steps(30);
-        Inject.KeyUp(Key.Q);
+        Inject.KeyUp(right);
         Assert.True(rig.orbitYaw > -30f);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
