@@ -31,7 +31,7 @@ public sealed class Level08Player : MonoBehaviour
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
 
-        // the three panels: the Work button, then the space key
+        // the three panels: the Work button, then the tool key
         for (int i = 0; i < Tasks.MakingStructure.Pieces; i++)
         {
             yield return PlayerMoves.Until(() => b.workButton.activeInHierarchy, 30);
@@ -39,10 +39,11 @@ public sealed class Level08Player : MonoBehaviour
             if (i == 0) Inject.Click(nameof(Tasks.MakingStructure.StartWorking));
             else
             {
-                Inject.KeyDown(Key.Space);
+                var work = Machines.Bindings.KeyOf(Machines.Bindings.Get(Machines.Bindings.Casting, Machines.Act.Tool).Id);
+                Inject.KeyDown(work);
                 yield return null;
                 yield return null;
-                Inject.KeyUp(Key.Space);
+                Inject.KeyUp(work);
             }
             yield return PlayerMoves.Until(() => b.making.count > i, 25);
         }

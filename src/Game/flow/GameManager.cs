@@ -47,9 +47,9 @@ public sealed class GameManager : MonoBehaviour
 
     protected internal override void Update()
     {
-        // Esc (the back key) pauses, and on the pause panel resumes. A full-screen ad takes the key to close
-        // itself, and a finished level has its own panel, so neither pauses.
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Esc (the back key) or the pad's Start pauses, and on the pause panel resumes. A full-screen ad takes the
+        // key to close itself, and a finished level has its own panel, so neither pauses.
+        if (!Machines.Bindings.WentDown(Machines.Bindings.Id(Machines.Bindings.General, Machines.Act.Pause))) return;
         if (Mediator.FullScreenAdShowing || pnLevelComplete != null && pnLevelComplete.activeSelf) return;
         if (pnPause != null && pnPause.activeSelf) btn_resume();
         else if (pnGamePlay != null && pnGamePlay.activeSelf) btn_pause();

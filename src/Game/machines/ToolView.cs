@@ -99,7 +99,9 @@ public sealed class ToolView : MonoBehaviour
 
     void ReadSwing()
     {
-        int keys = (swingLeft != Key.Null && Input.GetKey(swingLeft) ? 1 : 0) - (swingRight != Key.Null && Input.GetKey(swingRight) ? 1 : 0);
+        // the view's keys and the pad (the binding table's camera swing; +1 turns the view to the right, as a drag does)
+        float keys = ControlAxes.GetAxis(CameraRig.SwingAxis)
+            + (swingLeft != Key.Null && Input.GetKey(swingLeft) ? 1 : 0) - (swingRight != Key.Null && Input.GetKey(swingRight) ? 1 : 0);
         float by = keys * swingSpeed * Time.unscaledDeltaTime;
         var mouse = Input.mousePosition;
         bool held = Input.GetMouseButton(1);

@@ -74,9 +74,15 @@ public static class GameplayScene
             return g;
         }
         var drive = Group("driveControls", "drive");
-        Platform.Vehicles.DrivingControls.Bind(drive.GetComponent<ControlGroup>()!);
+        Machines.Bindings.Apply(drive.GetComponent<ControlGroup>()!, Machines.Bindings.Drive);
         Prefabs.Hud.DrivingPedals(drive.transform);
-        Prefabs.Hud.KeyHints(drive.transform, [("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake")]);
+        Prefabs.Hud.KeyHints(drive.transform, Machines.BindingText.Hints(Machines.Bindings.Drive));
+        // the view's keys and the right stick, on every machine; a machine that works its joints with the right stick keeps it
+        var view = UiKit.Group(controls.transform, "cameraControls").gameObject;
+        var viewKeys = view.AddComponent<ControlGroup>();
+        (viewKeys.groupName, viewKeys.yieldsKeys) = ("camera", true);
+        Machines.Bindings.Apply(viewKeys, Machines.Bindings.Camera);
+        Prefabs.Hud.KeyHints(view.transform, Machines.BindingText.Hints(Machines.Bindings.Camera), bottom: 122);
         FirstUseHint.Add(drive, pt, "driving",
             "W/S drive and A/D steer. With the mouse, drag the DRIVE stick: up to go, down to reverse, sideways to steer. Or tap GAS to keep rolling (lit ON) and tap BRAKE to stop. The yellow arrow points to the next job.");
         var exec = Group("execControls", "excavator");
@@ -98,7 +104,7 @@ public static class GameplayScene
         // a machine put back starts at rest: a tapped pedal is let go with it
         reset.onClick.AddListener(() => HoldButton.ReleaseLatches(Prefabs.Hud.PedalGroup));
         // the keys and the pad reach it too: Backspace, or the pad's back button
-        (reset.shortcutKeys, reset.shortcutPad) = ([Key.Backspace], GamepadButton.MiddleLeft);
+        Machines.Bindings.Shortcut(reset, Machines.Bindings.Get(Machines.Bindings.General, Machines.Act.Reset).Id);
         var stuckNote = UiKit.Panel(pt, "stuckNote", new Vector2(0, -150), new Vector2(980, 110));
         stuckNote.raycastTarget = false; // a note, never in the way of a press
         var stuckText = UiKit.Label(stuckNote.transform, "label", StuckHint.Text, 30, Vector2.Zero, new Vector2(920, 96), TextAlign.Center);
@@ -107,6 +113,9 @@ public static class GameplayScene
         var stuck = reset.gameObject.AddComponent<StuckHint>();
         (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
         UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
+        // the work view's switch, left of the reset button while a machine offers one
+        WorkViewButton.Build(pt, Machines.BindingText.Cap(Machines.Bindings.KeyOf(Machines.Bindings.Id(Machines.Bindings.Camera, Machines.Act.ViewSwitch))),
+            new Vector2(-322, -74));
 
         gm.pnGamePlay = play.gameObject;
         gm.pnLevelComplete = LevelCompletePanel.Build(root, gm, playing, out var next);

@@ -177,30 +177,22 @@ public static class MenuScene
         panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
-        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1180, 760));
+        var body = UiKit.Panel(t, "panel", new Vector2(0, 50), new Vector2(1780, 940));
         var bt = body.transform;
-        UiKit.Title(bt, "title", "How to play", 72, new Vector2(0, 300), new Vector2(1000, 100), TextAlign.Center);
-        var lines = new (string key, string what)[]
+        UiKit.Title(bt, "title", "How to play", 60, new Vector2(0, 405), new Vector2(1000, 80), TextAlign.Center);
+        // every machine's and task's keys, from the binding table: two columns, a title and its keys in each row
+        var rows = Machines.BindingText.Rows().Where(r => r.keys.Length > 0).ToList();
+        int perColumn = (rows.Count + 1) / 2;
+        for (int i = 0; i < rows.Count; i++)
         {
-            ("W A S D", "drive and steer; the excavator: A/D slew, W/S boom"),
-            ("I J K L", "the excavator's arm (I/K) and bucket (J/L); arrows drive it"),
-            ("Q E", "tower crane hook; at the excavator, swing the view"),
-            ("Sticks", "drag the on-screen sticks, or use the keys shown under them"),
-            ("Mouse", "drag DRIVE to go and steer; right-drag to look round, wheel zooms"),
-            ("Bucket", "lower it open onto a lump to scoop; curl it out over the hopper to drop"),
-            ("Esc", "pause the game, or step back in the menus"),
-            ("Backspace", "put a stuck machine back on its mark (the round arrow)"),
-            ("F11", "switch between the window and full screen"),
-        };
-        for (int i = 0; i < lines.Length; i++)
-        {
-            float y = 222 - i * 57;
-            var key = UiBuild.Image(bt, "key" + i, new Vector2(-330, y), new Vector2(200, 50), UiColors.KeyCap, 10);
-            key.lipHeight = 5; key.lipColor = ColorUtil.FromHex("#9AA3AE");
-            UiKit.Label(key.transform, "label", lines[i].key, 26, Vector2.Zero, new Vector2(200, 50), TextAlign.Center, FontStyle.Body, UiColors.Ink);
-            UiKit.Label(bt, "what" + i, lines[i].what, 30, new Vector2(-200, y), new Vector2(720, 60), TextAlign.Left, FontStyle.Label, UiColors.Text, pivot: new Vector2(0, 0.5f));
+            float x = i < perColumn ? -860 : 20, y = 335 - (i % perColumn) * 86;
+            UiKit.Label(bt, "what" + i, rows[i].what.ToUpperInvariant(), 19, new Vector2(x, y), new Vector2(820, 26), TextAlign.Left, FontStyle.Label,
+                UiColors.Accent, pivot: new Vector2(0, 0.5f), tracking: 1.2f);
+            var keys = UiKit.Label(bt, "keys" + i, rows[i].keys, 21, new Vector2(x, y - 38), new Vector2(830, 56), TextAlign.Left, FontStyle.Body,
+                UiColors.Text, pivot: new Vector2(0, 0.5f));
+            keys.wrap = true;
         }
-        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -318), new Vector2(360, 90), menu.btn_help_Back, chevron: false).isDefault = true;
+        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -400), new Vector2(360, 90), menu.btn_help_Back, chevron: false).isDefault = true;
         return panel;
     }
 

@@ -6,8 +6,8 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Tasks;
 
 /// <summary>
-/// The wall painting for the keys and the pad: a brush ring on screen that WASD, the arrows, the d-pad or the
-/// left stick move. While it moves it draws a held pointer along its path, so the painting reads it exactly as
+/// The wall painting for the keys and the pad: a brush ring on screen that WASD, the arrows or the left stick
+/// move. While it moves it draws a held pointer along its path, so the painting reads it exactly as
 /// it reads a finger or the held mouse; when it stops, the pointer lifts. A real finger or mouse takes over at
 /// once. The ring keeps clear of the interface's top and bottom strips, so the pointer never lands on a button.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class KeyBrush : MonoBehaviour
     /// <summary>How far the ring keeps from the view's sides, its top and its bottom (reference pixels).</summary>
     public float side = 140f, top = 240f, bottom = 170f;
 
-    public const string AxisX = "brushX", AxisY = "brushY";
+    public const string AxisX = Machines.Bindings.BrushX, AxisY = Machines.Bindings.BrushY;
     /// <summary>The pointer the brush holds down (the mouse is 0, fingers count up from it).</summary>
     public const int PointerId = 7;
 
@@ -35,11 +35,7 @@ public sealed class KeyBrush : MonoBehaviour
 
     public static void Bind(ControlGroup keys)
     {
-        keys.Bind(AxisX, Key.A, Key.D).Bind(AxisX, Key.Left, Key.Right)
-            .Bind(AxisY, Key.S, Key.W).Bind(AxisY, Key.Down, Key.Up)
-            .BindStick(AxisX, GamepadAxis.LeftX).BindStick(AxisY, GamepadAxis.LeftY, invert: true)
-            .BindPad(AxisX, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight)
-            .BindPad(AxisY, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceUp);
+        Machines.Bindings.Apply(keys, Machines.Bindings.Painting);
     }
 
     protected internal override void Update()

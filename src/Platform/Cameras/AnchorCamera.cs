@@ -9,8 +9,8 @@ namespace Groundwork.Platform.Cameras;
 /// looks at <see cref="lookOffset"/> in that frame, so it turns when the anchor turns. With
 /// <see cref="yawOnly"/> it turns with the anchor's heading only, so a machine rocking on its springs
 /// does not rock the view. The player can swing the view around the look point by dragging with the right
-/// mouse button (or holding the orbit keys, where a control panel gives some) and move it in or out with the
-/// wheel, within the swing the level allows; a new anchor starts from the level's own framing. Solid
+/// mouse button (or the keys and the stick that publish the view's named axes) and move it in or out with the
+/// wheel or the zoom axis, within the swing the level allows; a new anchor starts from the level's own framing. Solid
 /// things between the look point and the camera (a gate beam, a wall) pull the camera in front of them.
 /// Put it on the object that carries the Camera.
 /// </summary>
@@ -34,8 +34,7 @@ public sealed class AnchorCamera : CameraRig
     public float zoomStep = 0.1f;
     public float minZoom = 0.45f, maxZoom = 2.2f;
     public float minPitch = -25f, maxPitch = 40f;
-    /// <summary>Keys that swing the eye round to the left or right while held (Key.Null: none), and how fast (degrees per second).</summary>
-    public Key orbitLeftKey = Key.Null, orbitRightKey = Key.Null;
+    /// <summary>How fast a full swing axis (keys, the right stick) turns the view (degrees per second).</summary>
     public float keyOrbitSpeed = 60f;
     /// <summary>How far the player may swing the view about the vertical from the level's framing (degrees; ±180: all round).</summary>
     public float minOrbitYaw = -180f, maxOrbitYaw = 180f;
@@ -128,15 +127,12 @@ public sealed class AnchorCamera : CameraRig
         }
         dragging = held;
         lastMouse = mouse;
-        if (allowOrbit)
-        {
-            // a positive swing takes the eye round to the left of the look point
-            int keys = (orbitLeftKey != Key.Null && Input.Input.GetKey(orbitLeftKey) ? 1 : 0) - (orbitRightKey != Key.Null && Input.Input.GetKey(orbitRightKey) ? 1 : 0);
-            if (keys != 0) orbitYaw = Swing(keys * keyOrbitSpeed * Time.unscaledDeltaTime);
-        }
+        var (swing, zoomIn) = ViewAxes();
+        // a positive swing turns the view to the right: the eye goes round to the left of the look point
+        if (allowOrbit && swing != 0) orbitYaw = Swing(swing * keyOrbitSpeed * Time.unscaledDeltaTime);
         if (Limited) orbitYaw = Math.Clamp(orbitYaw, minOrbitYaw, maxOrbitYaw);
-        float wheel = Input.Input.mouseScrollDelta.Y;
-        if (allowZoom && wheel != 0) zoom = Math.Clamp(zoom * MathF.Pow(1f - zoomStep, wheel), minZoom, maxZoom);
+        float notches = ZoomNotches(zoomIn);
+        if (allowZoom && notches != 0) zoom = Math.Clamp(zoom * MathF.Pow(1f - zoomStep, notches), minZoom, maxZoom);
     }
 
     bool Limited => minOrbitYaw > -180f || maxOrbitYaw < 180f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 
 namespace Groundwork.Platform.Cameras;
 
@@ -12,6 +13,21 @@ namespace Groundwork.Platform.Cameras;
 /// </summary>
 public abstract class CameraRig : Behaviour
 {
+    /// <summary>
+    /// The named axes every rig reads for the player's hands on the view (keys, a stick, on-screen buttons publish
+    /// them): +1 on <see cref="SwingAxis"/> turns the view to the right (as a drag to the right does), +1 on
+    /// <see cref="ZoomAxis"/> moves it in.
+    /// </summary>
+    public const string SwingAxis = "cameraSwing", ZoomAxis = "cameraZoom";
+
+    /// <summary>How many wheel notches a second a full zoom axis is worth.</summary>
+    public float zoomNotchesPerSecond = 5f;
+
+    /// <summary>The player's swing (−1..1) and zoom-in (−1..1) this frame from the named axes.</summary>
+    protected static (float swing, float zoomIn) ViewAxes() => (ControlAxes.GetAxis(SwingAxis), ControlAxes.GetAxis(ZoomAxis));
+
+    /// <summary>The wheel notches this frame, the zoom axis included (positive: in).</summary>
+    protected float ZoomNotches(float zoomIn) => Input.Input.mouseScrollDelta.Y + zoomIn * zoomNotchesPerSecond * Time.unscaledDeltaTime;
     /// <summary>Place the camera at once on the first frame (and after <see cref="Snap"/>).</summary>
     protected bool snapNext = true;
     double lastFixed = double.NaN;

@@ -9,7 +9,8 @@ namespace Groundwork.Platform.Cameras;
 /// A camera that orbits a target: it looks at a point <see cref="height"/> above the target from
 /// <see cref="distance"/> away, turned by <see cref="lookAngle"/> around the vertical and tilted down by
 /// <see cref="tiltAngle"/>. The player orbits with a mouse drag (right button, or the primary pointer
-/// when <see cref="dragWithPrimaryPointer"/>) or the right stick and zooms with the wheel.
+/// when <see cref="dragWithPrimaryPointer"/>) or the view's named swing axis (keys, a stick) and zooms with the
+/// wheel or the zoom axis.
 /// When something solid comes between the target and the camera, the camera is pulled in front of it,
 /// but never closer to the target than <see cref="closestDistance"/>.
 /// Put it on the object that carries the Camera.
@@ -17,8 +18,14 @@ namespace Groundwork.Platform.Cameras;
 public sealed class FreeLookCamera : CameraRig
 {
     public Transform? target;
-    /// <summary>Horizontal angle of the view in degrees (0 looks along +Z, 90 along +X).</summary>
+    /// <summary>Horizontal angle of the view in degrees (0 looks along +Z, 90 along +X), as the level or the machine sets it.</summary>
     public float lookAngle;
+    /// <summary>
+    /// The player's swing on top of <see cref="lookAngle"/> (degrees): a drag, the keys or the stick turn this, so a
+    /// machine that sets the heading every frame (a crane's view turning with its jib) does not undo the player's turn.
+    /// Back to 0 when the target changes.
+    /// </summary>
+    public float orbitYaw;
     /// <summary>Degrees the view looks down.</summary>
     public float tiltAngle = 18f;
     public float minTilt = -5f, maxTilt = 75f;
@@ -37,7 +44,7 @@ public sealed class FreeLookCamera : CameraRig
     public float orbitSmoothing = 0.08f;
     /// <summary>Degrees per screen pixel of drag.</summary>
     public float dragSpeed = 0.25f;
-    /// <summary>Degrees per second at full stick.</summary>
+    /// <summary>Degrees per second at a full swing axis (keys, the stick).</summary>
     public float stickSpeed = 120f;
     /// <summary>Share of the distance each wheel notch zooms.</summary>
     public float zoomStep = 0.12f;
@@ -48,6 +55,7 @@ public sealed class FreeLookCamera : CameraRig
     public int ignoreGroup;
 
     Vector3 pivot;
+    Transform? lastTarget;
     float curYaw, curTilt, curDistance, clipDistance;
     Vector2 lastMouse;
     bool dragging;
@@ -83,14 +91,14 @@ public sealed class FreeLookCamera : CameraRig
         {
             snapNext = false;
             pivot = wantPivot;
-            curYaw = lookAngle; curTilt = tiltAngle; curDistance = distance;
+            curYaw = lookAngle + orbitYaw; curTilt = tiltAngle; curDistance = distance;
             clipDistance = float.MaxValue;
         }
         else
         {
             float b = Blend(followSmoothing, dt);
             for (int i = 0; i < steps; i++) pivot += (wantPivot - pivot) * b;
-            curYaw += EulerMath.Wrap180(lookAngle - curYaw) * frameBlend;
+            curYaw += EulerMath.Wrap180(lookAngle + orbitYaw - curYaw) * frameBlend;
             curTilt += (tiltAngle - curTilt) * frameBlend;
             curDistance += (distance - curDistance) * frameBlend;
         }
@@ -115,26 +123,23 @@ public sealed class FreeLookCamera : CameraRig
 
     void ReadPlayer()
     {
+        if (target != lastTarget) { lastTarget = target; orbitYaw = 0; }
         var mouse = Input.Input.mousePosition;
         bool held = Input.Input.GetMouseButton(1) || dragWithPrimaryPointer && Input.Input.GetMouseButton(0);
         if (allowOrbit && held && dragging)
         {
             var delta = mouse - lastMouse;
-            lookAngle += delta.X * dragSpeed;
+            orbitYaw += delta.X * dragSpeed;
             tiltAngle += delta.Y * dragSpeed;
         }
         dragging = held;
         lastMouse = mouse;
 
-        if (allowOrbit)
-        {
-            float sx = ControlAxes.ShapeStick(Input.Input.GetGamepadAxis(GamepadAxis.RightX));
-            float sy = ControlAxes.ShapeStick(Input.Input.GetGamepadAxis(GamepadAxis.RightY));
-            lookAngle += sx * stickSpeed * Time.unscaledDeltaTime;
-            tiltAngle += sy * stickSpeed * 0.6f * Time.unscaledDeltaTime;
-        }
-        float wheel = Input.Input.mouseScrollDelta.Y;
-        if (allowZoom && wheel != 0) distance *= MathF.Pow(1f - zoomStep, wheel);
+        var (swing, zoomIn) = ViewAxes();
+        if (allowOrbit) orbitYaw += swing * stickSpeed * Time.unscaledDeltaTime;
+        float notches = ZoomNotches(zoomIn);
+        if (allowZoom && notches != 0) distance *= MathF.Pow(1f - zoomStep, notches);
+        orbitYaw = EulerMath.Wrap180(orbitYaw);
         lookAngle = EulerMath.Wrap360(lookAngle);
     }
 }

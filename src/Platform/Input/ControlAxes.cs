@@ -15,12 +15,18 @@ public sealed class ControlGroup : Behaviour
     /// bindings of the same keys and sticks read nothing (a machine's joint keys over the driving keys).
     /// </summary>
     public bool claimsKeys;
+    /// <summary>
+    /// The opposite: this group's keys and sticks give way to any other live group that binds them (the view's keys
+    /// and the right stick, which a machine may use for its joints).
+    /// </summary>
+    public bool yieldsKeys;
 
     internal readonly List<(string axis, Key negative, Key positive)> keyAxes = new();
     internal readonly List<(string axis, GamepadAxis stick, bool invert)> stickAxes = new();
     internal readonly List<(string axis, GamepadButton negative, GamepadButton positive)> padAxes = new();
     internal readonly List<(string button, Key key)> keyButtons = new();
     internal readonly List<(string button, GamepadButton pad)> padButtons = new();
+    internal readonly List<(string button, GamepadAxis stick, int sign)> stickButtons = new();
 
     /// <summary>negativeKey gives −1, positiveKey +1, both 0. Key.Null leaves that side unbound.</summary>
     public ControlGroup Bind(string axis, Key negativeKey, Key positiveKey) { keyAxes.Add((axis, negativeKey, positiveKey)); return this; }
@@ -30,6 +36,41 @@ public sealed class ControlGroup : Behaviour
     /// <summary>A named button held with a key (an on-screen hold button of that name does the same).</summary>
     public ControlGroup BindButton(string button, Key key) { keyButtons.Add((button, key)); return this; }
     public ControlGroup BindButton(string button, GamepadButton pad) { padButtons.Add((button, pad)); return this; }
+    /// <summary>A named button held while a stick is pushed more than half way to one side (sign −1 or +1).</summary>
+    public ControlGroup BindButton(string button, GamepadAxis stick, int sign) { stickButtons.Add((button, stick, Math.Sign(sign))); return this; }
+
+    /// <summary>Drops every key, stick and pad binding of the named axis or button (before it is bound anew).</summary>
+    public ControlGroup Unbind(string name)
+    {
+        keyAxes.RemoveAll(e => e.axis == name);
+        stickAxes.RemoveAll(e => e.axis == name);
+        padAxes.RemoveAll(e => e.axis == name);
+        keyButtons.RemoveAll(e => e.button == name);
+        padButtons.RemoveAll(e => e.button == name);
+        stickButtons.RemoveAll(e => e.button == name);
+        return this;
+    }
+
+    internal bool BindsKey(Key key)
+    {
+        foreach (var (_, neg, pos) in keyAxes) if (neg == key || pos == key) return true;
+        foreach (var (_, k) in keyButtons) if (k == key) return true;
+        return false;
+    }
+
+    internal bool BindsStick(GamepadAxis stick)
+    {
+        foreach (var (_, s, _) in stickAxes) if (s == stick) return true;
+        foreach (var (_, s, _) in stickButtons) if (s == stick) return true;
+        return false;
+    }
+
+    internal bool BindsPad(GamepadButton pad)
+    {
+        foreach (var (_, neg, pos) in padAxes) if (neg == pad || pos == pad) return true;
+        foreach (var (_, p) in padButtons) if (p == pad) return true;
+        return false;
+    }
 
     internal static bool Allows(Component c)
     {
@@ -126,21 +167,21 @@ public static class ControlAxes
             foreach (var (axis, stick, invert) in g.stickAxes)
                 if (axis == name && !StickClaimedElsewhere(g, stick)) sum += ShapeStick(feed.PadAxis(stick)) * (invert ? -1f : 1f);
             foreach (var (axis, neg, pos) in g.padAxes)
-                if (axis == name) sum += (feed.PadHeld(pos) ? 1f : 0f) - (feed.PadHeld(neg) ? 1f : 0f);
+                if (axis == name)
+                    sum += (feed.PadHeld(pos) && !PadClaimedElsewhere(g, pos) ? 1f : 0f) - (feed.PadHeld(neg) && !PadClaimedElsewhere(g, neg) ? 1f : 0f);
         }
         foreach (var s in S.sources) s.AddAxis(name, ref sum);
         if (feed.TryInjectedAxis(name, out var v)) sum += v;
         return Math.Clamp(sum, -1f, 1f);
     }
 
-    /// <summary>True when another active group that claims its keys binds this key.</summary>
+    /// <summary>True when another active group that claims its keys binds this key (or, for a group that yields, any other group).</summary>
     static bool ClaimedElsewhere(ControlGroup self, Key key)
     {
         foreach (var g in Live())
         {
-            if (g == self || !g.claimsKeys) continue;
-            foreach (var (_, neg, pos) in g.keyAxes)
-                if (neg == key || pos == key) return true;
+            if (g == self || !(g.claimsKeys || self.yieldsKeys && !g.yieldsKeys)) continue;
+            if (g.BindsKey(key)) return true;
         }
         return false;
     }
@@ -149,10 +190,17 @@ public static class ControlAxes
     {
         foreach (var g in Live())
         {
-            if (g == self || !g.claimsKeys) continue;
-            foreach (var (_, s, _) in g.stickAxes)
-                if (s == stick) return true;
+            if (g == self || !(g.claimsKeys || self.yieldsKeys && !g.yieldsKeys)) continue;
+            if (g.BindsStick(stick)) return true;
         }
+        return false;
+    }
+
+    static bool PadClaimedElsewhere(ControlGroup self, GamepadButton pad)
+    {
+        if (!self.yieldsKeys) return false;
+        foreach (var g in Live())
+            if (g != self && !g.yieldsKeys && g.BindsPad(pad)) return true;
         return false;
     }
 
@@ -168,8 +216,10 @@ public static class ControlAxes
         s.buttonsHeld.Clear();
         foreach (var g in Live())
         {
-            foreach (var (button, key) in g.keyButtons) if (feed.KeyHeld(key)) s.buttonsHeld.Add(button);
-            foreach (var (button, pad) in g.padButtons) if (feed.PadHeld(pad)) s.buttonsHeld.Add(button);
+            foreach (var (button, key) in g.keyButtons) if (feed.KeyHeld(key) && !ClaimedElsewhere(g, key)) s.buttonsHeld.Add(button);
+            foreach (var (button, pad) in g.padButtons) if (feed.PadHeld(pad) && !PadClaimedElsewhere(g, pad)) s.buttonsHeld.Add(button);
+            foreach (var (button, stick, sign) in g.stickButtons)
+                if (ShapeStick(feed.PadAxis(stick)) * sign >= 0.5f && !StickClaimedElsewhere(g, stick)) s.buttonsHeld.Add(button);
         }
         foreach (var src in s.sources.ToArray())
             if (src is HoldButton hb) hb.UpdateHold(feed, s.buttonsHeld);

@@ -14,8 +14,10 @@ public static class RawInputAdapter
         into.Wheel = raw.Wheel.Y;
         for (int i = 0; i < raw.Touches.Count; i++) into.Touches.Add((i, raw.Touches[i]));
         foreach (var k in raw.KeysDown) if (Enum.IsDefined(typeof(Key), k)) into.KeysDown.Add((Key)k);
+        // pressed since the last poll but up now: pressed and let go in between, a whole press (whether or not the
+        // window also reports it released: a key's state can go 0 → 1 → 0 between two polls)
         foreach (var k in raw.KeysPressed)
-            if (raw.KeysReleased.Contains(k) && !raw.KeysDown.Contains(k) && Enum.IsDefined(typeof(Key), k)) into.KeysTapped.Add((Key)k);
+            if (!raw.KeysDown.Contains(k) && Enum.IsDefined(typeof(Key), k)) into.KeysTapped.Add((Key)k);
         into.GamepadAvailable = raw.GamepadAvailable;
         into.GamepadAxes[(int)GamepadAxis.LeftX] = raw.LeftStick.X;
         into.GamepadAxes[(int)GamepadAxis.LeftY] = raw.LeftStick.Y;

@@ -117,6 +117,14 @@ public sealed class RaylibInput
             if (Raylib.IsKeyPressed(key)) s.KeysPressed.Add(k);
             if (Raylib.IsKeyReleased(key)) s.KeysReleased.Add(k);
         }
+        // the window's queue of presses since the last poll: a key pressed and let go between two polls is in it,
+        // although its state reads up again (and IsKeyPressed, which compares two polls' states, misses it)
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int k = (int)Raylib.GetKeyPressed();
+            if (k <= 0) break;
+            s.KeysPressed.Add(k);
+        }
         for (int guard = 0; guard < 64; guard++)
         {
             int ch = Raylib.GetCharPressed();

@@ -20,8 +20,9 @@ public sealed class FocusScope : Behaviour
 /// Keyboard and gamepad focus over the interface. Tab / Shift+Tab walk the topmost <see cref="FocusScope"/>'s
 /// controls in reading order, the arrows, the d-pad and the left stick go to the nearest one in that direction
 /// (held, they repeat), Enter, Space (where the scope allows) or the pad's lower face button presses the
-/// focused one. The focus starts nowhere: the first such key shows it on the scope's default button, and
-/// moving or clicking the mouse hides it again. The keys it uses are used up. Buttons with shortcut keys
+/// focused one. The focus starts nowhere: the first such key shows it on the scope's default button (Enter, where
+/// the scope has a default button, presses it too: a panel that opens takes Enter at once), and moving or
+/// clicking the mouse hides it again. The keys it uses are used up. Buttons with shortcut keys
 /// are pressed by them while they show and no scope lies above them.
 /// Runs once a frame right after the pointers are routed, before the named buttons and every Update.
 /// </summary>
@@ -98,7 +99,14 @@ public sealed class FocusNavigator
         if (!submit && !tab && dir == Vector2.Zero) return;
         KeyboardMode = true;
         if (items.Count == 0) return;
-        if (!Visible || Focused == null) { Show(Default(items)); return; }
+        if (!Visible || Focused == null)
+        {
+            // the first key shows the ring; Enter on a panel that has a default button presses it at once
+            var first = Default(items);
+            Show(first);
+            if (submit && first is Button { isDefault: true }) Press(first);
+            return;
+        }
 
         var current = items.Find(f => ReferenceEquals(f.control, Focused));
         if (submit) Press(Focused);

@@ -105,13 +105,16 @@ public class KeyboardTests
         Tap(Key.Backspace);
         Assert.Equal(resets + 1, Log.Lines.Count(l => l.StartsWith("reset ")));
 
-        // Esc pauses; Space is still not a press there, Enter shows the focus on Resume and then resumes
+        // Esc pauses; Space is still not a press there, and the first Enter resumes (Resume is the panel's default)
         Tap(Key.Escape);
         Assert.True(gm.pnPause!.activeSelf);
         Tap(Key.Space);
         Assert.True(gm.pnPause.activeSelf);
         Tap(Key.Enter);
-        Assert.Equal("btn_resume", Focused);
+        Assert.False(gm.pnPause.activeSelf);
+        Tap(Key.Escape);
+        Assert.True(gm.pnPause.activeSelf);
+        Assert.Equal("btn_resume", Focused); // the keys are in use: the focus shows at once
         Tap(Key.Down);
         Assert.Equal("btn_Restart", Focused);
         Tap(Key.Down);

@@ -2,6 +2,7 @@ using Groundwork.Game.Flow;
 using Groundwork.Game.Scenes;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Machines.Excavator;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tests.Flow;
@@ -78,17 +79,18 @@ public class Level04Tests
         Assert.Equal(("Gravel loaded 1 / 5", ExcavatorLines.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
         Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
 
-        // the work view is up; Q and E swing it while the excavator works, never round over the mixer
+        // the work view is up; the view's keys swing it while the excavator works, never round over the mixer
         Assert.True(b.workView.view!.Showing);
-        Inject.KeyDown(Key.E);
+        var (left, right) = (Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing)), Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing), second: true));
+        Inject.KeyDown(right);
         FlowFixture.Steps(240);
-        Inject.KeyUp(Key.E);
+        Inject.KeyUp(right);
         FlowFixture.Steps(1);
-        Assert.Equal(b.workView.minSwing, b.workView.Swing, 2);
-        Inject.KeyDown(Key.Q);
+        Assert.Equal(b.workView.maxSwing, b.workView.Swing, 2);
+        Inject.KeyDown(left);
         FlowFixture.Steps(30);
-        Inject.KeyUp(Key.Q);
-        Assert.True(b.workView.Swing > b.workView.minSwing + 20f);
+        Inject.KeyUp(left);
+        Assert.True(b.workView.Swing < b.workView.maxSwing - 20f);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

@@ -40,7 +40,7 @@ public class Level08Tests
         for (int i = 0; i < 3; i++)
         {
             if (i < 2) Assert.True(Inject.Click(nameof(MakingStructure.StartWorking)));
-            else { Inject.KeyDown(Key.Space); FlowFixture.Steps(2); Inject.KeyUp(Key.Space); }
+            else { Inject.KeyDown(Key.E); FlowFixture.Steps(2); Inject.KeyUp(Key.E); }
             FlowFixture.Steps(10 * 60 + 10);
             Assert.Equal(i + 1, b.making.count);
         }
@@ -80,7 +80,7 @@ public class Level08Tests
         Assert.Equal(Hook.SecondTaskStory, MissionAI.Active!.txtStory!.text);
 
         // the roof: the loader waits until both modules rest, then the fade
-        Inject.KeyTap(Key.Space); // the keys' way to the button (the scripted player clicks it)
+        Inject.KeyTap(Key.E); // the keys' way to the button (the scripted player clicks it)
         FlowFixture.Steps(2);
         Assert.False(b.placingButton.activeSelf);
         FlowFixture.Steps(3 * 60);

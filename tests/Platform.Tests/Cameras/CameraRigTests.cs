@@ -105,7 +105,8 @@ public class CameraRigTests
         Inject.MouseButtonUp(1);
         Inject.PointerMove(400, 100); // moving without the button does nothing
         World.Current.Step();
-        Assert.Equal(80 * rig.dragSpeed, rig.lookAngle, 3);
+        Assert.Equal(80 * rig.dragSpeed, rig.orbitYaw, 3);
+        Assert.Equal(0f, rig.lookAngle); // the level's heading stays the level's
 
         float before = rig.distance;
         Inject.Wheel(2);
@@ -163,8 +164,18 @@ public class CameraRigTests
         Assert.Equal((0f, 1f), (rig.orbitYaw, rig.zoom));
     }
 
+    /// <summary>The view's keys as the game binds them: Z/X swing, C/V zoom, the right stick both; the group gives way to a machine's.</summary>
+    static ControlGroup ViewKeys()
+    {
+        var g = new GameObject("cameraControls").AddComponent<ControlGroup>();
+        g.yieldsKeys = true;
+        g.Bind(CameraRig.SwingAxis, Key.Z, Key.X).BindStick(CameraRig.SwingAxis, GamepadAxis.RightX)
+         .Bind(CameraRig.ZoomAxis, Key.V, Key.C).BindStick(CameraRig.ZoomAxis, GamepadAxis.RightY, invert: true);
+        return g;
+    }
+
     [Fact]
-    public void Anchor_rig_swings_with_its_orbit_keys_only_once_they_are_given_and_never_past_its_limits()
+    public void Anchor_rig_swings_and_zooms_by_the_views_axes_never_past_its_limits()
     {
         var anchor = new GameObject("Excavator").transform;
         var rig = Rig<AnchorCamera>();
@@ -174,22 +185,27 @@ public class CameraRigTests
         rig.smoothing = 0;
         World.Current.Run(0.1f);
 
-        Inject.KeyDown(Key.Q); // no keys given: Q belongs to whatever else binds it
+        Inject.KeyDown(Key.X); // no group binds the view's axes yet: X is nobody's
         World.Current.Run(0.5f);
         Assert.Equal(0f, rig.orbitYaw);
 
-        rig.orbitLeftKey = Key.Q;
-        rig.orbitRightKey = Key.E;
+        ViewKeys();
         World.Current.Run(0.5f);
-        Assert.InRange(rig.orbitYaw, 28f, 32f); // 60 degrees a second, the eye round to the left
+        Assert.InRange(rig.orbitYaw, 28f, 32f); // 60 degrees a second: the view turns right, the eye round to the left
         Assert.True(rig.transform.position.X < -4f);
-        Inject.KeyUp(Key.Q);
+        Inject.KeyUp(Key.X);
+
+        Inject.KeyDown(Key.C);
+        World.Current.Run(1f);
+        Inject.KeyUp(Key.C);
+        World.Current.Step();
+        Assert.InRange(rig.zoom, 0.55f, 0.65f); // five wheel notches in a second of 0.9 each
 
         rig.minOrbitYaw = -20f;
         rig.maxOrbitYaw = 40f;
-        Inject.KeyDown(Key.E);
+        Inject.KeyDown(Key.Z);
         World.Current.Run(3f);
-        Inject.KeyUp(Key.E);
+        Inject.KeyUp(Key.Z);
         World.Current.Step();
         Assert.Equal(-20f, rig.orbitYaw, 3);
 
@@ -202,5 +218,51 @@ public class CameraRigTests
         Inject.MouseButtonUp(1);
         World.Current.Step();
         Assert.Equal(40f, rig.orbitYaw, 3);
+    }
+
+    [Theory]
+    [InlineData("anchor")]
+    [InlineData("free")]
+    public void The_right_stick_turns_the_view_unless_a_machine_works_its_joints_with_it(string kind)
+    {
+        var target = new GameObject("Crane").transform;
+        CameraRig rig = kind == "anchor" ? Rig<AnchorCamera>() : Rig<FreeLookCamera>();
+        if (rig is AnchorCamera a) { a.anchor = target; a.smoothing = 0; }
+        var free = rig as FreeLookCamera;
+        if (free != null) free.target = target;
+        float Swing() => rig is AnchorCamera ac ? ac.orbitYaw : free!.orbitYaw;
+        ViewKeys();
+        World.Current.Run(0.1f);
+
+        Inject.GamepadAxis(GamepadAxis.RightX, 1f);
+        World.Current.Run(0.5f);
+        float swung = Swing();
+        Assert.True(swung > 20f, $"swing {swung}");
+
+        var machine = new GameObject("cranePanel").AddComponent<ControlGroup>();
+        machine.BindStick("craneExtexShrink", GamepadAxis.RightX);
+        World.Current.Run(0.5f);
+        Assert.Equal(swung, Swing(), 3); // the stick is the machine's now
+        Assert.Equal(1f, ControlAxes.GetAxis("craneExtexShrink"));
+        Inject.GamepadAxis(GamepadAxis.RightX, 0f);
+
+        if (free == null) return;
+        // a machine that sets the heading every frame (a crane's view turning with its jib) leaves the player's turn on top
+        machine.gameObject.SetActive(false);
+        target.gameObject.AddComponent<HeadingSetter>().rig = free;
+        Inject.KeyDown(Key.X);
+        World.Current.Run(0.5f);
+        Inject.KeyUp(Key.X);
+        World.Current.Run(1f);
+        Assert.Equal(30f, free.lookAngle);
+        Assert.True(free.orbitYaw > swung + 40f, $"swing {free.orbitYaw}");
+        float yaw = MathF.Atan2(free.transform.forward.X, free.transform.forward.Z) * EulerMath.Rad2Deg;
+        Assert.Equal(EulerMath.Wrap180(30f + free.orbitYaw), yaw, 1);
+    }
+
+    sealed class HeadingSetter : MonoBehaviour
+    {
+        public FreeLookCamera? rig;
+        protected internal override void Update() { if (rig != null) rig.lookAngle = 30f; }
     }
 }

@@ -93,6 +93,37 @@ public class PointerAndKeyTests
         Assert.True(GwInput.GetKeyUp(Key.E));
     }
 
+    // what the window says of Enter between two polls → what the game reads on the next two frames
+    [Theory]
+    [InlineData("pressed and let go between polls (its state reads up, no release seen)", true, false, false, "down up")]
+    [InlineData("pressed and let go between polls, the release seen too", true, false, true, "down up")]
+    [InlineData("pressed and still held", true, true, false, "down held")]
+    [InlineData("nothing", false, false, false, "- -")]
+    public void A_key_tapped_within_one_frame_is_one_whole_press_for_cards_panels_and_machines(string what, bool pressed, bool down, bool released, string expected)
+    {
+        Fresh(1280, 720);
+        var group = new Groundwork.Platform.Core.GameObject("panel").AddComponent<ControlGroup>().BindButton("work", Key.Enter);
+        var raw = new RawInput { WindowWidth = 1280, WindowHeight = 720 };
+        if (pressed) raw.KeysPressed.Add((int)Key.Enter);
+        if (down) raw.KeysDown.Add((int)Key.Enter);
+        if (released) raw.KeysReleased.Add((int)Key.Enter);
+        var feed = InputFeed.Current;
+        feed.SubmitDevices(raw);
+        var seen = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            Frames(1);
+            // a card reads the key going down, a machine's panel its named button
+            Assert.Equal(GwInput.GetKeyDown(Key.Enter), ControlAxes.GetButtonDown("work"));
+            seen.Add(GwInput.GetKeyDown(Key.Enter) ? "down" : GwInput.GetKeyUp(Key.Enter) ? "up" : GwInput.GetKey(Key.Enter) ? "held" : "-");
+            var next = new RawInput { WindowWidth = 1280, WindowHeight = 720 };
+            if (down) next.KeysDown.Add((int)Key.Enter);
+            feed.SubmitDevices(next);
+        }
+        Assert.True(expected == string.Join(" ", seen), $"{what}: {string.Join(" ", seen)}");
+        Assert.NotNull(group);
+    }
+
     [Theory]
     [InlineData("W", Key.W)]
     [InlineData("ESCAPE", Key.Escape)]

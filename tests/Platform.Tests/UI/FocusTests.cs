@@ -24,14 +24,14 @@ public class FocusTests
         public readonly FocusScope scope;
         public GameObject? modal;
 
-        public Screen6(bool withModal = false, string? locked = null)
+        public Screen6(bool withModal = false, string? locked = null, bool noDefault = false)
         {
             Fresh(1280, 720);
             var screen = new GameObject("screen");
             screen.transform.SetParent(Canvas(0).transform, false);
             scope = screen.AddComponent<FocusScope>();
             Add(screen.transform, "A", -300, 200, 200);
-            Add(screen.transform, "B", 0, 200, 200).isDefault = true;
+            Add(screen.transform, "B", 0, 200, 200).isDefault = !noDefault;
             Add(screen.transform, "C", 300, 200, 200);
             Add(screen.transform, "D", -300, 0, 200);
             Add(screen.transform, "E", 300, 0, 200);
@@ -80,7 +80,8 @@ public class FocusTests
     {
         { "nothing pressed: no focus", "", "-", "" },
         { "the first key shows the default and does not move", "Right", "B", "" },
-        { "the first Enter shows the default and presses nothing", "Enter", "B", "" },
+        { "the first Enter presses the default at once", "Enter", "B", "B" },
+        { "so does the pad's A", "PadA", "B", "B" },
         { "arrows go to the neighbour that way", "Right Right", "C", "" },
         { "left", "Right Left", "A", "" },
         { "down to the wide button straight below, not the diagonal", "Down Down", "F", "" },
@@ -96,7 +97,7 @@ public class FocusTests
         { "the pad: d-pad moves, A presses", "PadRight PadRight PadA", "C", "C" },
         { "the mouse moving hides the ring", "Right Right Mouse", "-", "" },
         { "after the mouse, a key starts again on the default", "Right Right Mouse Down", "B", "" },
-        { "an enter after the mouse only shows the ring", "Right Right Mouse Enter", "B", "" },
+        { "an enter after the mouse presses the default, not the button the keys had left", "Right Right Mouse Enter", "B", "B" },
     };
 
     [Theory]
@@ -107,6 +108,16 @@ public class FocusTests
         Play(script);
         Assert.True(focused == s.Focus, $"{what}: focus on {s.Focus}, wanted {focused}");
         Assert.Equal(pressed, string.Join(",", s.clicks));
+    }
+
+    [Fact]
+    public void Without_a_default_button_the_first_Enter_only_shows_the_ring_on_the_first_in_reading_order()
+    {
+        var s = new Screen6(noDefault: true);
+        Play("Enter");
+        Assert.Equal(("A", 0), (s.Focus, s.clicks.Count));
+        Play("Enter");
+        Assert.Equal("A", string.Join(",", s.clicks));
     }
 
     [Theory]
@@ -255,7 +266,7 @@ public class FocusTests
         b.shortcutKeys = [Key.Enter];
         Play("Enter Enter");
         Assert.Equal(0, ok);
-        Assert.Equal(["M1"], s.clicks);
+        Assert.Equal(["M1", "M1"], s.clicks); // the modal's default, at the first Enter already
     }
 
     [Fact]

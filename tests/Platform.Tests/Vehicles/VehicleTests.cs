@@ -198,7 +198,9 @@ public class DrivingControlsTests
         PhysicsWorld.AddGroundPlane();
         var truck = VehicleRig.Truck(Vector3.Zero, out _);
         truck.input = null; // the driving controls
-        DrivingControls.Bind(new GameObject("DrivePanel").AddComponent<Groundwork.Platform.Input.ControlGroup>());
+        DrivingControls.Bind(new GameObject("DrivePanel").AddComponent<Groundwork.Platform.Input.ControlGroup>(),
+            new DrivingKeys([(Groundwork.Platform.Input.Key.W, Groundwork.Platform.Input.Key.S)], [(Groundwork.Platform.Input.Key.A, Groundwork.Platform.Input.Key.D)],
+                [Groundwork.Platform.Input.Key.Space]));
         World.Current.Run(1f);
         Groundwork.Platform.Input.Inject.KeyDown(Groundwork.Platform.Input.Key.W);
         World.Current.Run(2f);

@@ -54,7 +54,7 @@ public static class MobileTowerCraneRig
 
     /// <summary>
     /// Two sticks: slew and luff on the left (A/D, W/S, the left pad stick), telescope and rope on the right
-    /// (J/L, I/K, the right pad stick); the key hints. Shown by the hand-over that gives the crane the controls.
+    /// (J/L, R/F, the right pad stick); the key hints. Shown by the hand-over that gives the crane the controls.
     /// </summary>
     public static GameObject Panel(Transform holder)
     {
@@ -65,13 +65,10 @@ public static class MobileTowerCraneRig
         group.groupName = "mobileTowerCrane";
         group.claimsKeys = true;
         // up raises the boom and the hook (the rope shortens at +1); left runs the boom out (-1)
-        group.Bind(Axes.CraneBody, Key.A, Key.D).Bind(Axes.CraneLBow, Key.S, Key.W)
-             .Bind(Axes.CraneExtexShrink, Key.J, Key.L).Bind(Axes.CraneUD, Key.K, Key.I)
-             .BindStick(Axes.CraneBody, GamepadAxis.LeftX).BindStick(Axes.CraneLBow, GamepadAxis.LeftY, invert: true)
-             .BindStick(Axes.CraneExtexShrink, GamepadAxis.RightX).BindStick(Axes.CraneUD, GamepadAxis.RightY, invert: true);
+        Bindings.Apply(group, Bindings.MobileTowerCrane);
         Hud.Joystick(panel.transform, "stickSlewLuff", Anchor.BottomLeft, new Vector2(236, 290), Axes.CraneBody, Axes.CraneLBow, "↔ SLEW   ↕ BOOM");
         Hud.Joystick(panel.transform, "stickTelescopeRope", Anchor.BottomRight, new Vector2(-236, 290), Axes.CraneExtexShrink, Axes.CraneUD, "← OUT → IN   ↕ HOOK");
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom up (nearer) / down"), ("J", "L", "boom out / in"), ("I", "K", "hook up / down") });
+        Hud.KeyHints(panel.transform, BindingText.Hints(Bindings.MobileTowerCrane));
         panel.AddComponent<CoversDrivingHints>();
         panel.SetActive(false);
         return panel;

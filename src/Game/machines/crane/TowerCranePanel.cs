@@ -10,7 +10,7 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// The tower crane's panel: the slew and trolley stick on the left (A/D, W/S, the left pad stick), the two held
-/// rope buttons on the right (Q hoists, E lowers; the pad's right and left shoulders), and the key hints.
+/// rope buttons on the right (R hoists, F lowers; the pad's right and left shoulders), and the key hints.
 /// </summary>
 public static class TowerCranePanel
 {
@@ -27,15 +27,12 @@ public static class TowerCranePanel
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "crane";
         group.claimsKeys = true;
-        group.Bind(Axes.CraneBody, Key.A, Key.D).Bind(Axes.Trolly, Key.S, Key.W)
-             .BindStick(Axes.CraneBody, GamepadAxis.LeftX).BindStick(Axes.Trolly, GamepadAxis.LeftY, invert: true)
-             .BindButton(HoistButton, Key.Q).BindButton(LowerButton, Key.E)
-             .BindButton(HoistButton, GamepadButton.RightTrigger1).BindButton(LowerButton, GamepadButton.LeftTrigger1);
+        Bindings.Apply(group, Bindings.TowerCrane);
         Hud.Joystick(panel.transform, "stickSlewTrolley", Anchor.BottomLeft, new Vector2(236, 290), Axes.CraneBody, Axes.Trolly, "↔ SLEW   ↕ TROLLEY");
         // the rope's length goes down while "hoist" is held, up while "lower" is held
         RopeButton(panel.transform, HoistButton, "↑ HOIST", new Vector2(-236, 380), crane.DownPointerDown, crane.DownPointerUp);
         RopeButton(panel.transform, LowerButton, "↓ LOWER", new Vector2(-236, 220), crane.UpPointerDown, crane.UpPointerUp);
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "trolley"), ("Q", null, "hoist"), ("E", null, "lower") });
+        Hud.KeyHints(panel.transform, BindingText.Hints(Bindings.TowerCrane));
         CraneFineControl.AddTo(panel, crane.fine);
         panel.AddComponent<CoversDrivingHints>();
         panel.SetActive(false);

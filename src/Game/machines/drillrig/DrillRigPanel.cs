@@ -24,11 +24,9 @@ public static class DrillRigPanel
         UIRect.Of(panel).sizeDelta = Vector2.Zero;
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "drill";
-        group.Bind(DrillExcavator.BodyAxis, Key.J, Key.L).Bind(DrillExcavator.ArmAxis, Key.K, Key.I)
-             .BindStick(DrillExcavator.BodyAxis, GamepadAxis.RightX).BindStick(DrillExcavator.ArmAxis, GamepadAxis.RightY, invert: true);
+        Bindings.Apply(group, Bindings.DrillRig);
         Hud.Joystick(panel.transform, "stickDrill", Anchor.BottomLeft, new Vector2(236, 540), DrillExcavator.BodyAxis, DrillExcavator.ArmAxis, "↔ SLEW   ↕ LIFT");
-        Hud.KeyHints(panel.transform, new (string, string?, string)[]
-            { ("W", "S", "drive"), ("A", "D", "steer"), ("SPACE", null, "brake"), ("J", "L", "slew"), ("I", "K", "lift drill") });
+        Hud.KeyHints(panel.transform, [.. BindingText.Hints(Bindings.Drive), .. BindingText.Hints(Bindings.DrillRig)]);
         panel.AddComponent<CoversDrivingHints>().keepPedals = true;
 
         // the share of holes drilled, in the task panel's place and look

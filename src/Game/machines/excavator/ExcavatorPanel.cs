@@ -19,39 +19,13 @@ public static class ExcavatorPanel
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "excavator";
         group.claimsKeys = true;
-        group.Bind(Axes.ExecBody, Key.A, Key.D).Bind(Axes.ExecLBow, Key.S, Key.W)
-             .Bind(Axes.ExecArm, Key.K, Key.I).Bind(Axes.ExecHand, Key.J, Key.L)
-             .BindStick(Axes.ExecBody, GamepadAxis.LeftX).BindStick(Axes.ExecLBow, GamepadAxis.LeftY, invert: true)
-             .BindStick(Axes.ExecHand, GamepadAxis.RightX).BindStick(Axes.ExecArm, GamepadAxis.RightY, invert: true);
+        Bindings.Apply(group, Bindings.Excavator);
         Hud.Joystick(panel.transform, "stickSlewBoom", Anchor.BottomLeft, new Vector2(236, 290), Axes.ExecBody, Axes.ExecLBow, "↔ SLEW   ↕ BOOM");
         Hud.Joystick(panel.transform, "stickBucketArm", Anchor.BottomRight, new Vector2(-236, 290), Axes.ExecHand, Axes.ExecArm, "↔ BUCKET   ↕ ARM");
         // in place of the driving hints: the arrows drive while the letters work the arm
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("A", "D", "slew"), ("W", "S", "boom"), ("I", "K", "arm"), ("J", "L", "bucket"), ("Q", "E", "view"), ("↑", "↓", "drive") });
+        Hud.KeyHints(panel.transform, [.. BindingText.Hints(Bindings.Excavator), BindingText.SecondKeys(Bindings.Drive, Act.Throttle)]);
         panel.AddComponent<CoversDrivingHints>();
-        panel.AddComponent<ViewKeys>();
         panel.SetActive(false);
         return panel;
-    }
-}
-
-/// <summary>While the excavator's panel shows, Q and E swing the view round the machine (the keyboard's right-drag).</summary>
-public sealed class ViewKeys : MonoBehaviour
-{
-    public Key left = Key.Q, right = Key.E;
-    AnchorCamera? rig;
-
-    protected internal override void OnEnable()
-    {
-        rig = FindObjectOfType<AnchorCamera>();
-        if (rig == null) return;
-        rig.orbitLeftKey = left;
-        rig.orbitRightKey = right;
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (rig == null || rig.IsDestroyed) return;
-        if (rig.orbitLeftKey == left) rig.orbitLeftKey = Key.Null;
-        if (rig.orbitRightKey == right) rig.orbitRightKey = Key.Null;
     }
 }

@@ -58,7 +58,7 @@ public static class ExcavatorRig
     /// <summary>
     /// The operator's view while the excavator works: high at its left, looking across it to its right and a little
     /// ahead, over a point part way from the slew ring to the bucket and what it works next (a level points
-    /// <see cref="ToolView.target"/> at that, and may turn the heading to its own layout). Q and E swing it.
+    /// <see cref="ToolView.target"/> at that, and may turn the heading to its own layout). The view's keys swing it.
     /// </summary>
     static ToolView WorkViewOf(Transform levelRoot, ExcavatorModel model, VehicleController vehicle, GameObject panel)
     {
@@ -67,8 +67,6 @@ public static class ExcavatorRig
         var bucket = model.pickHolder;
         (view.pivot, view.tool, view.working) = (() => slew.position, () => bucket.position, () => vehicle.driverInput);
         (view.headingOffset, view.tilt, view.distance, view.height, view.follow) = (72f, 44f, 17f, 0.5f, 0.55f);
-        var keys = panel.GetComponent<ViewKeys>()!;
-        (view.swingLeft, view.swingRight) = (keys.left, keys.right);
         return view;
     }
 }

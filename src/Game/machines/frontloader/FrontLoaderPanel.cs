@@ -8,11 +8,11 @@ namespace Groundwork.Game.Machines.Frontloader;
 
 /// <summary>
 /// The loader's bucket buttons, bottom right, one shown at a time: "Lift bucket", "Tip bucket", "Bucket
-/// down". E (or the gamepad's A) presses the one shown. The driving keys and pedals stay as they are.
+/// down". The tool key (E, or the pad's left face button) presses the one shown. The driving keys and pedals stay as they are.
 /// </summary>
 public static class FrontLoaderPanel
 {
-    public const string BucketControl = "loaderBucket";
+    public const string BucketControl = Bindings.LoaderBucket;
     static readonly Vector4 Face = ColorUtil.FromHex("#FFC526");
     static readonly Vector4 Ink = ColorUtil.FromHex("#1C2733");
 
@@ -32,7 +32,7 @@ public static class FrontLoaderPanel
         r.sizeDelta = Vector2.Zero;
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "frontLoader";
-        group.BindButton(BucketControl, Key.E).BindButton(BucketControl, GamepadButton.RightFaceDown);
+        Bindings.Apply(group, Bindings.FrontLoader);
         // above the pedals, where the right thumb rests
         var at = new Vector2(-250, 470);
         b.btnLoad = Action(panel.transform, "btnLoad", "Lift bucket", at, loader.LoadFront);
@@ -57,7 +57,7 @@ public static class FrontLoaderPanel
         t.raycastTarget = false;
         var cap = UiBuild.Image(button.transform, "key_E", new Vector2(112, 0), new Vector2(40, 40), ColorUtil.FromHex("#F3F1EA"), 8);
         cap.raycastTarget = false;
-        var k = UiBuild.Text(cap.transform, "letter", "E", 22, Vector2.Zero, new Vector2(40, 40), TextAlign.Center, FontStyle.Body);
+        var k = UiBuild.Text(cap.transform, "letter", BindingText.Cap(Bindings.KeyOf(Bindings.Get(Bindings.FrontLoader, Act.Tool).Id)), 22, Vector2.Zero, new Vector2(40, 40), TextAlign.Center, FontStyle.Body);
         k.color = Ink;
         k.raycastTarget = false;
         return button;

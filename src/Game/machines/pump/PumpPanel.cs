@@ -8,12 +8,12 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Machines.Pump;
 
 /// <summary>
-/// The pump's two panels: the start panel (one button, "Start pump"; E, Enter or the gamepad's A), and the swing
-/// panel (hold "< Swing" or "Swing >"; A/D, the arrow keys, the d-pad or the left stick), each with its key hints.
+/// The pump's two panels: the start panel (one button, "Start pump"; the tool key), and the swing
+/// panel (hold "< Swing" or "Swing >"; A/D, the arrow keys or the left stick), each with its key hints.
 /// </summary>
 public static class PumpPanel
 {
-    public const string StartControl = "pumpStart", LeftControl = "pumpLeft", RightControl = "pumpRight";
+    public const string StartControl = Bindings.PumpStart, LeftControl = Bindings.PumpLeft, RightControl = Bindings.PumpRight;
     static readonly Vector4 Face = ColorUtil.FromHex("#FFC526"), Lip = ColorUtil.FromHex("#D08F00");
     static readonly Vector4 Slate = ColorUtil.FromHex("#1C2733", 0.84f), Ink = ColorUtil.FromHex("#1C2733"), Light = ColorUtil.FromHex("#F6F3EA");
 
@@ -27,24 +27,21 @@ public static class PumpPanel
     {
         var b = new Built();
         b.start = Panel(holder, "pumpStartPanel");
-        b.start.GetComponent<ControlGroup>()!.BindButton(StartControl, Key.E).BindButton(StartControl, Key.Enter)
-            .BindButton(StartControl, GamepadButton.RightFaceDown);
+        Bindings.ApplyActions(b.start.GetComponent<ControlGroup>()!, Bindings.Get(Bindings.Pump, Act.Tool).Id);
         Button? start = null;
         start = b.btnStartFilling = Big(b.start.transform, "btnStartFilling", "Start pump", new Vector2(-260, 300), Face, Ink, () => pump.StartFilling(start!.gameObject));
         b.start.AddComponent<PanelKeys>().On(StartControl, start);
         // once its button has gone, the panel (and its key hint) goes too
         b.start.AddComponent<ClosesWithButton>().button = start.gameObject;
-        Hud.KeyHints(b.start.transform, new (string, string?, string)[] { ("E", null, "start the pump") });
+        Hud.KeyHints(b.start.transform, [BindingText.Hints(Bindings.Pump)[0]]);
 
         b.swing = Panel(holder, "pumpSwingPanel");
-        b.swing.GetComponent<ControlGroup>()!
-            .BindButton(LeftControl, Key.A).BindButton(LeftControl, Key.Left).BindButton(LeftControl, GamepadButton.LeftFaceLeft)
-            .BindButton(RightControl, Key.D).BindButton(RightControl, Key.Right).BindButton(RightControl, GamepadButton.LeftFaceRight);
+        Bindings.ApplyActions(b.swing.GetComponent<ControlGroup>()!, Bindings.Get(Bindings.Pump, Act.Swing).Id);
         b.btnLeft = Big(b.swing.transform, "btnLeft", "< Swing", new Vector2(-460, 300), Slate, Face, null);
         b.btnRight = Big(b.swing.transform, "btnRight", "Swing >", new Vector2(-160, 300), Slate, Face, null);
         var input = b.swing.AddComponent<PumpSwingInput>();
         (input.pump, input.left, input.right) = (pump, b.btnLeft, b.btnRight);
-        Hud.KeyHints(b.swing.transform, new (string, string?, string)[] { ("A", "D", "swing the boom"), ("←", "→", "swing") });
+        Hud.KeyHints(b.swing.transform, [BindingText.Hints(Bindings.Pump)[1]]);
         return b;
     }
 

@@ -24,19 +24,16 @@ public static class TruckCranePanel
         UIRect.Of(panel).sizeDelta = Vector2.Zero;
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "truckCrane";
-        group.Bind(TruckCraneControl.SlewAxis, Key.J, Key.L).Bind(TruckCraneControl.BoomAxis, Key.K, Key.I)
-             .BindStick(TruckCraneControl.SlewAxis, GamepadAxis.RightX).BindStick(TruckCraneControl.BoomAxis, GamepadAxis.RightY, invert: true)
-             .BindButton("btnRopeUp", GamepadButton.RightTrigger1).BindButton("btnRopeDown", GamepadButton.LeftTrigger1)
-             .BindButton("btnDrop", GamepadButton.RightFaceLeft);
+        Bindings.Apply(group, Bindings.TruckCrane);
         Hud.Joystick(panel.transform, "stickCrane", Anchor.BottomLeft, new Vector2(236, 540), TruckCraneControl.SlewAxis, TruckCraneControl.BoomAxis, "↔ SLEW   ↕ BOOM");
 
-        var up = Hold(panel.transform, "btnRopeUp", "ROPE UP", new Vector2(-125, 600), Key.R);
+        var up = Hold(panel.transform, "btnRopeUp", "ROPE UP", new Vector2(-125, 600), Key.Null);
         up.onPress.AddListener(crane.UpPointerDown);
         up.onRelease.AddListener(crane.UpPointerUp);
-        var down = Hold(panel.transform, "btnRopeDown", "ROPE DOWN", new Vector2(-125, 450), Key.F);
+        var down = Hold(panel.transform, "btnRopeDown", "ROPE DOWN", new Vector2(-125, 450), Key.Null);
         down.onPress.AddListener(crane.DownPointerDown);
         down.onRelease.AddListener(crane.DownPointerUp);
-        var drop = Hold(panel.transform, "btnDrop", "DROP", new Vector2(-300, 525), Key.E);
+        var drop = Hold(panel.transform, "btnDrop", "DROP", new Vector2(-300, 525), Key.Null);
         var state = UiKit.Label(panel.transform, "magnetState", "", 20, new Vector2(-212, 700), new Vector2(330, 36),
             TextAlign.Center, FontStyle.Label, UiColors.Accent, Anchor.BottomRight, tracking: 1.5f);
         state.raycastTarget = false;
@@ -50,8 +47,7 @@ public static class TruckCranePanel
         }
         else drop.gameObject.SetActive(false);
 
-        Hud.KeyHints(panel.transform, new (string, string?, string)[]
-            { ("W", "S", "drive"), ("A", "D", "steer"), ("J", "L", "slew"), ("I", "K", "boom"), ("R", "F", "rope"), ("E", null, "drop") });
+        Hud.KeyHints(panel.transform, [.. BindingText.Hints(Bindings.Drive)[..2], .. BindingText.Hints(Bindings.TruckCrane)]);
         panel.AddComponent<CoversDrivingHints>().keepPedals = true;
         panel.SetActive(false);
         return new Built(panel, up, down, drop, state);

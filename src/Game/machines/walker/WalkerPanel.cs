@@ -22,13 +22,10 @@ public static class WalkerPanel
         var group = panel.AddComponent<ControlGroup>();
         group.groupName = "walk";
         group.claimsKeys = true;
-        group.Bind(WalkerControl.ForwardAxis, Key.S, Key.W).Bind(WalkerControl.ForwardAxis, Key.Down, Key.Up)
-             .Bind(WalkerControl.TurnAxis, Key.A, Key.D).Bind(WalkerControl.TurnAxis, Key.Left, Key.Right)
-             .BindStick(WalkerControl.ForwardAxis, GamepadAxis.LeftY, invert: true)
-             .BindStick(WalkerControl.TurnAxis, GamepadAxis.LeftX);
+        Bindings.Apply(group, Bindings.Walk);
         Hud.Joystick(panel.transform, "stickWalk", Anchor.BottomLeft, new Vector2(236, 290), WalkerControl.TurnAxis, WalkerControl.ForwardAxis,
             "↔ TURN   ↕ WALK");
-        Hud.KeyHints(panel.transform, new (string, string?, string)[] { ("W", "S", "walk"), ("A", "D", "turn") });
+        Hud.KeyHints(panel.transform, BindingText.Hints(Bindings.Walk));
         panel.AddComponent<CoversDrivingHints>();
         return panel;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Animation;
@@ -102,7 +103,7 @@ public static class Level11
         hand2.AddComponent<TiltShowsAsPress>();
         hand1.SetActive(false);
         hand2.SetActive(false);
-        Hud.KeyHints(hud, [("MOUSE", null, "drag a brick to the marked spot"), ("SPACE", null, "work")]);
+        Hud.KeyHints(hud, [("MOUSE", null, "drag a brick to the marked spot"), .. BindingText.Hints(Bindings.Bricks)]);
 
         task.gm = ctx.GameManager;
         task.placingbricks = bricks;
@@ -123,7 +124,7 @@ public static class Level11
         guide.swipeSpace = swipeSpace;
         var keys = hud.gameObject.AddComponent<ControlGroup>();
         keys.groupName = "bricks";
-        keys.BindButton(WorkButton, Key.Space).BindButton(WorkButton, Key.Enter).BindButton(WorkButton, GamepadButton.RightFaceDown);
+        Bindings.Apply(keys, Bindings.Bricks);
 
         // the camera stands in front of the wall and takes it all in
         var anchor = Node(root, "CameraAnchor", new Vector3(0.6f, 0, 0));
@@ -144,7 +145,7 @@ public static class Level11
         return b;
     }
 
-    public const string WorkButton = "work";
+    public const string WorkButton = Bindings.BricksWork;
 
     static GameObject Brick(Transform space, int i, Vector3 local)
     {

@@ -86,10 +86,8 @@ public static class SandboxScene
         var controls = Node(canvas.transform, "driveControls");
         UIRect.Of(controls).anchor = Anchor.Stretch;
         var group = controls.AddComponent<ControlGroup>();
-        group.Bind("Vertical", Key.S, Key.W).Bind("Vertical", Key.Down, Key.Up)
-             .Bind("Horizontal", Key.A, Key.D).Bind("Horizontal", Key.Left, Key.Right)
-             .Bind("Brake", Key.Null, Key.Space)
-             .BindStick("Horizontal", GamepadAxis.LeftX).BindStick("Vertical", GamepadAxis.LeftY, invert: true);
+        Platform.Vehicles.DrivingControls.Bind(group, Machines.Bindings.DrivingKeys());
+        Machines.Bindings.Apply(group, Machines.Bindings.Camera);
         Hud.Joystick(controls.transform, "slewStick", Anchor.BottomRight, new Vector2(-236, 290), "slew", "none", "↔ SLEW");
         var switcher = canvas.gameObject.AddComponent<SandboxSwitcher>();
         switcher.vehicles = new[] { truck, excavator };

@@ -78,7 +78,7 @@ public static partial class Level08
         (ring.shape, ring.ringThickness, ring.raycastTarget) = (ImageShape.Ring, 9f, false);
         var dot = UiBuild.Image(ring.transform, "dot", Vector2.Zero, new Vector2(16, 16), UiColors.Accent);
         (dot.shape, dot.raycastTarget) = (ImageShape.Circle, false);
-        Hud.KeyHints(brushKeys.transform, [("W", "S", "brush up / down"), ("A", "D", "brush left / right"), ("MOUSE", null, "or drag over the wall")]);
+        Hud.KeyHints(brushKeys.transform, [.. BindingText.Hints(Bindings.Painting), ("MOUSE", null, "or drag over the wall")]);
         brushKeys.SetActive(false);
         var brush = b.brush = hall.gameObject.AddComponent<KeyBrush>();
         (brush.paint, brush.ring, brush.holder) = (wp, UIRect.Of(ring.gameObject), brushKeys);

@@ -126,14 +126,14 @@ public static partial class Level08
         var keys = work.AddComponent<ControlGroup>();
         keys.groupName = "castingWork";
         keys.claimsKeys = true;
-        keys.BindButton(WorkControl, Key.Space).BindButton(WorkControl, Key.Enter).BindButton(WorkControl, GamepadButton.RightFaceDown);
+        Bindings.Apply(keys, Bindings.Casting);
         var button = UiKit.ToyButton(work.transform, nameof(MakingStructure.StartWorking), "Work", GlyphKind.Helmet, true, new Vector2(-96, 300),
             new Vector2(300, 110), task.StartWorking, Anchor.BottomRight, new Vector2(1, 0.5f));
         b.workButton = button.gameObject;
         work.AddComponent<PanelKeys>().On(WorkControl, button);
         var count = UiKit.Panel(work.transform, "castCount", new Vector2(-96, 420), new Vector2(300, 70), Anchor.BottomRight, new Vector2(1, 0.5f));
         b.castCount = UiKit.Label(count.transform, "label", "", 30, Vector2.Zero, new Vector2(280, 60), TextAlign.Center);
-        Hud.KeyHints(work.transform, [("SPACE", null, "work: cast the next panel"), ("MOUSE", null, "press Work")]);
+        Hud.KeyHints(work.transform, [.. BindingText.Hints(Bindings.Casting), ("MOUSE", null, "press Work")]);
 
         // the second task: the roof modules on their flatbed, set by its button
         Box(root, "flatbed", FlatbedSpot + new Vector3(0, 0.2f, 0), new Vector3(4f, 0.4f, 7.4f), Palette.DarkSteel);
@@ -163,15 +163,15 @@ public static partial class Level08
             place.PlacingNow();
         }, Anchor.Right, new Vector2(1, 0.5f));
         // the keys and the pad press it too (the crane's own keys and sticks leave Space and the bottom face button free)
-        (roofButton.shortcutKeys, roofButton.shortcutPad) = ([Key.Space], GamepadButton.RightFaceDown);
-        UiKit.Label(roofButton.transform, "keyHint", "or SPACE", 22, new Vector2(0, -74), new Vector2(300, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim);
+        Bindings.Shortcut(roofButton, Bindings.Get(Bindings.MobileTowerCrane, Act.Tool).Id);
+        UiKit.Label(roofButton.transform, "keyHint", "or " + BindingText.Cap(Bindings.KeyOf(Bindings.Get(Bindings.MobileTowerCrane, Act.Tool).Id)), 22, new Vector2(0, -74), new Vector2(300, 30), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         placeButton = roofButton.gameObject;
         placeButton.SetActive(false);
         b.placingButton = placeButton;
         second.AddComponent<ShowWith>().shown = placeButton;
     }
 
-    public const string WorkControl = "castingWork";
+    public const string WorkControl = Bindings.CastingWork;
 
     /// <summary>A panel lying flat: its height along the world's Z.</summary>
     static readonly Quaternion Flat = EulerMath.FromEuler(new Vector3(90, 0, 0));
