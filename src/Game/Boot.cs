@@ -93,6 +93,7 @@ public static class Boot
 
         SceneManager.SetBuildList(GameScenes.BuildList());
         var host = new GameHost(options);
+        host.SummaryNote += ShowMe.Summary;
         Action<Scene> onLoaded = scene => OnSceneLoaded(scene, host, autoplay);
         SceneManager.sceneLoaded += onLoaded;
 

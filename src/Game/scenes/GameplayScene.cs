@@ -104,7 +104,8 @@ public static class GameplayScene
         stuckNote.gameObject.SetActive(false);
         var stuck = reset.gameObject.AddComponent<StuckHint>();
         (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
-        UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
+        var pause = UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
+        BuildShowMe(pt, gm, playing, objective, pause).mission = missionUi;
 
         gm.pnGamePlay = play.gameObject;
         gm.pnLevelComplete = LevelCompletePanel.Build(root, gm, playing, out var next);
@@ -136,6 +137,27 @@ public static class GameplayScene
             levels.Levels.Add(lr);
             if (record.Number == playing) BuildLevel(lr.transform, record, ctx, story, storyText, storyBody);
         }
+    }
+
+    /// <summary>
+    /// "Show me" beside the round buttons at the top right, with H and the pad's top face button; the note that says
+    /// a demonstration runs and when control is back.
+    /// </summary>
+    static Autoplay.ShowMe BuildShowMe(Transform hud, GameManager gm, int playing, ObjectivePointer objective, Button pause)
+    {
+        var host = Node(null, "ShowMe");
+        var show = host.AddComponent<Autoplay.ShowMe>();
+        (show.level, show.gameManager, show.pointer) = (playing, gm, objective);
+        host.AddComponent<ControlGroup>().BindButton(Autoplay.ShowMe.Button, Key.H).BindButton(Autoplay.ShowMe.Button, GamepadButton.RightFaceUp);
+        var button = UiKit.ToyButton(hud, "btnShowMe", "Show me", GlyphKind.Play, false, new Vector2(-240, -74), new Vector2(300, 84),
+            () => show.Begin(), Anchor.TopRight, new Vector2(1, 0.5f), chevron: false);
+        show.exempt.AddRange([button, pause]);
+        var note = UiKit.Panel(hud, "showMeNote", new Vector2(0, 250), new Vector2(700, 84));
+        note.raycastTarget = false;
+        show.note = UiKit.Label(note.transform, "label", "", 30, Vector2.Zero, new Vector2(660, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        show.note.raycastTarget = false;
+        note.gameObject.SetActive(false);
+        return show;
     }
 
     static void BuildLevel(Transform root, LevelRecord record, LevelContext ctx, GameObject story, Text storyText, Transform storyBody)
