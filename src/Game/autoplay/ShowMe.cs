@@ -41,6 +41,8 @@ public sealed class ShowMe : MonoBehaviour
     MonoBehaviour? player;
     GameObject? playerHost;
     string stageAtStart = "";
+    Transform? startTarget;
+    public ProgressBar? bar;
     float noteLeft;
     bool takeOver;
     readonly HashSet<string> scriptAxes = new(StringComparer.Ordinal);
@@ -61,8 +63,11 @@ public sealed class ShowMe : MonoBehaviour
             return;
         }
         if (takeOver) { Stop(YourTurn); return; }
-        if (LevelOver() || Stage() != stageAtStart) Stop(YourTurn);
+        if (LevelOver() || Stage() != stageAtStart || Reached(startTarget)) Stop(YourTurn);
     }
+
+    /// <summary>A target the demonstration began on is reached when it goes (a pile point drilled, a marker arrived at).</summary>
+    static bool Reached(Transform? t) => t != null && (t.gameObject.IsDestroyed || !t.gameObject.activeInHierarchy);
 
     bool LevelOver() => gameManager != null && (gameManager.pnLevelComplete?.activeSelf == true || gameManager.pnGameOver?.activeSelf == true);
 
@@ -73,11 +78,12 @@ public sealed class ShowMe : MonoBehaviour
         var type = LevelCatalog.PlayerOf(level);
         if (type == null) { Log.Write($"show me: {ScriptedPlayers.Missing(level)}"); return false; }
         stageAtStart = Stage();
+        startTarget = pointer?.Current;
         playerHost = new GameObject("ShowMePlayer");
         player = (MonoBehaviour)playerHost.AddComponent(type);
         takeOver = false;
         Used++;
-        Log.Write($"show me: level {level} from {Describe(stageAtStart)}");
+        Log.Write($"show me: level {level} from {Describe(stageAtStart)}; target {startTarget?.name ?? "-"}");
         Say("Watch: press any key to take over");
         return true;
     }
@@ -159,14 +165,14 @@ public sealed class ShowMe : MonoBehaviour
     }
 
     /// <summary>
-    /// What says which stage the level is in: the pointer's target, the machine controls on show, the count cards'
-    /// counts and the mission line. A demonstration ends when any of it changes.
+    /// What says which stage the level is in: the machine controls on show, the count cards' counts, the task bar's
+    /// count and the mission line. A demonstration ends when any of it changes, or when the target the pointer showed
+    /// as it began is reached.
     /// </summary>
     string Stage()
     {
         var s = new StringBuilder();
-        var target = pointer?.Current;
-        s.Append("target=").Append(target != null ? target.name + "#" + target.GetHashCode() : "-");
+        s.Append("bar=").Append(bar != null ? bar.CurrentCount : 0);
         s.Append(";controls=");
         foreach (var g in FindObjectsOfType<ControlGroup>().Where(g => g.isActiveAndEnabled && g.groupName.Length > 0).Select(g => g.groupName).OrderBy(n => n, StringComparer.Ordinal))
             s.Append(g).Append(',');

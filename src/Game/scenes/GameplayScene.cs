@@ -105,7 +105,8 @@ public static class GameplayScene
         var stuck = reset.gameObject.AddComponent<StuckHint>();
         (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
         var pause = UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
-        BuildShowMe(pt, gm, playing, objective, pause).mission = missionUi;
+        var showMe = BuildShowMe(pt, gm, playing, objective, pause);
+        showMe.mission = missionUi;
 
         gm.pnGamePlay = play.gameObject;
         gm.pnLevelComplete = LevelCompletePanel.Build(root, gm, playing, out var next);
@@ -116,6 +117,7 @@ public static class GameplayScene
         clearance.coveredBy.AddRange([gm.pnLevelComplete, gm.pnGameOver, gm.pnPause]);
         var credits = CreditsPanel.Build(root, gm);
         var bar = progress.GetComponent<ProgressBar>()!;
+        showMe.bar = bar;
         bar.korviCredits = credits;
         bar.allControls = controls.gameObject;
         gm.blkScreen = UiKit.FullScreen(root, "blkScreen", UiColors.Black, active: false);
