@@ -102,6 +102,7 @@ public static class Boot
 
         SceneManager.SetBuildList(GameScenes.BuildList());
         var host = new GameHost(options);
+        host.SummaryNote += ShowMe.Summary;
         Action<Scene> onLoaded = scene => OnSceneLoaded(scene, host, autoplay);
         SceneManager.sceneLoaded += onLoaded;
 

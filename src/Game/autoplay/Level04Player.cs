@@ -27,13 +27,16 @@ public sealed class Level04Player : MonoBehaviour
     IEnumerator Play()
     {
         var truck = GameObject.Find("Loader");
-        while (truck == null) { yield return null; truck = GameObject.Find("Loader"); }
+        // the truck goes from the site once it has tipped: then it is the excavator's stage
+        while (truck == null && FindObjectOfType<ExcavatorControl>()?.GetComponent<VehicleController>()?.driverInput != true)
+        { yield return null; truck = GameObject.Find("Loader"); }
         yield return new WaitForSeconds(1.5f);
-        yield return Drive(truck.transform);
-
-        // wait for the hand-over
         digger = FindObjectOfType<ExcavatorControl>();
         var vehicle = digger?.GetComponent<VehicleController>();
+        // asked to show the level part way (Show me): the truck's run is over once its marker is gone
+        if (truck != null && GameObject.FindWithTag(Tags.Destination) != null) yield return Drive(truck.transform);
+
+        // wait for the hand-over
         float waited = 0;
         while (vehicle != null && !vehicle.driverInput && waited < 40) { waited += Time.deltaTime; yield return null; }
         if (digger == null) { Log.Warning("autoplay: no excavator"); yield break; }
@@ -43,6 +46,7 @@ public sealed class Level04Player : MonoBehaviour
         var hopper = digger.pos.Length > 0 ? digger.pos[0].transform.parent! : GameObject.Find(Names.ReceivingBody)!.transform;
         var pieces = Objects.FindObjectsOfType<Transform>().Where(t => t.gameObject.CompareTag(Tags.PickAble)).ToList();
         int attempts = 0;
+        if (digger.picked) yield return Deliver(hopper); // a lump already in the bucket goes in first
         while (digger.DropCount < 5 && attempts < 12 && pieces.Count > 0)
         {
             attempts++;
@@ -61,7 +65,10 @@ public sealed class Level04Player : MonoBehaviour
     // ------------------------------------------------------------------ driving
     IEnumerator Drive(Transform truck)
     {
-        foreach (var wp in Level04.Route.Append(new Vector2(Level04.Destination.X + 3, Level04.Destination.Z)))
+        var route = Level04.Route.Append(new Vector2(Level04.Destination.X + 3, Level04.Destination.Z)).ToList();
+        // from wherever the truck stands: on from the waypoint nearest to it
+        int from = route.Select((w, i) => (d: Vector2.Distance(w, new Vector2(truck.position.X, truck.position.Z)), i)).Min().i;
+        foreach (var wp in route.Skip(from))
         {
             var target = new Vector3(wp.X, 0, wp.Y);
             float t = 0;

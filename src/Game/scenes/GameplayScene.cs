@@ -112,10 +112,12 @@ public static class GameplayScene
         stuckNote.gameObject.SetActive(false);
         var stuck = reset.gameObject.AddComponent<StuckHint>();
         (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
-        UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
+        var pause = UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);
         // the work view's switch, left of the reset button while a machine offers one
         WorkViewButton.Build(pt, Machines.BindingText.Cap(Machines.Bindings.KeyOf(Machines.Bindings.Id(Machines.Bindings.Camera, Machines.Act.ViewSwitch))),
             new Vector2(-322, -74));
+        var showMe = BuildShowMe(pt, gm, playing, objective, pause);
+        showMe.mission = missionUi;
 
         gm.pnGamePlay = play.gameObject;
         gm.pnLevelComplete = LevelCompletePanel.Build(root, gm, playing, out var next);
@@ -126,6 +128,7 @@ public static class GameplayScene
         clearance.coveredBy.AddRange([gm.pnLevelComplete, gm.pnGameOver, gm.pnPause]);
         var credits = CreditsPanel.Build(root, gm);
         var bar = progress.GetComponent<ProgressBar>()!;
+        showMe.bar = bar;
         bar.korviCredits = credits;
         bar.allControls = controls.gameObject;
         gm.blkScreen = UiKit.FullScreen(root, "blkScreen", UiColors.Black, active: false);
@@ -147,6 +150,26 @@ public static class GameplayScene
             levels.Levels.Add(lr);
             if (record.Number == playing) BuildLevel(lr.transform, record, ctx, story, storyText, storyBody);
         }
+    }
+
+    /// <summary>
+    /// "Show me" under the round buttons at the top right (its key and pad button are the binding table's); the note that says
+    /// a demonstration runs and when control is back.
+    /// </summary>
+    static Autoplay.ShowMe BuildShowMe(Transform hud, GameManager gm, int playing, ObjectivePointer objective, Button pause)
+    {
+        var host = Node(null, "ShowMe");
+        var show = host.AddComponent<Autoplay.ShowMe>();
+        (show.level, show.gameManager, show.pointer) = (playing, gm, objective);
+        var button = UiKit.ToyButton(hud, "btnShowMe", "Show me", GlyphKind.Play, false, new Vector2(-36, -170), new Vector2(300, 84),
+            () => show.Begin(), Anchor.TopRight, new Vector2(1, 0.5f), chevron: false);
+        show.exempt.AddRange([button, pause]);
+        var note = UiKit.Panel(hud, "showMeNote", new Vector2(0, 250), new Vector2(700, 84));
+        note.raycastTarget = false;
+        show.note = UiKit.Label(note.transform, "label", "", 30, Vector2.Zero, new Vector2(660, 76), TextAlign.Center, FontStyle.Label, UiColors.Accent);
+        show.note.raycastTarget = false;
+        note.gameObject.SetActive(false);
+        return show;
     }
 
     static void BuildLevel(Transform root, LevelRecord record, LevelContext ctx, GameObject story, Text storyText, Transform storyBody)

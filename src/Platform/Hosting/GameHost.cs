@@ -41,6 +41,9 @@ public sealed class GameHost
     /// <summary>Called once before every frame's world tick (replays and scripted players feed input here).</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>Lines the game adds to the run's summary at its end (after the frame times).</summary>
+    public event Func<string?>? SummaryNote;
+
     public GameHost(HostOptions options)
     {
         Options = options;
@@ -160,6 +163,14 @@ public sealed class GameHost
         // the summary reaches the terminal in the window too, where the other lines stay in the log file
         if (ended != null) Log.Summary($"run: ended: {ended}");
         Log.Summary(RunSummary(frames, gameSeconds, watch.Elapsed.TotalSeconds));
+        if (SummaryNote != null)
+            foreach (Func<string?> note in SummaryNote.GetInvocationList())
+            {
+                string? line = null;
+                try { line = note(); }
+                catch (Exception e) { Log.Warning($"run: a summary note failed: {e.GetType().Name}: {e.Message}"); }
+                if (line != null) Log.Summary(line);
+            }
         if (frontEnd is DesktopFrontEnd desk)
         {
             var st = desk.LastStats;

@@ -76,21 +76,29 @@ public static class Inject
 {
     static InputFeed Feed => InputFeed.Current;
 
-    public static void PointerDown(float x, float y, int pointer = 0) => Feed.Enqueue(new(InputEventKind.PointerDown, Pointer: pointer, Position: new(x, y)));
-    public static void PointerMove(float x, float y, int pointer = 0) => Feed.Enqueue(new(InputEventKind.PointerMove, Pointer: pointer, Position: new(x, y)));
-    public static void PointerUp(float x, float y, int pointer = 0) => Feed.Enqueue(new(InputEventKind.PointerUp, Pointer: pointer, Position: new(x, y)));
-    public static void KeyDown(Key key) => Feed.Enqueue(new(InputEventKind.KeyDown, Key: key));
-    public static void KeyUp(Key key) => Feed.Enqueue(new(InputEventKind.KeyUp, Key: key));
+    /// <summary>
+    /// While true, what is injected stands for the player's own hands (a replay plays them back): those events say so,
+    /// and a demonstration running at the time gives the controls back.
+    /// </summary>
+    public static bool PlayersHands { get; set; }
+
+    static void Q(in InputEvent e) => Feed.Enqueue(PlayersHands ? e with { FromPlayer = true } : e);
+
+    public static void PointerDown(float x, float y, int pointer = 0) => Q(new(InputEventKind.PointerDown, Pointer: pointer, Position: new(x, y)));
+    public static void PointerMove(float x, float y, int pointer = 0) => Q(new(InputEventKind.PointerMove, Pointer: pointer, Position: new(x, y)));
+    public static void PointerUp(float x, float y, int pointer = 0) => Q(new(InputEventKind.PointerUp, Pointer: pointer, Position: new(x, y)));
+    public static void KeyDown(Key key) => Q(new(InputEventKind.KeyDown, Key: key));
+    public static void KeyUp(Key key) => Q(new(InputEventKind.KeyUp, Key: key));
     /// <summary>Down on the next frame, up on the one after.</summary>
     public static void KeyTap(Key key) { KeyDown(key); KeyUp(key); }
-    public static void MouseButtonDown(int button) => Feed.Enqueue(new(InputEventKind.MouseButtonDown, Index: button));
-    public static void MouseButtonUp(int button) => Feed.Enqueue(new(InputEventKind.MouseButtonUp, Index: button));
-    public static void Wheel(float delta) => Feed.Enqueue(new(InputEventKind.Wheel, Value: delta));
+    public static void MouseButtonDown(int button) => Q(new(InputEventKind.MouseButtonDown, Index: button));
+    public static void MouseButtonUp(int button) => Q(new(InputEventKind.MouseButtonUp, Index: button));
+    public static void Wheel(float delta) => Q(new(InputEventKind.Wheel, Value: delta));
     /// <summary>A named axis value that holds until it is set again (0 to let go).</summary>
-    public static void SetAxis(string name, float value) => Feed.Enqueue(new(InputEventKind.Axis, Name: name, Value: value));
-    public static void GamepadAxis(GamepadAxis axis, float value) => Feed.Enqueue(new(InputEventKind.GamepadAxis, Index: (int)axis, Value: value));
-    public static void GamepadButtonDown(GamepadButton b) => Feed.Enqueue(new(InputEventKind.GamepadButtonDown, Index: (int)b));
-    public static void GamepadButtonUp(GamepadButton b) => Feed.Enqueue(new(InputEventKind.GamepadButtonUp, Index: (int)b));
+    public static void SetAxis(string name, float value) => Q(new(InputEventKind.Axis, Name: name, Value: value));
+    public static void GamepadAxis(GamepadAxis axis, float value) => Q(new(InputEventKind.GamepadAxis, Index: (int)axis, Value: value));
+    public static void GamepadButtonDown(GamepadButton b) => Q(new(InputEventKind.GamepadButtonDown, Index: (int)b));
+    public static void GamepadButtonUp(GamepadButton b) => Q(new(InputEventKind.GamepadButtonUp, Index: (int)b));
 
     static readonly Dictionary<string, (int pointer, Vector2 at)> pressed = new(StringComparer.Ordinal);
     static object? pressedWorld;
@@ -110,6 +118,7 @@ public static class Inject
         if (pressed.TryGetValue(objectName, out var old)) PointerUp(old.at.X, old.at.Y, old.pointer);
         int pointer = FreePointer();
         pressed[objectName] = (pointer, at);
+        if (PlayersHands) playerPresses.Add(objectName); else playerPresses.Remove(objectName);
         PointerDown(at.X, at.Y, pointer);
         return true;
     }
@@ -122,6 +131,15 @@ public static class Inject
         PointerUp(p.at.X, p.at.Y, p.pointer);
         return true;
     }
+
+    /// <summary>Lifts every pointer that code (not the player's hands) put down with <see cref="Press"/>.</summary>
+    public static void ReleaseScriptPresses()
+    {
+        SyncWorld();
+        foreach (var name in pressed.Keys.Where(n => !playerPresses.Contains(n)).ToList()) Release(name);
+    }
+
+    static readonly HashSet<string> playerPresses = new(StringComparer.Ordinal);
 
     /// <summary>Press, and release on the following frame.</summary>
     public static bool Click(string objectName) => Press(objectName) && Release(objectName);
@@ -138,6 +156,6 @@ public static class Inject
     static void SyncWorld()
     {
         var w = Core.World.Current;
-        if (!ReferenceEquals(pressedWorld, w)) { pressed.Clear(); pressedWorld = w; }
+        if (!ReferenceEquals(pressedWorld, w)) { pressed.Clear(); playerPresses.Clear(); pressedWorld = w; }
     }
 }

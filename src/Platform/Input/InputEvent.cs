@@ -21,6 +21,11 @@ public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.Null
 {
     /// <summary>True for events that come from the real devices (a recording keeps them all the same).</summary>
     public bool FromDevice { get; init; }
+    /// <summary>
+    /// True for what the player's hands did: the real devices, and a replay standing in for them; false for input made
+    /// by code (a scripted player, a test), so a demonstration can tell the player taking over from its own input.
+    /// </summary>
+    public bool FromPlayer { get; init; }
 }
 
 /// <summary>

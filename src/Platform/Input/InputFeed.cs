@@ -99,7 +99,7 @@ public sealed class InputFeed : IEngineSystem
     {
         if (s.ScreenWidth > 0 && s.ScreenHeight > 0) Screen.SetSize(s.ScreenWidth, s.ScreenHeight);
         var last = lastDevices;
-        InputEvent Dev(InputEvent e) => e with { FromDevice = true };
+        InputEvent Dev(InputEvent e) => e with { FromDevice = true, FromPlayer = true };
 
         if (s.MousePosition != last.MousePosition) queue.Add(Dev(new(InputEventKind.PointerMove, Pointer: 0, Position: s.MousePosition)));
         if (s.MouseButtons[0] != last.MouseButtons[0])
@@ -304,6 +304,8 @@ public sealed class InputFeed : IEngineSystem
     internal bool MouseWentDown(int b) => b == 0 ? Primary is { Phase: TouchPhase.Began } : b is 1 or 2 && mouseDown[b];
     internal bool MouseWentUp(int b) => b == 0 ? pointers.Count > 0 && pointers.TrueForAll(p => p.Phase == TouchPhase.Ended) : b is 1 or 2 && mouseUp[b];
     internal bool TryInjectedAxis(string name, out float v) => injectedAxes.TryGetValue(name, out v);
+    /// <summary>Lets go of an injected axis at once, in the frame under way (a scripted player's hands come off).</summary>
+    public void DropInjectedAxis(string name) => injectedAxes.Remove(name);
     internal IReadOnlyDictionary<string, float> InjectedAxes => injectedAxes;
     internal float PadAxis(GamepadAxis a) => padAxes[(int)a];
     internal bool PadHeld(GamepadButton b) => (int)b >= 0 && (int)b < padButtons.Length && padButtons[(int)b] && !padSwallowed[(int)b];

@@ -198,6 +198,13 @@ public sealed class ReplayPlayer
     /// <summary>Feeds every event that is due at the start of the coming frame.</summary>
     public void Pump()
     {
+        Inject.PlayersHands = true; // what a replay plays is the player's input
+        try { PumpDue(); }
+        finally { Inject.PlayersHands = false; }
+    }
+
+    void PumpDue()
+    {
         double now = Time.unscaledExact + 1e-6;
         for (int played = 0; ; played++)
         {

@@ -25,6 +25,7 @@ public sealed class CountCard
         this.logName = logName;
         var panel = UiKit.Panel(hud, name, new Vector2(36, -150), new Vector2(410, height), Anchor.TopLeft, new Vector2(0, 1));
         card = panel.gameObject;
+        card.AddComponent<CountCardView>().owner = this;
         count = UiKit.Label(panel.transform, "count", "", 32, new Vector2(24, height / 2 - 34), new Vector2(370, 44), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
         status = UiKit.Label(panel.transform, "status", "", 23, new Vector2(24, -22), new Vector2(370, height - 70), TextAlign.Left, FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         status.wrap = true;
@@ -60,4 +61,11 @@ public sealed class CountCard
         noteLeft -= dt;
         if (noteLeft <= 0) note.SetActive(false);
     }
+}
+
+/// <summary>Lets a count card be found on screen (a demonstration watches its count to know when a step is done).</summary>
+public sealed class CountCardView : MonoBehaviour
+{
+    public CountCard? owner;
+    public string Count => owner?.count.text ?? "";
 }
