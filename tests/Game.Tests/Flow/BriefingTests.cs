@@ -172,7 +172,10 @@ public class BriefingTests
     public void Level_ten_shows_the_credits_instead_of_completing()
     {
         var b = ProgressLevel(10);
-        b.bar.Progress(100);
+        int total = Groundwork.Game.Campaign.LevelTable.Of(10).BarTotal;
+        for (int i = 0; i < total - 1; i++) b.bar.Progress(100);
+        World.Current.Run(5f);
+        Assert.False(b.credits.activeSelf); // one item short: no credits yet
         b.bar.Progress(100);
         World.Current.Run(5f);
         Assert.True(b.credits.activeSelf);
