@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Groundwork.Platform.Hosting;
-using Xunit.Abstractions;
+
 
 namespace Groundwork.Game.Tests.Process;
 
@@ -57,7 +57,7 @@ public static class ShowMeReplay
 }
 
 [Collection(LevelRunCollection.Name)]
-public class ShowMeRunTests(ITestOutputHelper output)
+public class ShowMeRunTests
 {
     [Fact]
     public void The_same_level_and_seed_always_give_the_same_replay_and_seeds_differ()
