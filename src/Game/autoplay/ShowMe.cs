@@ -63,6 +63,7 @@ public sealed class ShowMe : MonoBehaviour
             return;
         }
         if (takeOver) { Stop(YourTurn); return; }
+        if (Time.timeScale == 0f) return; // paused: it stands still with the scene (the pause panel hides the controls)
         if (LevelOver() || Stage() != stageAtStart || Reached(startTarget)) Stop(YourTurn);
     }
 

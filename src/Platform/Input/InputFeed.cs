@@ -246,12 +246,14 @@ public sealed class InputFeed : IEngineSystem
                     break;
                 case InputEventKind.GamepadAxis:
                     if (e.Index >= 0 && e.Index < padAxes.Length) padAxes[e.Index] = Math.Clamp(float.IsFinite(e.Value) ? e.Value : 0f, -1f, 1f);
+                    Raise(e);
                     break;
                 case InputEventKind.GamepadButtonDown or InputEventKind.GamepadButtonUp:
                     if (e.Index >= 0 && e.Index < padButtons.Length)
                     {
                         padButtons[e.Index] = e.Kind == InputEventKind.GamepadButtonDown;
                         if (!padButtons[e.Index] && padSwallowed[e.Index]) { padSwallowed[e.Index] = false; padPrev[e.Index] = false; }
+                        Raise(e);
                     }
                     break;
             }
