@@ -30,6 +30,15 @@ public sealed class Level08Player : MonoBehaviour
         if (b == null) { Log.Write("autoplay: level 8 is not built"); yield break; }
         yield return new WaitForSeconds(2f);
         Inject.Click("HideBriefening");
+        // handed the level part way (Show me): on from the stage it is in
+        switch (b.stages.Stage)
+        {
+            case Level08Stages.Step.Crane: goto crane;
+            case Level08Stages.Step.Roof: goto roof;
+            case Level08Stages.Step.Loader: goto loader;
+            case Level08Stages.Step.Jack: goto jack;
+            case Level08Stages.Step.Trailer: goto trailer;
+        }
 
         // the three panels: the Work button, then the tool key
         for (int i = 0; i < Tasks.MakingStructure.Pieces; i++)
@@ -49,7 +58,8 @@ public sealed class Level08Player : MonoBehaviour
         }
         Log.Write("autoplay: panels cast");
 
-        // the crane: each panel that can be taken onto the nearest free mark
+    // the crane: each panel that can be taken onto the nearest free mark
+    crane:
         yield return PlayerMoves.Until(() => b.stages.Stage == Level08Stages.Step.Crane, 10);
         yield return new WaitForSeconds(1.5f);
         Inject.Click("HideBriefening");
@@ -65,11 +75,13 @@ public sealed class Level08Player : MonoBehaviour
                 .OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform);
         }
         Log.Write($"autoplay: {b.crane.Hook.Count} panels set");
+    roof:
         yield return PlayerMoves.Until(() => b.placingButton.activeInHierarchy, 10);
         yield return new WaitForSeconds(1f);
         Inject.Click("HideBriefening");
         yield return null;
         Inject.Click("btnPlacingNow");
+    loader:
         var loaderVehicle = b.loaderMachine.GetComponent<VehicleController>()!;
         yield return PlayerMoves.Until(() => loaderVehicle.driverInput, 20);
         yield return new WaitForSeconds(1.5f);
@@ -90,7 +102,8 @@ public sealed class Level08Player : MonoBehaviour
             }
         Log.Write("autoplay: stones broken");
 
-        // the pallet jack: each pallet onto the forks, then into the loading area
+    // the pallet jack: each pallet onto the forks, then into the loading area
+    jack:
         var jackVehicle = b.jackMachine.GetComponent<VehicleController>()!;
         yield return PlayerMoves.Until(() => jackVehicle.driverInput, 15);
         yield return new WaitForSeconds(1.5f);
@@ -115,7 +128,8 @@ public sealed class Level08Player : MonoBehaviour
         }
         Log.Write("autoplay: trailer loaded");
 
-        // the trailer to the hall
+    // the trailer to the hall
+    trailer:
         var truck = b.trailer.GetComponent<VehicleController>()!;
         yield return PlayerMoves.Until(() => truck.driverInput, 10);
         yield return new WaitForSeconds(1f);

@@ -27,11 +27,20 @@ public sealed class Level10Player : MonoBehaviour
         while ((b = GameplayScene.BuiltLevel<Level10.Built>()) == null) yield return null;
         yield return new WaitForSeconds(1f);
         Inject.Click("HideBriefening");
+        // handed the level part way (Show me): on from the stage it is in
+        switch (b.chain.stage)
+        {
+            case Level10Chain.Stage.Crane: goto crane;
+            case Level10Chain.Stage.Lamps: goto lamps;
+            case Level10Chain.Stage.Placing: goto placing;
+            case Level10Chain.Stage.Trailer or Level10Chain.Stage.Tour: goto trailer;
+        }
         yield return VehicleDriver.Drive(b.truck.Model.root.transform, Level10.TruckRoute, Level10.TruckStop);
         while (b.chain.stage == Level10Chain.Stage.Drive) yield return null;
         yield return new WaitForSeconds(1.5f);
         Inject.Click("HideBriefening");
 
+    crane:
         crane = new CraneDriver(b.crane.Control, b.crane.Hook);
         for (int n = 0; n < b.pillars.Count * 2 && b.chain.stage == Level10Chain.Stage.Crane; n++)
         {
@@ -40,6 +49,7 @@ public sealed class Level10Player : MonoBehaviour
             yield return crane.Carry(pillar.transform, () => b.marks.Where(m => !m.IsDestroyed)
                 .OrderBy(m => Vector3.DistanceSquared(m.transform.position, pillar.transform.position)).FirstOrDefault()?.transform);
         }
+    lamps:
         while (b.chain.stage != Level10Chain.Stage.Lamps) yield return null;
         yield return new WaitForSeconds(1.5f);
         Inject.Click("HideBriefening");
@@ -62,6 +72,7 @@ public sealed class Level10Player : MonoBehaviour
                 yield return new WaitForSeconds(0.6f);
             }
         }
+    placing:
         for (int g = 0; g < b.groups.Count; g++)
         {
             float wait = 0;
@@ -73,6 +84,7 @@ public sealed class Level10Player : MonoBehaviour
             Inject.Click("btnPlacingNow");
             yield return new WaitForSeconds(1f);
         }
+    trailer:
         while (!b.trailer.Vehicle.driverInput) yield return null;
         yield return new WaitForSeconds(1f);
         Inject.Click("HideBriefening");

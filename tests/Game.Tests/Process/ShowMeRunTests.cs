@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Groundwork.Platform.Hosting;
-
+using Xunit.Abstractions;
 
 namespace Groundwork.Game.Tests.Process;
 
@@ -57,7 +57,7 @@ public static class ShowMeReplay
 }
 
 [Collection(LevelRunCollection.Name)]
-public class ShowMeRunTests
+public class ShowMeRunTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_same_level_and_seed_always_give_the_same_replay_and_seeds_differ()
@@ -67,5 +67,28 @@ public class ShowMeRunTests
         var lines = ShowMeReplay.Text(4, 1).Split('\n');
         Assert.Contains(lines, l => l.EndsWith(" key H", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("ESCAPE", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every level, from random input, finished by demonstrations alone; two seeds a level, several runs at once.</summary>
+    [Fact]
+    public void From_random_input_show_me_finishes_every_level()
+    {
+        var cases = Enumerable.Range(1, 13).SelectMany(level => new[] { (level, seed: 1), (level, seed: 2) }).ToList();
+        var results = new System.Collections.Concurrent.ConcurrentBag<(int level, int seed, bool ok, string what)>();
+        using var dir = new TempFolder();
+        Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 6) }, c =>
+        {
+            var data = System.IO.Path.Combine(dir.Path, $"d{c.level}-{c.seed}");
+            Directory.CreateDirectory(data);
+            var replay = ShowMeReplay.Write(dir.Path, c.level, c.seed);
+            var run = GameProcess.Run(TimeSpan.FromMinutes(4),
+                ["--headless", "--level", c.level.ToString(), "--replay", replay, "--until", "levelcomplete", "--seconds", "1200", "--ads", "off", "--data-dir", data]);
+            int used = run.StdoutLines.Count(l => l.StartsWith("show me: level ", StringComparison.Ordinal));
+            var game = run.StdoutLines.Where(l => l.StartsWith("run: ", StringComparison.Ordinal) && l.Contains("game s", StringComparison.Ordinal)).FirstOrDefault() ?? "";
+            results.Add((c.level, c.seed, run.ExitCode == ExitCodes.Ok, $"exit {run.ExitCode}, {used} demonstrations; {game}"));
+        });
+        foreach (var r in results.OrderBy(r => r.level).ThenBy(r => r.seed)) output.WriteLine($"level {r.level} seed {r.seed}: {(r.ok ? "complete" : "NOT complete")}: {r.what}");
+        var failed = results.Where(r => !r.ok).OrderBy(r => r.level).Select(r => $"level {r.level} seed {r.seed} ({r.what})").ToList();
+        Assert.True(failed.Count == 0, "not finished by show me: " + string.Join("; ", failed));
     }
 }
