@@ -26,9 +26,10 @@ public enum LogLevel
 /// Control characters in a line (from a replay file, a server's text) are shown as escapes, never sent raw to
 /// the terminal.
 /// A line written again and again back to back (a rule that logs every frame) reaches the terminal and the file
-/// once, and when something else is written, or the file is closed, one more line says how many copies were
-/// folded: "Collision with: Cement (repeated 240 times)". Every line still goes to the listeners and to the
-/// in-memory copy.
+/// once, and when a new line is written, or the file is closed, one more line says how many copies were folded:
+/// "Collision with: Cement (repeated 240 times)". Lines that take turns (a stream hitting two things each frame)
+/// fold the same way: a line among the last <see cref="FoldLines"/> written is counted, not written again, until
+/// a new line comes. Every line still goes to the listeners and to the in-memory copy.
 /// </remarks>
 public static class Log
 {
@@ -37,10 +38,16 @@ public static class Log
     static string? filePath;
     static int dropped;
     static readonly List<string> recent = new();
-    // the last line sent to the terminal and the file, and how many copies of it were folded since
-    static string? lastLine;
-    static LogLevel lastLevel;
-    static long repeats;
+    /// <summary>How many of the last distinct lines a repeated line is looked for among.</summary>
+    public const int FoldLines = 4;
+    // the last distinct lines sent to the terminal and the file (oldest first), and the copies of each folded since
+    sealed class Recent(string line, LogLevel level)
+    {
+        public readonly string Line = line;
+        public readonly LogLevel Level = level;
+        public long Folded;
+    }
+    static readonly List<Recent> recentWritten = new();
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Raised on the calling thread for every line (the host uses it for --until).</summary>
@@ -97,7 +104,7 @@ public static class Log
         {
             FlushRepeatsLocked();
             CloseLocked();
-            lastLine = null;
+            recentWritten.Clear();
             file = stream;
             filePath = path;
             dropped = 0;
@@ -110,7 +117,7 @@ public static class Log
         {
             FlushRepeatsLocked();
             CloseLocked();
-            lastLine = null;
+            recentWritten.Clear();
         }
     }
 
@@ -131,24 +138,28 @@ public static class Log
         lock (gate)
         {
             if (Capture) recent.Add(line);
-            if (line == lastLine && level == lastLevel) repeats++;
+            var seen = recentWritten.Find(r => r.Level == level && r.Line == line);
+            if (seen != null) seen.Folded++;
             else
             {
                 FlushRepeatsLocked();
                 EmitLocked(line, level);
-                lastLine = line;
-                lastLevel = level;
+                if (recentWritten.Count == FoldLines) recentWritten.RemoveAt(0);
+                recentWritten.Add(new Recent(line, level));
             }
         }
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>Says how many copies of the last line were folded (one copy is simply written again).</summary>
+    /// <summary>Says how many copies of each recent line were folded (one copy is simply written again).</summary>
     static void FlushRepeatsLocked()
     {
-        if (repeats == 0 || lastLine == null) return;
-        EmitLocked(repeats == 1 ? lastLine : $"{lastLine} (repeated {repeats} times)", lastLevel);
-        repeats = 0;
+        foreach (var r in recentWritten)
+        {
+            if (r.Folded == 0) continue;
+            EmitLocked(r.Folded == 1 ? r.Line : $"{r.Line} (repeated {r.Folded} times)", r.Level);
+            r.Folded = 0;
+        }
     }
 
     static void EmitLocked(string line, LogLevel level)

@@ -111,6 +111,29 @@ public class PlayThroughTests
     static string[] Headless(string dataDir, params string[] more) =>
         ["--headless", "--data-dir", dataDir, "--ads", "off", "--promo-url", "http://127.0.0.1:9", .. more];
 
+    // the in-memory copy of every line grew for as long as the game ran, and nothing in a run reads it
+    [Fact]
+    public void A_game_run_keeps_no_copy_of_its_log_in_memory()
+    {
+        var dir = Directory.CreateTempSubdirectory("gw-cli-");
+        var err = Console.Error;
+        try
+        {
+            Console.SetError(new StringWriter());
+            Log.Clear();
+            Assert.Equal(ExitCodes.Ok, Program.Main(Headless(dir.FullName, "--scene", "sandbox", "--seconds", "1")));
+            Assert.Empty(Log.Lines);
+            Assert.Contains("scene sandbox loaded", File.ReadAllLines(Path.Combine(dir.FullName, "log.txt")));
+        }
+        finally
+        {
+            Console.SetError(err);
+            Log.Capture = true;
+            World.Reset(new ManualClock());
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void The_command_line_starts_a_level_replays_input_and_names_bad_replay_lines()
     {

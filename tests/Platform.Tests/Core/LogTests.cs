@@ -64,14 +64,16 @@ public class LogTests
     {
         { [.. Enumerable.Repeat("Collision with: Cement", 241), "levelcomplete"], "Collision with: Cement\nCollision with: Cement (repeated 240 times)\nlevelcomplete\n" },
         { ["a", "a", "b"], "a\na\nb\n" },                               // one copy is simply written again
-        { ["a", "b", "a", "b"], "a\nb\na\nb\n" },                         // only back to back
+        { [.. Enumerable.Repeat(new[] { "Collision with: PumpFiller", "Collision with: ground" }, 100).SelectMany(x => x), "66"],
+            "Collision with: PumpFiller\nCollision with: ground\nCollision with: PumpFiller (repeated 99 times)\nCollision with: ground (repeated 99 times)\n66\n" }, // taking turns
+        { ["a", "b", "c", "d", "e", "a"], "a\nb\nc\nd\ne\na\n" },               // looked for among the last four only
         { ["a", "a", "a", "!a", "!a"], "a\na (repeated 2 times)\na\na\n" }, // a warning of the same text is another line
         { [.. Enumerable.Repeat("last words", 5)], "last words\nlast words (repeated 4 times)\n" }, // told when the file closes
     };
 
     [Theory]
     [MemberData(nameof(Repeats))]
-    public void A_line_repeated_back_to_back_is_written_once_then_counted_and_the_listeners_hear_every_copy(string[] lines, string file)
+    public void A_line_repeated_back_to_back_or_by_turns_is_written_once_then_counted_and_the_listeners_hear_every_copy(string[] lines, string file)
     {
         var (disk, _, restore) = Fake();
         var terminal = new StringWriter();
