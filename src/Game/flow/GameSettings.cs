@@ -9,9 +9,9 @@ using Groundwork.Platform.Storage;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The desktop settings (master volume, fullscreen, interface scale, graphics quality, frame cap) and where the window
-/// was, kept in options.json in the data folder, apart from the saved progress. A missing or unreadable file gives the
-/// defaults and a log line.
+/// The desktop settings (master volume, fullscreen, interface scale, graphics quality, frame cap), where the window
+/// was and the rebound controls (<see cref="BindingSettings"/>), kept in options.json in the data folder, apart from
+/// the saved progress. A missing or unreadable file gives the defaults and a log line.
 /// </summary>
 public sealed class GameSettings
 {
