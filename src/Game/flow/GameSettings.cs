@@ -9,9 +9,9 @@ using Groundwork.Platform.Storage;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The desktop settings (master volume, fullscreen, interface scale, graphics quality, frame cap) and where the window
-/// was, kept in options.json in the data folder, apart from the saved progress. A missing or unreadable file gives the
-/// defaults and a log line.
+/// The desktop settings (master volume, fullscreen, interface scale, graphics quality, frame cap), where the window
+/// was and the rebound controls (<see cref="BindingSettings"/>), kept in options.json in the data folder, apart from
+/// the saved progress. A missing or unreadable file gives the defaults and a log line.
 /// </summary>
 public sealed class GameSettings
 {
@@ -52,6 +52,7 @@ public sealed class GameSettings
     public static GameSettings Open(string dataDir)
     {
         var s = new GameSettings { path = Path.Combine(dataDir, FileName) };
+        Machines.Bindings.ResetToDefaults(); // the file's bindings, if any, go over the game's keys
         s.Read();
         s.GraphicsAtStart = s.Graphics;
         Current = s;
@@ -59,7 +60,11 @@ public sealed class GameSettings
     }
 
     /// <summary>Settings that are never written (tests).</summary>
-    public static GameSettings InMemory() => Current = new GameSettings();
+    public static GameSettings InMemory()
+    {
+        Machines.Bindings.ResetToDefaults();
+        return Current = new GameSettings();
+    }
 
     const float DefaultVolume = 0.8f, DefaultScale = 1f;
 
@@ -91,6 +96,7 @@ public sealed class GameSettings
                 if (fc.ValueKind == JsonValueKind.String && FrameCaps.Parse(fc.GetString()) is FrameCap cap) FrameCap = cap;
                 else Log.Warning($"settings: frameCap in {FileName} is {(fc.ValueKind == JsonValueKind.String ? "'" + fc.GetString() + "'" : Describe(fc))}, not 60, 120, uncapped or vsync; using 60");
             }
+            if (root.TryGetProperty("bindings", out var keys)) BindingSettings.Load(keys);
             if (root.TryGetProperty("window", out var w))
             {
                 Window = ReadWindow(w);
@@ -192,6 +198,7 @@ public sealed class GameSettings
                     j.WriteNumber("height", w.Height);
                     j.WriteEndObject();
                 }
+                BindingSettings.Write(j);
                 j.WriteEndObject();
             }
             json.WriteByte((byte)'\n');

@@ -12,7 +12,7 @@ public sealed class MainMenuUI : MonoBehaviour
 {
     public SoundId BtnClickClip = SoundId.Click;
     SoundSource? srcBtnClick;
-    public GameObject? MainMenu, panelLevel, helpScreen, exit_Panel, settingsPanel;
+    public GameObject? MainMenu, panelLevel, helpScreen, exit_Panel, settingsPanel, controlsPanel;
 
     protected internal override void Start()
     {
@@ -28,6 +28,7 @@ public sealed class MainMenuUI : MonoBehaviour
         // Esc steps back one panel; on the bare menu it asks whether to quit
         if (exit_Panel != null && exit_Panel.activeSelf) btn_Exit_No();
         else if (helpScreen != null && helpScreen.activeSelf) btn_help_Back();
+        else if (controlsPanel != null && controlsPanel.activeSelf) btn_controls_Back();
         else if (settingsPanel != null && settingsPanel.activeSelf) btn_settings_Back();
         else if (panelLevel != null && panelLevel.activeSelf) panelLevel.GetComponent<LevelSelection>()?.btn_back();
         else btn_Exit();
@@ -101,6 +102,22 @@ public sealed class MainMenuUI : MonoBehaviour
         GameSettings.Current.Save();
         MainMenu?.SetActive(true);
         settingsPanel?.SetActive(false);
+    }
+
+    /// <summary>The settings' Controls page, over the settings panel.</summary>
+    public void btn_controls()
+    {
+        PlaySound();
+        settingsPanel?.SetActive(false);
+        controlsPanel?.SetActive(true);
+    }
+
+    public void btn_controls_Back()
+    {
+        PlaySound();
+        GameSettings.Current.Save();
+        controlsPanel?.SetActive(false);
+        settingsPanel?.SetActive(true);
     }
 
     public void btn_More_Fun()

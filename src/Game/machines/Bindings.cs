@@ -76,6 +76,8 @@ public static partial class Bindings
     static readonly ConditionalWeakTable<Button, string> buttons = new();
 
     public static IReadOnlyList<Binding> All => table;
+    /// <summary>The game's own keys, whatever has been rebound (a fresh copy).</summary>
+    public static IReadOnlyList<Binding> DefaultTable => Defaults();
 
     public static Binding Get(string id) => table.Find(b => b.Id == id) ?? throw new KeyNotFoundException($"no binding '{id}'");
     public static Binding Get(string section, Act act) => Get(Id(section, act));

@@ -73,6 +73,7 @@ public static class MenuScene
         menu.helpScreen = BuildHelp(root, menu).gameObject;
         menu.exit_Panel = BuildExit(root, menu).gameObject;
         menu.settingsPanel = BuildSettings(root, menu).gameObject;
+        menu.controlsPanel = ControlsPage.Build(root, menu).gameObject;
     }
 
     // ------------------------------------------------------------------ level select
@@ -182,6 +183,7 @@ public static class MenuScene
         UiKit.Title(bt, "title", "How to play", 60, new Vector2(0, 405), new Vector2(1000, 80), TextAlign.Center);
         // every machine's and task's keys, from the binding table: two columns, a title and its keys in each row
         var rows = Machines.BindingText.Rows().Where(r => r.keys.Length > 0).ToList();
+        var help = panel.gameObject.AddComponent<HelpKeys>();
         int perColumn = (rows.Count + 1) / 2;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -191,6 +193,7 @@ public static class MenuScene
             var keys = UiKit.Label(bt, "keys" + i, rows[i].keys, 21, new Vector2(x, y - 38), new Vector2(830, 56), TextAlign.Left, FontStyle.Body,
                 UiColors.Text, pivot: new Vector2(0, 0.5f));
             keys.wrap = true;
+            help.lines.Add(keys);
         }
         UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -400), new Vector2(360, 90), menu.btn_help_Back, chevron: false).isDefault = true;
         return panel;
@@ -255,7 +258,8 @@ public static class MenuScene
         FrameCapRow(bt, -170);
 
 
-        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(0, -295), new Vector2(360, 96), menu.btn_settings_Back);
+        UiKit.ToyButton(bt, "btn_controls", "Controls", GlyphKind.Grid, false, new Vector2(-200, -295), new Vector2(360, 88), menu.btn_controls);
+        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(200, -295), new Vector2(360, 96), menu.btn_settings_Back);
         return panel;
     }
 

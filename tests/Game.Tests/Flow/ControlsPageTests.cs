@@ -1,0 +1,140 @@
+using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
+using Groundwork.Game.Scenes;
+using Groundwork.Game.Scenes.Levels;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
+using Groundwork.Platform.UI;
+using Groundwork.Platform.Vehicles;
+
+namespace Groundwork.Game.Tests.Flow;
+
+/// <summary>The settings' Controls page as a player works it, and a rebound key reaching the machine it drives.</summary>
+public class ControlsPageTests
+{
+    static ControlsMenu OpenPage()
+    {
+        FlowFixture.Fresh();
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.MainMenu);
+        FlowFixture.Steps(5);
+        Assert.True(Inject.Click("btn_settings"));
+        FlowFixture.Steps(3);
+        Assert.True(Inject.Click("btn_controls"));
+        FlowFixture.Steps(3);
+        return Objects.FindObjectOfType<ControlsMenu>()!;
+    }
+
+    static string Cell(string name) => GameObject.Find(name)!.transform.Find("label")!.GetComponent<Text>()!.text;
+
+    static void Press(Key k)
+    {
+        Inject.KeyDown(k);
+        FlowFixture.Steps(1);
+        Inject.KeyUp(k);
+        FlowFixture.Steps(2);
+    }
+
+    [Fact]
+    public void A_cell_takes_the_next_key_Esc_cancels_a_clash_swaps_and_reset_puts_every_key_back()
+    {
+        var page = OpenPage();
+        try
+        {
+            Assert.True(Inject.Click("tab_excavator"));
+            FlowFixture.Steps(2);
+            Assert.Equal(Bindings.Excavator, page.Section);
+            Assert.Equal(("A", "W"), (Cell("key_excavator.slew_0"), Cell("key_excavator.boom_0")));
+
+            // Esc while waiting: nothing changes, and the page (not the menu) took it
+            Assert.True(Inject.Click("key_excavator.slew_0"));
+            FlowFixture.Steps(2);
+            Assert.Equal("…", Cell("key_excavator.slew_0"));
+            Press(Key.Escape);
+            Assert.Equal("A", Cell("key_excavator.slew_0"));
+            Assert.Equal("Not changed.", page.note!.text);
+            Assert.True(page.gameObject.activeInHierarchy);
+
+            // a key the boom has: the two swap, and both cells show it
+            Assert.True(Inject.Click("key_excavator.slew_0"));
+            FlowFixture.Steps(2);
+            Press(Key.W);
+            Assert.Equal(("W", "A"), (Cell("key_excavator.slew_0"), Cell("key_excavator.boom_0")));
+            Assert.Contains("moves to A", page.note!.text);
+
+            // a key the brake owns everywhere: refused, said, nothing moved
+            Assert.True(Inject.Click("key_excavator.arm_0"));
+            FlowFixture.Steps(2);
+            Press(Key.Space);
+            Assert.Equal("I", Cell("key_excavator.arm_0"));
+            Assert.Contains("not changed", page.note!.text);
+
+            // a pad button for the brake, from the drive tab
+            Assert.True(Inject.Click("tab_drive"));
+            FlowFixture.Steps(2);
+            Assert.True(Inject.Click("pad_drive.brake_0"));
+            FlowFixture.Steps(2);
+            Inject.GamepadButtonDown(GamepadButton.LeftThumb);
+            FlowFixture.Steps(1);
+            Inject.GamepadButtonUp(GamepadButton.LeftThumb);
+            FlowFixture.Steps(2);
+            Assert.Equal([GamepadButton.LeftThumb], Bindings.Get("drive.brake").PadFirst);
+
+            // Done keeps it in the file; Esc on the page (not waiting) goes back to the settings
+            Press(Key.Escape);
+            Assert.False(page.gameObject.activeInHierarchy);
+            Assert.True(GameObject.Find("settingsPanel")!.activeInHierarchy);
+
+            // the help screen reads the table again
+            Assert.True(Inject.Click("btn_settings_Back"));
+            FlowFixture.Steps(3);
+            Assert.True(Inject.Click("btn_help"));
+            FlowFixture.Steps(3);
+            Assert.Contains(Objects.FindObjectOfType<HelpKeys>()!.lines, l => l.text.StartsWith("W/D slew, A/S boom", StringComparison.Ordinal));
+            Assert.True(Inject.Click("btn_help_Back"));
+            FlowFixture.Steps(3);
+
+            Assert.True(Inject.Click("btn_settings"));
+            FlowFixture.Steps(3);
+            Assert.True(Inject.Click("btn_controls"));
+            FlowFixture.Steps(3);
+            Assert.True(Inject.Click("btnResetControls"));
+            FlowFixture.Steps(2);
+            Assert.Equal("A D", string.Join(" ", Bindings.Get("excavator.slew").First.Concat(Bindings.Get("excavator.slew").Second)));
+            Assert.Equal([GamepadButton.RightFaceDown], Bindings.Get("drive.brake").PadFirst);
+            Assert.Empty(Rebinder.Clashes(Bindings.All));
+        }
+        finally
+        {
+            GameSettings.InMemory();
+        }
+    }
+
+    [Fact]
+    public void A_rebound_throttle_drives_the_truck_and_its_old_key_no_longer_does()
+    {
+        FlowFixture.Fresh();
+        try
+        {
+            Assert.Equal(RebindResult.Bound, Rebinder.BindKey(new BindingSlot("drive.throttle", false, 0), Key.T, out _));
+            FlowFixture.PlayLevel(4);
+            FlowFixture.Steps(120); // past the opening fade
+            var truck = GameplayScene.BuiltLevel<Level04.Built>()!.truck.GetComponent<VehicleController>()!;
+            Assert.True(truck.driverInput);
+
+            Inject.KeyDown(Key.W);
+            FlowFixture.Steps(90);
+            Inject.KeyUp(Key.W);
+            Assert.True(truck.CurrentSpeed < 0.5f, $"the old key moved the truck to {truck.CurrentSpeed:0.0} km/h");
+
+            Inject.KeyDown(Key.T);
+            FlowFixture.Steps(90);
+            Inject.KeyUp(Key.T);
+            Assert.True(truck.SignedSpeed > 3f, $"the new key drove the truck at {truck.SignedSpeed:0.0} km/h");
+        }
+        finally
+        {
+            GameSettings.InMemory();
+        }
+    }
+}
