@@ -6,6 +6,7 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Tests.Flow;
 
@@ -103,5 +104,33 @@ public class DrivingPanelTests
         Assert.False(gas.isLatched, $"{how} left the gas down");
         Assert.False(note.activeInHierarchy);
         Assert.Equal(0f, roller.ThrottleInput);
+    }
+}
+
+/// <summary>The driving panel keeps to the bottom corners the objective pointer stays out of, at any window size.</summary>
+public class DrivingPanelLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void Every_pedal_the_stick_and_the_steering_sit_in_the_corners_under_the_pointers_distance_label(int width, int height)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        FlowFixture.PlayLevel(13);
+        FlowFixture.Steps(150);
+        // an edge arrow kept out of a corner stands at the corner's top, its distance label hanging 90 px under it
+        var corner = ObjectivePointer.ControlCorner - new Vector2(0, 90);
+        float s = Screen.UiScale;
+        var holder = Objects.FindObjectsOfType<UIRect>().Single(r => r.gameObject.name == "touchDrive" && r.gameObject.activeInHierarchy);
+        var parts = holder.GetComponentsInChildren<UIRect>().Where(r => r != holder && r.transform.parent == holder.transform).ToList();
+        Assert.Contains(parts, p => p.gameObject.name == "driveStick");
+        foreach (var p in parts)
+        {
+            Assert.True(UiSystem.Current.TryGetScreenRect(p.gameObject, out var r), $"{p.gameObject.name} is not shown");
+            float fromBottom = (height - r.Y) / s, side = MathF.Min(width - r.X, r.Right) / s; // from the nearer side edge
+            Assert.True(side <= corner.X && fromBottom <= corner.Y, $"{p.gameObject.name} reaches {side:0} px in and {fromBottom:0} px up at {width}x{height}");
+        }
     }
 }
