@@ -29,7 +29,7 @@ public static partial class Bindings
     public static readonly MachineControls[] Machines =
     [
         new("driving", "drive (bulldozer, trucks, loader, mixer, roller)", [Drive, Camera, General], false,
-            KeyNote: "with the mouse, tap GAS once to keep rolling (it lights up); BRAKE, REV or the round arrow lets it go"),
+            KeyNote: "with the mouse, drag the DRIVE stick; a tapped GAS stays on (lit) until BRAKE, REV or the round arrow"),
         new("camera", "camera (every machine)", [Camera], false,
             KeyNote: "or drag with the right mouse button, wheel to zoom", PadNote: "the d-pad wherever a machine's joints take the right stick"),
         new("excavator", "excavator", [Excavator, Drive, Camera, General], true, KeyNote: "arrows drive"),

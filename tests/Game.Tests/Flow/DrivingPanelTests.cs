@@ -6,6 +6,7 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
+using Groundwork.Platform.Rendering;
 
 namespace Groundwork.Game.Tests.Flow;
 
@@ -103,5 +104,46 @@ public class DrivingPanelTests
         Assert.False(gas.isLatched, $"{how} left the gas down");
         Assert.False(note.activeInHierarchy);
         Assert.Equal(0f, roller.ThrottleInput);
+    }
+}
+
+/// <summary>
+/// The driving panel keeps to the bottom corners the objective pointer stays out of, at any window size, and clear of
+/// the controls of the machines worked while they drive.
+/// </summary>
+public class DrivingPanelLayoutTests
+{
+    [Theory]
+    [InlineData(13, 800, 600)]
+    [InlineData(13, 2560, 1080)]
+    [InlineData(3, 1280, 720)]  // the truck crane's rope and drop buttons show with the pedals
+    [InlineData(2, 1280, 720)]  // the drilling rig's stick does too
+    public void Every_pedal_the_stick_and_the_steering_sit_in_the_corners_clear_of_the_pointers_label_and_other_controls(int level, int width, int height)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        FlowFixture.PlayLevel(level);
+        FlowFixture.Steps(150);
+        // an edge arrow kept out of a corner stands at the corner's top, its distance label hanging 90 px under it
+        var corner = ObjectivePointer.ControlCorner - new Vector2(0, 90);
+        float s = Screen.UiScale;
+        var holder = Objects.FindObjectsOfType<UIRect>().Single(r => r.gameObject.name == "touchDrive" && r.gameObject.activeInHierarchy);
+        var parts = holder.GetComponentsInChildren<UIRect>().Where(r => r.transform.parent == holder.transform).ToList();
+        Assert.Contains(parts, p => p.gameObject.name == "driveStick");
+        var others = Objects.FindObjectsOfType<UIRect>()
+            .Where(r => r.gameObject.activeInHierarchy && !r.transform.IsChildOf(holder.transform)
+                        && (r.GetComponent<HoldButton>() != null || r.GetComponent<Joystick>() != null || r.GetComponent<Button>() != null))
+            .Select(r => (name: r.gameObject.name, ok: UiSystem.Current.TryGetScreenRect(r.gameObject, out var rect), rect))
+            .Where(o => o.ok).ToList();
+        Assert.Contains(others, o => o.name == "btnReset");
+        foreach (var p in parts)
+        {
+            Assert.True(UiSystem.Current.TryGetScreenRect(p.gameObject, out var r), $"{p.gameObject.name} is not shown");
+            float fromBottom = (height - r.Y) / s, side = MathF.Min(width - r.X, r.Right) / s; // from the nearer side edge
+            Assert.True(side <= corner.X && fromBottom <= corner.Y, $"{p.gameObject.name} reaches {side:0} px in and {fromBottom:0} px up at {width}x{height}");
+            foreach (var o in others)
+                Assert.False(r.X < o.rect.Right && o.rect.X < r.Right && r.Y < o.rect.Bottom && o.rect.Y < r.Bottom,
+                    $"{p.gameObject.name} overlaps {o.name} in level {level}");
+        }
     }
 }

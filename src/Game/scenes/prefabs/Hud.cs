@@ -34,9 +34,13 @@ public static class Hud
     public const float LatchedGas = 0.6f;
     /// <summary>The latch group of the pedals and the brake: one going down lets the others' latches go.</summary>
     public const string PedalGroup = "pedals";
-    /// <summary>The drive stick: its ring (reference pixels) and where it sits, above the pedals in the bottom-right corner the controls keep.</summary>
-    public const float DriveStickRing = 220f;
-    public static readonly Vector2 DriveStickAt = new(-215, 445);
+    /// <summary>
+    /// The drive stick: its ring (reference pixels) and where it sits, over the row of pedals. With them it stays
+    /// inside the bottom-right corner the objective pointer keeps out of, and under the buttons of the machines
+    /// that are worked while they drive (the truck crane's rope buttons).
+    /// </summary>
+    public const float DriveStickRing = 210f;
+    public static readonly Vector2 DriveStickAt = new(-140, 275);
 
     /// <summary>
     /// The on-screen driving controls under a panel, in a holder named "touchDrive": steering buttons bottom
@@ -54,9 +58,9 @@ public static class Hud
         // mouse can drive and steer at once; held down, they work as plain pedals (the gas at full, not cruising)
         Pedal(h, "btn_steerLeft", "<", 48, Anchor.BottomLeft, new Vector2(120, 150), new Vector2(150, 150), 75, "Horizontal", -1, latch: false);
         Pedal(h, "btn_steerRight", ">", 48, Anchor.BottomLeft, new Vector2(300, 150), new Vector2(150, 150), 75, "Horizontal", 1, latch: false);
-        Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-125, 175), new Vector2(150, 240), 28, "Vertical", 1, latch: true);
-        Pedal(h, "btn_reverse", "REV", 26, Anchor.BottomRight, new Vector2(-300, 120), new Vector2(130, 130), 28, "Vertical", -1, latch: true);
-        Pedal(h, "Brake", "BRAKE", 22, Anchor.BottomRight, new Vector2(-300, 270), new Vector2(130, 110), 28, null, 0, latch: false);
+        Pedal(h, "btn_gas", "GAS", 30, Anchor.BottomRight, new Vector2(-105, 95), new Vector2(140, 110), 28, "Vertical", 1, latch: true);
+        Pedal(h, "btn_reverse", "REV", 26, Anchor.BottomRight, new Vector2(-250, 95), new Vector2(120, 110), 28, "Vertical", -1, latch: true);
+        Pedal(h, "Brake", "BRAKE", 22, Anchor.BottomRight, new Vector2(-385, 95), new Vector2(120, 110), 28, null, 0, latch: false);
         return holder.gameObject;
 
         static void Pedal(Transform parent, string name, string label, float size, Anchor anchor, Vector2 centre, Vector2 box,
