@@ -29,6 +29,9 @@ public sealed class DesktopFrontEnd : IFrontEnd
     }
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
+    /// <summary>The renderer, once the window is open (the render benchmark switches its options).</summary>
+    public RaylibRenderer? Renderer => renderer;
+
     /// <summary>The parts of the frame drawn (all but in the render benchmark's split).</summary>
     public RenderParts Parts
     {

@@ -69,6 +69,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool CacheInterface { get; set; } = true;
 
+    /// <summary>Draw shapes that are small on screen through their lighter stand-ins (<see cref="LighterMesh"/>).</summary>
+    public bool LighterMeshes { get; set; } = true;
+
     /// <summary>Interface tiles painted again in the last frame (0 when it stood still).</summary>
     internal int RepaintedTiles => uiCache.RepaintedTiles;
 
