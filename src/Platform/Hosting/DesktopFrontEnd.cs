@@ -69,7 +69,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
             reason = e.Message;
             return false;
         }
-        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write, CacheInterface = !Multisampled };
+        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write };
         input = new RaylibInput(window);
         Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();

@@ -11,15 +11,14 @@ public static partial class RenderBench
     public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
 
     /// <summary>
-    /// The split's frames, drawn in turn: the whole frame; the whole frame with the interface painted afresh and
-    /// with every shape at full detail (what the interface cache and the lighter stand-ins save); the scene alone,
-    /// the interface alone, and a frame that is only cleared and swapped (the floor under everything).
+    /// The split's frames, drawn in turn: the whole frame; the whole frame with every shape at full detail (what the
+    /// lighter stand-ins save); the scene alone, the interface alone, and a frame that is only cleared and swapped
+    /// (the floor under everything).
     /// </summary>
-    static readonly (RenderParts parts, bool cache, bool lighter, string name)[] SplitParts =
+    static readonly (RenderParts parts, bool lighter, string name)[] SplitParts =
     [
-        (RenderParts.All, true, true, "whole"), (RenderParts.All, false, true, "interface not kept"),
-        (RenderParts.All, true, false, "full-detail shapes"), (RenderParts.Scene, true, true, "scene only"),
-        (RenderParts.Interface, true, true, "interface only"), (RenderParts.None, true, true, "clear + swap"),
+        (RenderParts.All, true, "whole"), (RenderParts.All, false, "full-detail shapes"), (RenderParts.Scene, true, "scene only"),
+        (RenderParts.Interface, true, "interface only"), (RenderParts.None, true, "clear + swap"),
     ];
 
     /// <summary>
@@ -58,12 +57,12 @@ public static partial class RenderBench
             }
             else if (timed)
             {
-                var (which, cache, lighter, _) = SplitParts[part];
+                var (which, lighter, _) = SplitParts[part];
                 front.Parts = which;
-                if (front.Renderer is { } r) { r.CacheInterface = cache; r.LighterMeshes = lighter; }
+                if (front.Renderer is { } r) r.LighterMeshes = lighter;
                 front.Draw();
                 front.Parts = RenderParts.All;
-                if (front.Renderer is { } back) { back.CacheInterface = !front.Multisampled; back.LighterMeshes = true; }
+                if (front.Renderer is { } back) back.LighterMeshes = true;
                 drawn++;
             }
             world.EndFrame();
