@@ -47,6 +47,9 @@ public sealed class DesktopFrontEnd : IFrontEnd
 
     public RenderStats LastStats => renderer?.LastStats ?? default;
 
+    /// <summary>The renderer, once the window is open (the render benchmark switches its options).</summary>
+    public RaylibRenderer? Renderer => renderer;
+
     /// <summary>The parts of the frame drawn (all but in the render benchmark's split).</summary>
     public RenderParts Parts
     {
@@ -87,7 +90,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
             reason = e.Message;
             return false;
         }
-        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write, CacheInterface = !Multisampled };
+        renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write };
         input = new RaylibInput(window);
         Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();

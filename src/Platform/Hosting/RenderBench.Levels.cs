@@ -11,25 +11,29 @@ public static partial class RenderBench
     public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
 
     /// <summary>
-    /// The split's frames, drawn in turn: the whole frame, the scene alone, the interface alone, and a frame that
-    /// is only cleared and swapped (the floor under everything).
+    /// The split's frames, drawn in turn: the whole frame; the whole frame with every shape at full detail (what the
+    /// lighter stand-ins save); the scene alone, the interface alone, and a frame that is only cleared and swapped
+    /// (the floor under everything).
     /// </summary>
-    static readonly (RenderParts parts, string name)[] SplitParts =
-        [(RenderParts.All, "whole"), (RenderParts.Scene, "scene only"), (RenderParts.Interface, "interface only"), (RenderParts.None, "clear + swap")];
+    static readonly (RenderParts parts, bool lighter, string name)[] SplitParts =
+    [
+        (RenderParts.All, true, "whole"), (RenderParts.All, false, "full-detail shapes"), (RenderParts.Scene, true, "scene only"),
+        (RenderParts.Interface, true, "interface only"), (RenderParts.None, true, "clear + swap"),
+    ];
 
     /// <summary>
     /// Plays the level to its end (or <see cref="LevelMaxSeconds"/>) at the fixed step, timing every
     /// <see cref="LevelStride"/>th frame whole (input, tick, draw and swap, end of frame); the others only tick.
-    /// With <paramref name="split"/>, frames are drawn four times as often, each time a different part of it in turn
-    /// (<see cref="SplitParts"/>), so each part is timed as often as the whole frame is without it, in the same
-    /// stretch of the level and the same load on the machine; a second line gives their p50 and p99.
+    /// With <paramref name="split"/>, every frame is drawn, each time a different variant in turn (<see cref="SplitParts"/>),
+    /// so the variants are timed in the same stretch of the level and under the same load on the machine; a second
+    /// line gives their p50 and p99.
     /// </summary>
     /// <param name="screenshot">With a path, the frames at <see cref="ScreenshotSeconds"/> are saved beside it, named after the level and the time.</param>
     static IEnumerable<string> MeasureLevel(BenchLevel level, DesktopFrontEnd front, bool msaa, string? screenshot, bool split)
     {
         var world = World.Current;
         const float dt = 1f / 60f;
-        int stride = split ? LevelStride / SplitParts.Length : LevelStride;
+        int stride = split ? 1 : LevelStride;
         var total = new List<double>();
         var tick = new List<double>();
         var calls = new List<double>();
@@ -53,9 +57,12 @@ public static partial class RenderBench
             }
             else if (timed)
             {
-                front.Parts = SplitParts[part].parts;
+                var (which, lighter, _) = SplitParts[part];
+                front.Parts = which;
+                if (front.Renderer is { } r) r.LighterMeshes = lighter;
                 front.Draw();
                 front.Parts = RenderParts.All;
+                if (front.Renderer is { } back) back.LighterMeshes = true;
                 drawn++;
             }
             world.EndFrame();

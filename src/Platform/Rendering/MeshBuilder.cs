@@ -149,40 +149,58 @@ public static class MeshBuilder
         return new MeshData(pos, idx.ToArray(), nrm, uv);
     }
 
-    private static MeshData Cylinder() => Lathe([(0.5f, -0.5f), (0.5f, 0.5f)], true, true);
+    private static MeshData Cylinder(int sides = Sides) => Lathe([(0.5f, -0.5f), (0.5f, 0.5f)], true, true, sides);
 
-    private static MeshData Cone() => Lathe([(0.5f, -0.5f), (0f, 0.5f)], true, false);
+    private static MeshData Cone(int sides = Sides) => Lathe([(0.5f, -0.5f), (0f, 0.5f)], true, false, sides);
+
+    /// <summary>
+    /// A lighter stand-in for a built-in shape, for where it is drawn small or plain: a plane of one quad (its grid
+    /// is there for the fog over large grounds), round shapes with half the sides (<paramref name="sides"/>) and,
+    /// for spheres and capsules, fewer stacks. The same unit size, UVs running the same way.
+    /// </summary>
+    public static MeshData BuildLight(MeshShape shape, int sides) => shape switch
+    {
+        MeshShape.Plane => new MeshData(
+            [new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f)],
+            [0, 2, 3, 0, 3, 1], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)]),
+        MeshShape.Cylinder => Cylinder(sides),
+        MeshShape.Cone => Cone(sides),
+        MeshShape.Sphere => Sphere(sides, 6, 0.5f, 0f, 0f),
+        MeshShape.Capsule => Sphere(sides, 6, 0.5f, 0.5f, 1f),
+        _ => Build(shape),
+    };
 
     /// <summary>Revolves (radius, y) rings around Y; optional flat caps at the first/last ring.</summary>
-    private static MeshData Lathe((float r, float y)[] rings, bool capBottom, bool capTop)
+    private static MeshData Lathe((float r, float y)[] rings, bool capBottom, bool capTop, int sides = Sides)
     {
         var pos = new List<Vector3>();
         var uv = new List<Vector2>();
         var idx = new List<int>();
         for (int ring = 0; ring < rings.Length; ring++)
-            for (int s = 0; s <= Sides; s++)
+            for (int s = 0; s <= sides; s++)
             {
-                float a = s * MathF.Tau / Sides;
+                float a = s * MathF.Tau / sides;
                 pos.Add(new Vector3(MathF.Cos(a) * rings[ring].r, rings[ring].y, MathF.Sin(a) * rings[ring].r));
-                uv.Add(new Vector2((float)s / Sides, rings[ring].y + 0.5f));
+                uv.Add(new Vector2((float)s / sides, rings[ring].y + 0.5f));
             }
         for (int ring = 0; ring + 1 < rings.Length; ring++)
-            for (int s = 0; s < Sides; s++)
+            for (int s = 0; s < sides; s++)
             {
-                int a = ring * (Sides + 1) + s, b = a + 1, c = a + Sides + 1, d = c + 1;
+                int a = ring * (sides + 1) + s, b = a + 1, c = a + sides + 1, d = c + 1;
                 idx.AddRange([a, c, d, a, d, b]);
             }
         void Cap(float r, float y, bool up)
         {
             int centre = pos.Count;
             pos.Add(new Vector3(0f, y, 0f)); uv.Add(new Vector2(0.5f, 0.5f));
-            for (int s = 0; s <= Sides; s++)
+            for (int s = 0; s <= sides; s++)
             {
-                float a = s * MathF.Tau / Sides;
+                float a = s * MathF.Tau / sides;
                 pos.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
                 uv.Add(new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
             }
-            for (int s = 0; s < Sides; s++)
+            for (int s = 0; s < sides; s++)
             {
                 if (up) idx.AddRange([centre, centre + 2 + s, centre + 1 + s]);
                 else idx.AddRange([centre, centre + 1 + s, centre + 2 + s]);
@@ -209,7 +227,7 @@ public static class MeshBuilder
             }
             rings.Add((r, y));
         }
-        var mesh = Lathe(rings.ToArray(), false, false);
+        var mesh = Lathe(rings.ToArray(), false, false, sides);
         if (halfHeight > 0f)
         {
             // capsule UVs run over the full height

@@ -62,7 +62,7 @@ public sealed unsafe partial class RaylibRenderer
         frameRes = new Vector2(w, h);
         frameVignette = vignette;
 
-        BuildGroups(frame.Items, cam, (float)w / h);
+        BuildGroups(frame.Items, cam, (float)w / h, h);
         int calls = 0;
         foreach (var key in groupOrder)
             if (!key.Blended) calls += DrawGroup(key, frame.Items);
@@ -126,23 +126,29 @@ public sealed unsafe partial class RaylibRenderer
         return Matrix4x4.Transpose(m);
     }
 
-    /// <summary>Groups the items by mesh and material look; items wholly outside the view are left out.</summary>
-    private void BuildGroups(List<DrawItem> items, CameraView cam, float aspect)
+    /// <summary>
+    /// Groups the items by mesh and material look; items wholly outside the view are left out, and shapes drawn
+    /// small get their lighter stand-ins (<see cref="LighterMesh"/>).
+    /// </summary>
+    private void BuildGroups(List<DrawItem> items, CameraView cam, float aspect, int height)
     {
         foreach (var list in drawGroups.Values) list.Clear();
         groupOrder.Clear();
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(CameraMath.FovRadians(cam) * 0.5f);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             var m = it.Material;
             if (m is null) continue;
             if (m.Color.W <= 0f) continue;
-            if (!InView(it, cam, aspect)) continue;
+            if (!InView(it, cam, aspect, out var centre, out float radius)) continue;
             bool patterned = m.Pattern != TexturePattern.None;
             int texture = m.mainTexture != null && SpriteLibrary.TryGet(m.mainTexture, out var sprite) ? sprite.Value : 0;
             bool uvs = patterned || texture != 0;
+            float depth = Vector3.Dot(centre - cam.Position, cam.Forward);
+            float pixels = depth > radius ? radius * pixelsPerUnit / depth : float.MaxValue;
             var key = new GroupKey(
-                it.Mesh.Value,
+                (LighterMeshes ? LighterMesh(it.Mesh, it.World, pixels) : it.Mesh).Value,
                 m.Pattern,
                 uvs ? m.Tiling : Vector2.One,
                 uvs ? m.TextureOffset : Vector2.Zero,
@@ -163,6 +169,31 @@ public sealed unsafe partial class RaylibRenderer
         groupOrder.Sort((a, b) => GroupExtent(a, items).CompareTo(GroupExtent(b, items)));
     }
 
+    /// <summary>A plane no wider than this is one quad: the plane's grid is there for the fog across large grounds.</summary>
+    internal const float LightPlaneMetres = 8f;
+    /// <summary>A round shape whose bounding sphere is at most this many pixels in radius on screen has half the sides.</summary>
+    internal const float LightRoundPixels = 10f;
+    private const int LightSides = 8;
+
+    private static readonly MeshId[] LightMeshes = new MeshId[(int)MeshShape.Custom];
+
+    /// <summary>The mesh to draw: the shape itself, or its lighter stand-in where the difference cannot be seen.</summary>
+    internal static MeshId LighterMesh(MeshId mesh, in Matrix4x4 world, float screenRadiusPixels)
+    {
+        if (!mesh.IsBuiltIn) return mesh;
+        var shape = (MeshShape)mesh.Value;
+        bool light = shape switch
+        {
+            MeshShape.Plane => MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length()) <= LightPlaneMetres,
+            MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere or MeshShape.Capsule => screenRadiusPixels <= LightRoundPixels,
+            _ => false,
+        };
+        if (!light) return mesh;
+        ref var id = ref LightMeshes[mesh.Value];
+        if (id.Value == 0) id = MeshLibrary.Register("light " + shape, MeshBuilder.BuildLight(shape, LightSides));
+        return id;
+    }
+
     private float GroupExtent(GroupKey key, List<DrawItem> items)
     {
         var m = items[drawGroups[key][0]].World;
@@ -175,8 +206,10 @@ public sealed unsafe partial class RaylibRenderer
     private readonly Dictionary<int, (int version, Vector3 centre, float radius)> bounds = new();
 
     /// <summary>The item's bounding sphere (from its mesh's vertices, cached per mesh) against the view.</summary>
-    private bool InView(in DrawItem it, CameraView cam, float aspect)
+    private bool InView(in DrawItem it, CameraView cam, float aspect, out Vector3 centre, out float radius)
     {
+        centre = new Vector3(it.World.M41, it.World.M42, it.World.M43);
+        radius = float.MaxValue;
         if (!MeshLibrary.TryGetData(it.Mesh, out var data, out int version)) return true;
         if (!bounds.TryGetValue(it.Mesh.Value, out var b) || b.version != version)
         {
@@ -190,10 +223,11 @@ public sealed unsafe partial class RaylibRenderer
             bounds[it.Mesh.Value] = b = (version, c, r);
         }
         var w = it.World;
-        var centre = Vector3.Transform(b.centre, w);
+        centre = Vector3.Transform(b.centre, w);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
                           MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-        return CameraMath.SphereInView(cam, aspect, centre, b.radius * scale);
+        radius = b.radius * scale;
+        return CameraMath.SphereInView(cam, aspect, centre, radius);
     }
 
     private CameraView frameCam = new();

@@ -32,7 +32,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private bool ready;
     private bool meshesOk;
 
-    private Shader blobShader, skyShader;
+    private Shader blobShader, skyShader, uiShadowShader;
     private readonly LitProgram?[] litPrograms = new LitProgram?[8];
     private readonly bool[] programTried = new bool[8];
     private int frameNo;
@@ -52,7 +52,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<GroupKey> groupOrder = new();
     private Matrix4x4[] instances = new Matrix4x4[256];
     private readonly UiPainter ui;
-    private readonly UiTileCache uiCache = new();
     private int vertexCount;
 
     /// <summary>Receives one line per problem (bad meshes, shader problems, a screenshot not saved).</summary>
@@ -63,14 +62,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     public RenderStats LastStats { get; private set; }
 
-    /// <summary>
-    /// Keep the interface's pixels between frames and paint only what changed (<see cref="UiTileCache"/>). Off on a
-    /// multisampled window, whose interface edges the off-screen texture would lose (and whose GPU paints it for free).
-    /// </summary>
-    public bool CacheInterface { get; set; } = true;
-
-    /// <summary>Interface tiles painted again in the last frame (0 when it stood still).</summary>
-    internal int RepaintedTiles => uiCache.RepaintedTiles;
+    /// <summary>Draw shapes that are small on screen through their lighter stand-ins (<see cref="LighterMesh"/>).</summary>
+    public bool LighterMeshes { get; set; } = true;
 
     /// <summary>The parts drawn; the rest of the frame is only cleared.</summary>
     public RenderParts Parts { get; set; } = RenderParts.All;
@@ -101,11 +94,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var atm = frame.Atmosphere;
         vertexCount = 0;
         int calls = (Parts & RenderParts.Scene) != 0 ? Draw3D(frame, w, h) : 0;
-        if ((Parts & RenderParts.Interface) != 0)
-        {
-            if (CacheInterface) uiCache.Draw(frame.Ui, ui, w, h);
-            else ui.Draw(frame.Ui);
-        }
+        if ((Parts & RenderParts.Interface) != 0) ui.Draw(frame.Ui);
         LastStats = new RenderStats(frame.Items.Count, calls, Math.Min(frame.Shadows.Count, RenderFrame.MaxShadows), frame.Ui.Count, vertexCount);
 
         bool ok = true;
@@ -126,6 +115,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         if (ready) return;
         blobShader = LoadShader(Shaders.BlobVertex, Shaders.BlobFragment, "shadow");
         skyShader = LoadShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        uiShadowShader = LoadShader(null, Shaders.UiShadowFragment, "interface shadow");
+        ui.UseShadowProgram(uiShadowShader, IsOwn(uiShadowShader));
 
         meshesOk = Program(LitFeatures.None) != null && IsOwn(blobShader);
         if (meshesOk)
@@ -191,7 +182,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.UnloadMaterial(blobMat);
         Raylib.UnloadMaterial(skyMat);
         Raylib.UnloadMesh(skyQuad);
-        uiCache.Release();
+        if (IsOwn(uiShadowShader)) Raylib.UnloadShader(uiShadowShader);
+        ui.UseShadowProgram(default, false);
         FontSet.UnloadAll();
         ready = false;
     }

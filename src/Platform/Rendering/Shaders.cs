@@ -262,4 +262,25 @@ internal static class Shaders
             finalColor = vec4(applyVignette(toneAndGamma(skyColor(dir))), 1.0);
         }
         """;
+
+    /// <summary>
+    /// An interface panel's soft shadow in one pass: the six darkening bands the layered drawing gives, each band
+    /// reaching a sixth of the spread further out, computed from the distance to the panel's rounded rectangle.
+    /// The quad's texture coordinates are the pixel's offset from the rectangle's centre.
+    /// </summary>
+    public const string UiShadowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 shape;        // half width, half height, corner radius, spread (pixels)
+        uniform float layerAlpha;  // the darkening of one band
+        out vec4 finalColor;
+        void main() {
+            vec2 q = abs(fragTexCoord) - (shape.xy - vec2(shape.z));
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            // band k (1..6) covers the pixels up to (k / 6 - 0.35) spreads out of the rectangle
+            float n = clamp(7.0 - max(1.0, ceil(6.0 * (d / shape.w + 0.35))), 0.0, 6.0);
+            finalColor = vec4(fragColor.rgb, 1.0 - pow(1.0 - layerAlpha, n));
+        }
+        """;
 }

@@ -23,6 +23,20 @@ internal sealed class UiPainter
 
     private bool TryGetSprite(SpriteId id, out Texture2D tex) => sprites(id, out tex);
 
+    private Shader shadow;
+    private int shadowShape = -1, shadowAlpha = -1;
+    private bool onePassShadows;
+
+    /// <summary>The one-pass soft shadow program, once the renderer has compiled it; without it shadows are drawn as layers.</summary>
+    public void UseShadowProgram(Shader program, bool ok)
+    {
+        shadow = program;
+        onePassShadows = ok;
+        if (!ok) return;
+        shadowShape = Raylib.GetShaderLocation(program, "shape");
+        shadowAlpha = Raylib.GetShaderLocation(program, "layerAlpha");
+    }
+
     internal static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
@@ -43,29 +57,15 @@ internal sealed class UiPainter
     }
 
     /// <summary>Paints the list over whatever the frame holds so far, in command order.</summary>
-    public void Draw(UiList ui) => Draw(ui, null, null);
-
-    /// <summary>
-    /// Paints the list in command order. With a clip, only inside it: commands whose <paramref name="bounds"/>
-    /// (one per command, as <see cref="Bounds"/> gives them) miss the clip are skipped.
-    /// </summary>
-    public void Draw(UiList ui, Rect? clip, Rect[]? bounds)
+    public void Draw(UiList ui)
     {
         if (ui.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
         scissors.Clear();
-        if (clip is { } outer)
-        {
-            scissors.Add(outer);
-            ApplyScissor(outer);
-        }
-        int floor = scissors.Count;
         var cmds = ui.Commands;
         for (int i = 0; i < cmds.Count; i++)
         {
             var c = cmds[i];
-            if (clip is { } within && bounds != null && c.Kind is not (UiCommandKind.PushScissor or UiCommandKind.PopScissor)
-                && !Overlaps(bounds[i], within)) continue;
             var col = ToColor(c.Color);
             switch (c.Kind)
             {
@@ -83,16 +83,9 @@ internal sealed class UiPainter
                     break;
                 }
                 case UiCommandKind.SoftShadow:
-                {
-                    const int layers = 6;
-                    var layerCol = ToColor(c.Color with { W = c.Color.W / layers * 1.6f });
-                    for (int k = layers; k >= 1; k--)
-                    {
-                        float grow = c.Thickness * k / layers;
-                        RoundedRect(c.Rect.Inflate(grow - c.Thickness * 0.35f), c.Radius + grow, layerCol);
-                    }
+                    if (onePassShadows && c.Thickness > 0.5f) SoftShadow(c);
+                    else LayeredShadow(c);
                     break;
-                }
                 case UiCommandKind.Circle:
                     if (c.Radius > 0f) Raylib.DrawCircleSector(c.A, c.Radius, 0f, 360f, Math.Clamp((int)(c.Radius * 0.8f), 12, 72), col);
                     break;
@@ -126,7 +119,7 @@ internal sealed class UiPainter
                     break;
                 }
                 case UiCommandKind.PopScissor:
-                    if (scissors.Count <= floor) break;
+                    if (scissors.Count == 0) break;
                     scissors.RemoveAt(scissors.Count - 1);
                     if (scissors.Count > 0) ApplyScissor(scissors[^1]);
                     else Raylib.EndScissorMode();
@@ -138,96 +131,50 @@ internal sealed class UiPainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    private const int ShadowLayers = 6;
+
+    /// <summary>Six rounded rectangles, each a sixth of the spread wider, darkening where they overlap.</summary>
+    private static void LayeredShadow(in UiCommand c)
+    {
+        var layerCol = ToColor(c.Color with { W = c.Color.W / ShadowLayers * 1.6f });
+        for (int k = ShadowLayers; k >= 1; k--)
+        {
+            float grow = c.Thickness * k / ShadowLayers;
+            RoundedRect(c.Rect.Inflate(grow - c.Thickness * 0.35f), c.Radius + grow, layerCol);
+        }
+    }
 
     /// <summary>
-    /// The screen pixels a drawing command may touch (before any scissor): a little wider than what it paints, so
-    /// rounding and glyph overhangs stay inside. Empty for commands that paint nothing.
+    /// The same six bands as <see cref="LayeredShadow"/> in one quad: on a software rasteriser a shadow then costs its
+    /// area once instead of six times. The layers are the rectangle with its corners rounded 0.35 spreads wider,
+    /// grown by k / 6 - 0.35 spreads (k = 1..6).
     /// </summary>
-    internal static Rect Bounds(in UiCommand c)
+    private void SoftShadow(in UiCommand c)
     {
-        const float margin = 2f;
-        Rect r;
-        switch (c.Kind)
+        float spread = c.Thickness;
+        var r = c.Rect;
+        float corner = MathF.Min(c.Radius + 0.35f * spread, MathF.Min(r.Width, r.Height) * 0.5f);
+        var col = ToColor(c.Color with { W = c.Color.W / ShadowLayers * 1.6f });
+        var area = r.Inflate(0.65f * spread + 1f);
+        var centre = r.Center;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shadow);
+        if (shadowShape >= 0)
+            Raylib.SetShaderValue(shadow, shadowShape, new Vector4(r.Width * 0.5f, r.Height * 0.5f, corner, spread), ShaderUniformDataType.Vec4);
+        if (shadowAlpha >= 0) Raylib.SetShaderValue(shadow, shadowAlpha, col.A / 255f, ShaderUniformDataType.Float);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, 255);
+        void Corner(float x, float y)
         {
-            case UiCommandKind.RoundedRect:
-            case UiCommandKind.RoundedRectOutline:
-            case UiCommandKind.Image:
-                r = c.Rect;
-                break;
-            case UiCommandKind.SoftShadow:
-                r = c.Rect.Inflate(MathF.Max(c.Thickness, 0f));
-                break;
-            case UiCommandKind.Circle:
-            case UiCommandKind.Ring:
-                r = new Rect(c.A.X - c.Radius, c.A.Y - c.Radius, 2f * c.Radius, 2f * c.Radius);
-                break;
-            case UiCommandKind.Triangle:
-            {
-                var lo = Vector2.Min(c.A, Vector2.Min(c.B, c.C));
-                var hi = Vector2.Max(c.A, Vector2.Max(c.B, c.C));
-                r = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
-                break;
-            }
-            case UiCommandKind.Line:
-            {
-                var lo = Vector2.Min(c.A, c.B);
-                var hi = Vector2.Max(c.A, c.B);
-                r = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y).Inflate(MathF.Max(c.Thickness, 0.5f));
-                break;
-            }
-            case UiCommandKind.Text:
-                r = TextBounds(c);
-                break;
-            default:
-                return default;
+            Rlgl.TexCoord2f(x - centre.X, y - centre.Y);
+            Rlgl.Vertex2f(x, y);
         }
-        return r.Width <= 0f && r.Height <= 0f && c.Kind != UiCommandKind.Line ? default : r.Inflate(margin);
-    }
-
-    /// <summary>Where the text's lines land, as <see cref="DrawText"/> places them, with room for descenders and overhangs.</summary>
-    private static Rect TextBounds(in UiCommand c)
-    {
-        if (string.IsNullOrEmpty(c.Text) || c.SizePx <= 0f) return default;
-        var (lines, y, lineH) = LayOut(c);
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var line in lines)
-        {
-            if (line.Length == 0) continue;
-            float x = LineX(c, line);
-            lo = MathF.Min(lo, x);
-            hi = MathF.Max(hi, x + FontSet.MeasureLine(line, c.SizePx, c.Font, c.Tracking));
-        }
-        if (lo > hi) return default;
-        float bottom = y + (lines.Count - 1) * lineH + c.SizePx;
-        float pad = c.SizePx * 0.25f;
-        return new Rect(lo - pad, y - pad, hi - lo + 2f * pad, bottom - y + 2f * pad);
-    }
-
-    private static (List<string> lines, float top, float lineHeight) LayOut(in UiCommand c)
-    {
-        float size = c.SizePx;
-        var lines = c.Wrap ? FontSet.Wrap(c.Text!, size, c.Font, c.Rect.Width, c.Tracking) : [.. c.Text!.Split('\n')];
-        float lineH = size * FontSet.LineHeightEm;
-        float total = size + (lines.Count - 1) * lineH;
-        float y = c.VAlign switch
-        {
-            VAlign.Top => c.Rect.Y,
-            VAlign.Bottom => c.Rect.Bottom - total,
-            _ => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
-        };
-        return (lines, y, lineH);
-    }
-
-    private static float LineX(in UiCommand c, string line)
-    {
-        float w = FontSet.MeasureLine(line, c.SizePx, c.Font, c.Tracking);
-        return c.HAlign switch
-        {
-            HAlign.Left => c.Rect.X,
-            HAlign.Right => c.Rect.Right - w,
-            _ => c.Rect.X + (c.Rect.Width - w) * 0.5f,
-        };
+        Corner(area.X, area.Y);
+        Corner(area.X, area.Bottom);
+        Corner(area.Right, area.Bottom);
+        Corner(area.Right, area.Y);
+        Rlgl.End();
+        Raylib.EndShaderMode();
     }
 
     private static void ApplyScissor(Rect r) =>
@@ -325,12 +272,30 @@ internal sealed class UiPainter
     {
         if (string.IsNullOrEmpty(c.Text) || c.SizePx <= 0f) return;
         var font = FontSet.Get(c.Font);
-        float spacing = FontSet.Spacing(c.Font, c.SizePx, c.Tracking);
-        var (lines, y, lineH) = LayOut(c);
+        float size = c.SizePx;
+        float spacing = FontSet.Spacing(c.Font, size, c.Tracking);
+        var lines = c.Wrap ? FontSet.Wrap(c.Text, size, c.Font, c.Rect.Width, c.Tracking) : [.. c.Text.Split('\n')];
+        float lineH = size * FontSet.LineHeightEm;
+        float total = size + (lines.Count - 1) * lineH;
+        float y = c.VAlign switch
+        {
+            VAlign.Top => c.Rect.Y,
+            VAlign.Bottom => c.Rect.Bottom - total,
+            _ => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
+        };
         foreach (var line in lines)
         {
             if (line.Length > 0)
-                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(LineX(c, line)), MathF.Round(y)), c.SizePx, spacing, col);
+            {
+                float w = FontSet.MeasureLine(line, size, c.Font, c.Tracking);
+                float x = c.HAlign switch
+                {
+                    HAlign.Left => c.Rect.X,
+                    HAlign.Right => c.Rect.Right - w,
+                    _ => c.Rect.X + (c.Rect.Width - w) * 0.5f,
+                };
+                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, col);
+            }
             y += lineH;
         }
     }
