@@ -8,7 +8,10 @@ using Groundwork.Platform.Input;
 
 namespace Groundwork.Game.Tests.Levels;
 
-/// <summary>Level 3's two ways to fail: the crane driven into the crusher, and over the quarry edge.</summary>
+/// <summary>
+/// Level 3's survey stop, met whichever way the crane comes onto it, and its two ways to fail (the crane driven
+/// into the crusher, and over the quarry edge), each with its cause on the game-over panel.
+/// </summary>
 public class Level03Tests
 {
     readonly Level03.Built level;
@@ -33,13 +36,15 @@ public class Level03Tests
         Inject.SetAxis("Vertical", 1);
     }
 
-    void FailsOnceWithThePanel(float within)
+    void FailsOnceWithThePanel(float within, string cause)
     {
         FlowFixture.RunUntil(() => Log.Lines.Contains("Game Over Fun"), within);
         Assert.False(gm.pnGameOver!.activeSelf);
         FlowFixture.Steps(130);
         Assert.True(gm.pnGameOver.activeSelf);
         Assert.False(gm.pnGamePlay!.activeSelf);
+        var body = gm.pnGameOver.GetComponentsInChildren<Platform.UI.Text>(true).Single(t => t.name == "body");
+        Assert.Equal(cause + ". Try the job again.", body.text);
         FlowFixture.Steps(120);
         Assert.Single(Log.Lines, l => l == "Game Over Fun");
         Assert.DoesNotContain("levelcomplete", Log.Lines);
@@ -49,7 +54,7 @@ public class Level03Tests
     public void Driving_the_crane_into_the_crusher_fails_the_level_once()
     {
         DriveFrom(Level03.Crusher + new Vector3(0, 0, 14), 180);
-        FailsOnceWithThePanel(10);
+        FailsOnceWithThePanel(10, "The crane touched the crusher");
         Assert.True(level.crane.transform.position.Z > Level03.Crusher.Z, "the crane drove through the crusher");
     }
 
@@ -59,7 +64,30 @@ public class Level03Tests
         DriveFrom(new Vector3(23.5f, 0, Level03.Quarry.Y - 12), 0);
         FlowFixture.RunUntil(() => level.crane.transform.position.Y < -20, 15);
         Assert.DoesNotContain("Game Over Fun", Log.Lines);
-        FailsOnceWithThePanel(10);
+        FailsOnceWithThePanel(10, "The crane went over the quarry edge");
         Assert.True(level.crane.transform.position.Y <= -114.59f);
+    }
+
+    /// <summary>The crane driven at the first stop from 9 m off on each side, nose first, and once backing onto it.</summary>
+    [Theory]
+    [InlineData(0f, -9f, 0f, 1f)]
+    [InlineData(0f, 9f, 180f, 1f)]
+    [InlineData(-9f, 0f, 90f, 1f)]
+    [InlineData(9f, 0f, -90f, 1f)]
+    [InlineData(0f, 9f, 0f, -1f)]
+    public void The_first_stop_meets_the_crane_whichever_way_it_comes_onto_the_ring(float dx, float dz, float yaw, float pedal)
+    {
+        level.crane.transform.SetPositionAndRotation(Level03.FirstStop + new Vector3(dx, 0, dz), EulerMath.FromEuler(0, yaw, 0));
+        FlowFixture.Steps(30);
+        Assert.False(level.firstStop.IsDestroyed);
+        Inject.SetAxis("Vertical", pedal);
+        FlowFixture.RunUntil(() => level.firstStop.IsDestroyed, 12);
+        Inject.SetAxis("Vertical", 0);
+        // held on the ring, its middle on the ring's, and the talk begins
+        Assert.False(level.vehicle.driverInput);
+        var at = level.crane.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(Level03.FirstStop.X, Level03.FirstStop.Z)) < 0.5f, $"held at {at}");
+        FlowFixture.Steps(90);
+        Assert.True(level.survey.conversationPenal1!.activeSelf);
     }
 }

@@ -310,4 +310,58 @@ public class TruckCraneTests : IDisposable
         Assert.True(crane.Magnet.Armed);
         Assert.False(crane.Magnet.Holding);
     }
+
+    /// <summary>
+    /// Offsets of a 1.6 x 0.5 m piece from straight under the magnet's face: it lights exactly where lowering the
+    /// magnet then takes it (its nearest edge within the face's 0.6 m), and nothing else lights.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(1.3f, 0f, true)]
+    [InlineData(1.5f, 0f, false)]
+    [InlineData(0f, -0.75f, true)]
+    [InlineData(0f, 0.95f, false)]
+    public void A_piece_lights_while_the_magnet_is_over_it_exactly_where_lowering_takes_it(float dx, float dz, bool inReach)
+    {
+        Spawn();
+        SlewClear();
+        var light = Objects.FindObjectsOfType<Scenes.Prefabs.ReachLight>().Single();
+        var face = crane.Magnet.face!.position;
+        var scrap = Scrap(new Vector3(face.X + dx, 0.15f, face.Z + dz));
+        crane.Reach.loads = () => [scrap];
+        FlowFixture.Steps(10);
+        Assert.Equal(inReach ? scrap.transform : null, light.Lit);
+        FlowFixture.RunUntil(() => { Inject.KeyDown(Key.F); return crane.Magnet.Holding || crane.Crane.RopeLength >= MobileCran.RopeLongest; }, 5);
+        Inject.KeyUp(Key.F);
+        Assert.Equal(inReach, crane.Magnet.Holding);
+    }
+
+    [Fact]
+    public void A_carried_piece_lights_the_drop_place_while_it_hangs_over_it()
+    {
+        Spawn();
+        SlewClear();
+        var light = Objects.FindObjectsOfType<Scenes.Prefabs.ReachLight>().Single();
+        var face = crane.Magnet.face!.position;
+        var scrap = Scrap(new Vector3(face.X, 0.15f, face.Z));
+        var hopper = new GameObject("hopper");
+        // where a slew of 40° on round brings the load
+        var centre = crane.Model.body.position;
+        var round = centre + Vector3.Transform(face - centre, EulerMath.FromEuler(0, -40, 0));
+        hopper.transform.position = round with { Y = 0 };
+        var box = hopper.AddComponent<BoxCollider>();
+        (box.center, box.size, box.isTrigger) = (new Vector3(0, 0.5f, 0), new Vector3(3.6f, 1f, 3.6f), true);
+        (crane.Reach.loads, crane.Reach.dropOn) = (() => [scrap], () => box);
+        FlowFixture.RunUntil(() => { Inject.KeyDown(Key.F); return crane.Magnet.Holding; }, 4);
+        Inject.KeyUp(Key.F);
+        Hold(Key.R, 1.2f);
+        Assert.Null(light.Lit); // held, the piece itself is not a target, and the hopper is not under it yet
+        FlowFixture.RunUntil(() => { Inject.SetAxis(TruckCraneControl.SlewAxis, -1); return light.Lit != null; }, 6);
+        Inject.SetAxis(TruckCraneControl.SlewAxis, 0);
+        Assert.Same(hopper.transform, light.Lit);
+        Assert.True(Scenes.Prefabs.Footprint.Contains(box, scrap.transform.position));
+        Inject.KeyTap(Key.E);
+        FlowFixture.Steps(3);
+        Assert.Null(light.Lit);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class DrillReach : MonoBehaviour
         {
             if (p == null || p.IsDestroyed || !p.activeInHierarchy) continue;
             var box = p.GetComponent<BoxCollider>();
-            if (box == null || !FootprintsOverlap(at, head.center, head.size, box)) continue;
+            if (box == null || !Footprint.Overlap(at, head.center, head.size, box)) continue;
             float d = Vector2.DistanceSquared(Flat(p.transform.position), Flat(at.position));
             if (d < bestD) { bestD = d; best = p.transform; }
         }
@@ -63,44 +63,7 @@ public sealed class DrillReach : MonoBehaviour
         return best;
     }
 
-    /// <summary>
-    /// Whether a box (centre and size in <paramref name="a"/>'s space) and a box collider overlap when both are seen
-    /// from straight above (heights left out).
-    /// </summary>
-    public static bool FootprintsOverlap(Transform a, Vector3 centre, Vector3 size, BoxCollider b)
-    {
-        Span<Vector2> pa = stackalloc Vector2[4], pb = stackalloc Vector2[4];
-        Footprint(a, centre, size, pa);
-        Footprint(b.transform, b.center, b.size, pb);
-        return !Separated(pa, pb) && !Separated(pb, pa);
-    }
-
-    /// <summary>The four corners of a box's outline on the ground (its local X and Z edges; a tilt is flattened).</summary>
-    static void Footprint(Transform t, Vector3 centre, Vector3 size, Span<Vector2> into)
-    {
-        var h = size * 0.5f;
-        into[0] = Flat(t.TransformPoint(centre + new Vector3(-h.X, 0, -h.Z)));
-        into[1] = Flat(t.TransformPoint(centre + new Vector3(h.X, 0, -h.Z)));
-        into[2] = Flat(t.TransformPoint(centre + new Vector3(h.X, 0, h.Z)));
-        into[3] = Flat(t.TransformPoint(centre + new Vector3(-h.X, 0, h.Z)));
-    }
-
-    /// <summary>True when an edge of <paramref name="a"/> has all of <paramref name="b"/> on its far side.</summary>
-    static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
-    {
-        for (int i = 0; i < a.Length; i++)
-        {
-            var e = a[(i + 1) % a.Length] - a[i];
-            var n = new Vector2(-e.Y, e.X);
-            float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
-            foreach (var p in a) { float d = Vector2.Dot(p, n); minA = MathF.Min(minA, d); maxA = MathF.Max(maxA, d); }
-            foreach (var p in b) { float d = Vector2.Dot(p, n); minB = MathF.Min(minB, d); maxB = MathF.Max(maxB, d); }
-            if (maxB < minA || maxA < minB) return true;
-        }
-        return false;
-    }
-
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    static Vector2 Flat(Vector3 v) => Footprint.Flat(v);
 
     /// <summary>The reach and its light, at <paramref name="root"/>, for <paramref name="drill"/>.</summary>
     public static DrillReach Build(Transform root, Drill drill, Transform landing)

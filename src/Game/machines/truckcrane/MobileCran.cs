@@ -47,6 +47,10 @@ public sealed class MobileCran : MonoBehaviour
     GameManager? gm;
     VehicleController? vehicle;
 
+    /// <summary>What failed the level, for the game-over panel (null while nothing has).</summary>
+    public string? FailCause { get; private set; }
+    public const string TouchedCrusher = "The crane touched the crusher", OverTheEdge = "The crane went over the quarry edge";
+
     public float BoomExtension => yAxis;
     public float RopeLength => yAxis1;
     public int RandomNumber => randomNumber;
@@ -74,12 +78,18 @@ public sealed class MobileCran : MonoBehaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.name == Destroyer) gm?.GameOver();
+        if (other.gameObject.name != Destroyer) return;
+        FailCause ??= TouchedCrusher;
+        gm?.GameOver();
     }
 
     protected internal override void FixedUpdate()
     {
-        if (transform.position.Y <= FallHeight) gm?.GameOver();
+        if (transform.position.Y <= FallHeight)
+        {
+            FailCause ??= OverTheEdge;
+            gm?.GameOver();
+        }
         if (rope != null && position != null) rope.transform.position = position.position;
         if (hookParent != null && hookPosition != null) hookParent.transform.position = hookPosition.position;
         if (body != null) JointStep.Apply(body, JointAxis.Y, StateBody, SlewStep, minBody, maxBody, ref angle);

@@ -55,12 +55,12 @@ public static class TruckCranePanel
 
     static HoldButton Hold(Transform parent, string name, string label, Vector2 centre, Key key)
     {
-        var img = UiBuild.Image(parent, name, centre, new Vector2(150, 120), UiColors.Panel, 28, Anchor.BottomRight);
+        var img = UiBuild.Image(parent, name, centre, new Vector2(170, 120), UiColors.Panel, 28, Anchor.BottomRight);
         img.outlineThickness = 1.5f;
         img.outlineColor = new Vector4(1, 1, 1, 0.14f);
         var hold = img.gameObject.AddComponent<HoldButton>();
         hold.key = key;
-        var t = UiBuild.Text(img.transform, "label", label, 24, Vector2.Zero, new Vector2(150, 120), TextAlign.Center, FontStyle.Title);
+        var t = UiBuild.Text(img.transform, "label", label, 22, Vector2.Zero, new Vector2(156, 120), TextAlign.Center, FontStyle.Title);
         t.color = UiColors.Accent;
         t.raycastTarget = false;
         return hold;

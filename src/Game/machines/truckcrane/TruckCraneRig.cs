@@ -31,7 +31,8 @@ public static class TruckCraneRig
     public const int SteeredAxles = 2;
 
     public sealed record Spawned(TruckCraneModel Model, MobileCran Crane, VehicleController Vehicle, CraneMagnet Magnet,
-        TruckCraneControl Levers, TruckCranePanel.Built Panel, ParticleEmitter Rain);
+        TruckCraneControl Levers, TruckCranePanel.Built Panel, ParticleEmitter Rain,
+        TruckCraneWorkView View, MagnetReach Reach, StopNote Stops);
 
     public static Spawned Spawn(Transform levelRoot, LevelContext ctx, Vector3 at, float yaw) =>
         Spawn(levelRoot, ctx.ControlsFor(levelRoot, ctx.DriveControls), at, yaw);
@@ -75,7 +76,14 @@ public static class TruckCraneRig
         levers.crane = crane;
         var panel = TruckCranePanel.Build(controlsHolder, crane, magnet);
         panel.Panel.SetActive(true);
-        return new Spawned(model, crane, vehicle, magnet, levers, panel, rain);
+
+        // what the crane offers the player while it works: its own view of the magnet, the load or the drop place
+        // in reach lit, a note at each stop, and the reason on the panel when it fails
+        var view = TruckCraneWorkView.Build(parent!, model, root.transform);
+        var reach = MagnetReach.Build(parent!, magnet);
+        var stops = TruckCraneStops.Add(panel.Panel, crane);
+        root.AddComponent<CraneFailNote>().crane = crane;
+        return new Spawned(model, crane, vehicle, magnet, levers, panel, rain, view, reach, stops);
     }
 
     static GameObject Exhaust(Transform stack)

@@ -113,6 +113,17 @@ public static class Level03
         stages.secondStop = b.secondStop;
         stages.bar = ctx.ProgressBar;
         stages.mission = mission;
+        stages.missionUI = ctx.MissionUI;
+        stages.magnet = b.magnet;
+        stages.reach = crane.Reach;
+        stages.Build(ctx.HudFor(root));
+
+        // at the bay the crane works where it stands: its own view of the magnet over the plot, and its reach light
+        // on the piece under the magnet, or on the crusher while a carried piece hangs over it
+        crane.View.working = () => stages.Stage == 1 && stages.AtTheBay(b.crane.transform);
+        crane.Reach.loads = () => b.scrap;
+        var crusherBox = b.crusher.GetComponent<BoxCollider>();
+        crane.Reach.dropOn = () => crusherBox;
 
         // where the magnet will come down (past what it carries)
         var spot = AimSpot.Build(root, "magnetSpot", crane.Magnet.face!, 1.4f, b.crane.GetComponent<PhysicsGroup>()!.id);
@@ -125,13 +136,17 @@ public static class Level03
             if (!b.firstStop.IsDestroyed) return b.firstStop.transform;
             if (stages.ScrapLeft > 0)
             {
-                if (Vector3.Distance(b.crane.transform.position, CraneBay) > 14f) return b.bay.transform;
+                if (!stages.AtTheBay(b.crane.transform)) return b.bay.transform;
                 if (b.magnet.Holding) return b.crusher.transform;
                 return b.scrap.Where(s => !s.IsDestroyed).OrderBy(s => Vector3.DistanceSquared(s.transform.position, hook.position))
                     .FirstOrDefault()?.transform;
             }
             return b.secondStop.IsDestroyed ? null : b.secondStop.transform;
         });
+        // at the bay, the distance that matters is the magnet's, to the piece or the crusher
+        var face = crane.Model.magnetFace;
+        ctx.Objective.MeasureFrom(() => stages.Stage == 1 && stages.AtTheBay(b.crane.transform) ? face : null);
+        ctx.Objective.LitWhen(() => crane.Reach.InReach != null && crane.Reach.InReach == ctx.Objective.Current);
         return b;
     }
 
@@ -150,15 +165,18 @@ public static class Level03
     }
 
     /// <summary>
-    /// A survey stop: a blinking ring where the crane's middle comes to rest, and its trigger tagged "Destination"
-    /// a half crane-length on along the way the crane comes, so the stop's hold lands where the crane already is.
+    /// A survey stop's trigger, over the middle of its ring: the crane meets it as soon as its body covers the ring's
+    /// middle, whichever way it comes onto it (the stop then sets the crane's middle on the ring's).
     /// </summary>
+    public static readonly Vector3 StopTrigger = new(2.4f, 2f, 2.4f);
+
+    /// <summary>A survey stop: a blinking ring where the crane's middle comes to rest, its trigger tagged "Destination" over it.</summary>
     static GameObject Stop(Transform root, string name, Vector3 at, Vector3 approach)
     {
         var m = Markers.Arrival(root, name, at, MathF.Atan2(approach.X, approach.Z) * EulerMath.Rad2Deg);
         var trigger = m.GetComponent<BoxCollider>()!;
-        trigger.center = new Vector3(0, 1, 5.6f);
-        trigger.size = new Vector3(7f, 2f, 1.2f);
+        trigger.center = new Vector3(0, StopTrigger.Y / 2, 0);
+        trigger.size = StopTrigger;
         return m;
     }
 
@@ -275,63 +293,5 @@ public static class Level03
         SolidBox(root, "quarryFloor", new Vector3(mid.X, QuarryFloor - 0.5f, mid.Z), new Vector3(w, 1f, l), Palette.Gravel);
         for (int i = 0; i < 6; i++)
             Box(root, "ledge", new Vector3(Quarry.X + 8 + i * 12, -8 - i * 14, Quarry.W - 3), new Vector3(10, 2, 5), Palette.Gravel);
-    }
-}
-
-/// <summary>
-/// Level 3's glue between its stages, and its three items on the task bar. When the first stop has ended it
-/// counts the first item and sends the crane on to the second plot; when the last piece of steel is gone it counts
-/// the second, shows the second stop and says so; when the second stop's talk has run it counts the third (the
-/// survey's own completion comes first, so the bar never ends the level early).
-/// </summary>
-public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
-{
-    public Car? survey;
-    public List<GameObject> scrap = new();
-    public GameObject? secondStop;
-    public ProgressBar? bar;
-    public MissionAI? mission;
-
-    public const string ClearTheSteel = "That plot is no good. Drive on to the plot by the quarry and clear its scrap steel: " +
-        "lower the magnet onto each piece, lift it over the crusher and drop it. Keep the crane off the crusher and away from the edge.";
-    public const string PlotClear = "The plot is clear. Drive on to the marker and show the client round.";
-
-    int stage;
-
-    public int ScrapLeft => scrap.Count(s => !s.IsDestroyed);
-    public int Stage => stage;
-
-    protected internal override void Update()
-    {
-        if (survey == null) return;
-        if (stage == 0 && survey.Stop == 1)
-        {
-            stage = 1;
-            bar?.Progress(100);
-            Say(ClearTheSteel);
-            Log.Write("survey: first stop done");
-        }
-        else if (stage == 1 && ScrapLeft == 0)
-        {
-            stage = 2;
-            bar?.Progress(100);
-            secondStop?.SetActive(true);
-            Say(PlotClear);
-            Log.Write("scrap cleared");
-        }
-        else if (stage == 2 && secondStop != null && secondStop.IsDestroyed)
-        {
-            stage = 3;
-            Invoke(nameof(ReportSurveyed), Car.OpeningWait + Car.StopSeconds);
-        }
-    }
-
-    public void ReportSurveyed() => bar?.Progress(100);
-
-    void Say(string story)
-    {
-        if (mission == null) return;
-        if (mission.txtStory != null) mission.txtStory.text = story;
-        mission.ShowBriefening();
     }
 }
