@@ -65,7 +65,8 @@ public static class LevelTable
         Row(7, ControlSet.Walk, barTotal: 3),
         // level 8 opens at the casting yard: the driving controls come with the front loader, after the crane
         Row(8, ControlSet.None, barTotal: 2, driverInput: false),
-        Row(9, Drive, barTotal: 2),
+        // level 9 drives nothing until its side job's trailer is taken, which brings the pedals
+        Row(9, ControlSet.None, barTotal: 2),
         Row(10, Drive, barTotal: 9), // four pillars, the lamps, three placing groups, the tour
         // the side jobs show what their own task needs; nothing reports to the bar
         Row(11, ControlSet.None, barTotal: 0, barShown: false),

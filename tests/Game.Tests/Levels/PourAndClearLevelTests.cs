@@ -59,9 +59,14 @@ public class PourAndClearLevelTests
         Assert.True(b.mixer.GetComponent<VehicleController>()!.driverInput);
         Park(b.mixer, b.mixerMarker);
         FlowFixture.RunUntil(() => b.btnUnlod.activeInHierarchy, 3f);
+        Assert.Null(b.pour.reachLight!.Lit);
         Assert.True(Inject.Click("btnUnlod"));
-        float poured = FlowFixture.RunUntil(() => Log.Count("levelcomplete") > 0, 25f);
+        // the pour shows on the footing: its ring's segments fill with the concrete
+        float half = FlowFixture.RunUntil(() => b.pour.reachLight!.Filled >= 8, 15f);
+        Assert.NotNull(b.pour.reachLight!.Lit);
+        float poured = half + FlowFixture.RunUntil(() => Log.Count("levelcomplete") > 0, 25f);
         Assert.InRange(poured, 22f, 22.5f);
+        Assert.Null(b.pour.reachLight!.Lit);
         Assert.Equal(0, b.digger.DropCount);
         Assert.Equal(Mixture.FootingTop, b.mixture.fillingConcrete!.transform.localPosition.Y, 3);
     }

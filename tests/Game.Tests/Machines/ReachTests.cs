@@ -145,4 +145,55 @@ public class ReachTests
         Assert.Null(b.diggerReach.bodyLight!.Lit);
         Assert.Equal(Tags.PickAble, a.tag);
     }
+
+    static Level09.Built Pumping()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.PlayLevel(9, 9);
+        FlowFixture.Steps(30);
+        var b = GameplayScene.BuiltLevel<Level09.Built>()!;
+        b.pumpFiller.fillingParticles!.SetActive(true); // what the unfolded boom does
+        return b;
+    }
+
+    // how far the form's middle lies from under the tip, the stream running, lit
+    [Theory]
+    [InlineData(0f, true, true)]
+    [InlineData(1.5f, true, true)]   // the tip over the form's edge (1.25 m out) and the stream's spread
+    [InlineData(1.8f, true, false)]  // just out
+    [InlineData(0f, false, false)]   // no stream, nothing to fill
+    public void The_pump_lights_the_form_under_its_tip_while_the_stream_runs(float off, bool streaming, bool lit)
+    {
+        var b = Pumping();
+        if (!streaming) b.pumpFiller.fillingParticles!.SetActive(false);
+        var form = b.forms[0];
+        var tip = b.pump.GetComponent<Groundwork.Game.Machines.Pump.PumpReach>()!.tip!.position;
+        form.root.transform.rotation = Quaternion.Identity;
+        form.root.transform.position = tip with { Y = form.root.transform.position.Y } + new Vector3(off, 0, 0);
+        FlowFixture.Steps(1);
+        Assert.Equal(lit ? form : null, b.reach.Target);
+        Assert.Equal(lit, b.reach.reachLight!.Lit != null);
+        Assert.Equal(0, b.reach.reachLight.Filled); // nothing poured yet: no segments
+    }
+
+    [Fact]
+    public void A_form_the_stream_has_hit_stays_lit_while_its_concrete_rises_and_the_ring_fills_with_it()
+    {
+        var b = Pumping();
+        var (hit, other) = (b.forms[0], b.forms[1]);
+        new GameObject("pour").AddComponent<Groundwork.Game.Tasks.SandParticles>().OnParticleCollision(hit.mark);
+        FlowFixture.Steps(2);
+        Assert.Equal(hit, b.reach.Target);
+        var light = b.reach.reachLight!;
+        FlowFixture.RunUntil(() => light.Filled >= Groundwork.Game.Scenes.Prefabs.ReachLight.Segments / 2, 9f);
+        Assert.InRange(b.reach.Progress!.Value, 0.45f, 0.6f); // the concrete half way up
+        // the other form, though under the tip, waits until this one is full
+        var tip = b.reach.tip!.position;
+        other.root.transform.position = tip with { Y = other.root.transform.position.Y };
+        FlowFixture.Steps(1);
+        Assert.Equal(hit, b.reach.Target);
+        FlowFixture.RunUntil(() => b.reach.Target != hit, 16f);
+        Assert.Equal(other, b.reach.Target);
+        Assert.Null(b.reach.Progress);
+    }
 }

@@ -17,7 +17,7 @@ public static class PumpRig
     public static readonly Vector3 Chassis = new(2.5f, 2.4f, 10f);
     public const float ChassisCentreY = 1.4f;
 
-    public sealed record Spawned(PumpModel Model, PumpFiller Pump, PumpPanel.Built Panel, BoxCollider Painter);
+    public sealed record Spawned(PumpModel Model, PumpFiller Pump, PumpPanel.Built Panel, BoxCollider Painter, ToolView WorkView);
 
     public static Spawned Spawn(Transform levelRoot, Vector3 at, float yaw, Transform panelHolder)
     {
@@ -41,6 +41,23 @@ public static class PumpRig
         var panel = PumpPanel.Build(panelHolder, pump);
         pump.controls = panel.swing;
         pump.controlsParent = panel.start;
-        return new Spawned(model, pump, panel, painter);
+        return new Spawned(model, pump, panel, painter, WorkViewOf(levelRoot, model, panel));
+    }
+
+    /// <summary>
+    /// The operator's view while the stream runs: high over the turntable's far side, at one heading (a level turns
+    /// it toward its forms), over a point part way from the turntable to the stream's landing and the form it fills
+    /// next (a level points <see cref="ToolView.target"/> at that): a swing shows as the stream crossing the site.
+    /// </summary>
+    static ToolView WorkViewOf(Transform levelRoot, PumpModel model, PumpPanel.Built panel)
+    {
+        var view = ToolView.Build(levelRoot, "pumpWorkView", model.root.transform);
+        var (turntable, tip, ground, swing) = (model.basePart.transform, model.tip.transform, model.root.transform, panel.swing);
+        view.pivot = () => turntable.position with { Y = ground.position.Y };
+        view.tool = () => tip.position with { Y = ground.position.Y };
+        view.working = () => swing.activeInHierarchy;
+        (view.tilt, view.distance, view.height, view.follow, view.smoothing) = (58f, 27f, 0f, 0.85f, 0.8f);
+        // the boom's swing is on A / D and the arrows: the wheel and a right-button drag are the view's
+        return view;
     }
 }

@@ -69,6 +69,7 @@ public static class Level05
         public ExcavatorReach diggerReach = null!;
         public LoaderReach loaderReach = null!;
         public Machines.ToolView diggerView = null!;
+        public PourLight pour = null!;
         public readonly List<GameObject> walls = new(), wood = new(), stones = new();
         /// <summary>Where to stand to break each wall: in front of it, facing it.</summary>
         public readonly List<(Vector3 from, Vector3 at)> wallApproach = new();
@@ -162,6 +163,8 @@ public static class Level05
         var mixerPanel = MixerPanel(ctx.HudFor(root), mix);
         mix.controls = mixerPanel;
         b.btnUnlod = mix.btnUnlod!;
+        // the pour shows on the footing, its ring filling with the concrete
+        b.pour = PourLight.Add(root, mix, form.root.transform, 4f, 0.8f);
 
         // roles and marks
         mission.player = b.loaderMachine;

@@ -57,6 +57,8 @@ public static class Level07
         public readonly List<GameObject> tiles = new();
         public WellSite.Built well = null!;
         public GameObject buildWell = null!;
+        public PumpReach reach = null!;
+        public Machines.ToolView pumpView = null!;
         public Vector3 ringCentre;
         public float ringRadius;
     }
@@ -140,13 +142,22 @@ public static class Level07
         ctx.SetCameraAnchor(root, b.walker.transform);
         root.gameObject.AddComponent<StageCamera>()
             .Frame(b.walker.transform, WalkerRig.CameraOffset, WalkerRig.CameraLookOffset)
-            .Frame(b.mixer.transform, new Vector3(-3f, 6.4f, -13f), new Vector3(0, 1.2f, 2f))
+            // high enough over the drum to see the road ahead past it
+            .Frame(b.mixer.transform, new Vector3(-2.5f, 9.5f, -14f), new Vector3(0, 1f, 6f))
             .Frame(mix.pumpFillingObject.transform, new Vector3(-2f, 7f, -13f), new Vector3(0, 2f, 0))
             .Frame(operate.transform, new Vector3(-7f, 13f, -7f), new Vector3(0, 0f, 12f))
             .Frame(well.watch.transform, new Vector3(-6f, 7f, -10f), new Vector3(0, 1.5f, 0));
 
+        // what the stream fills: the form under the tip, then its concrete rising
+        var reach = b.reach = PumpReach.Add(root, pump.Model, () => b.forms, FormSize, FormHeight, 7.84f);
+        Transform? NextForm() => reach.Target?.root.transform ?? FillForms.NextToFill(b.forms, pump.Model.tip.transform);
+        // the pump's work view from across the courtyard, looking toward the middle form
+        var (_, _, boomHeading) = pump.Model.Sweep();
+        var view = b.pumpView = pump.WorkView;
+        view.headingOffset = boomHeading - FormAngles[1];
+        view.target = NextForm;
+
         // the pointer: the cab door, the marker, the start button's machine, then the next form to fill
-        var vehicle = b.mixer.GetComponent<VehicleController>()!;
         ctx.Objective.Track(() =>
         {
             if (well.kit.used) return null;
@@ -155,7 +166,11 @@ public static class Level07
             if (pump.Panel.start.activeInHierarchy || !pump.Panel.swing.activeInHierarchy) return null;
             return FillForms.NextToFill(b.forms, pump.Model.tip.transform);
         });
-        _ = vehicle;
+        ctx.Objective.LitWhen(() => reach.Target != null && reach.Target.root.transform == ctx.Objective.Current);
+        ctx.Objective.MeasureFrom(() => pump.Panel.swing.activeInHierarchy ? pump.Model.tip.transform : null);
+        // the mixer parked at the pump drives no more: its pedals go
+        var parked = root.gameObject.AddComponent<HideOnceGone>();
+        (parked.gone, parked.hide) = (b.destination, ctx.DriveControls);
         return b;
     }
 
@@ -219,5 +234,17 @@ public static class Level07
         Props.Pallet(root, new Vector3(-38, 0, -3), Palette.LightConcrete);
         Props.Pallet(root, new Vector3(-39.6f, 0, -3), Palette.Bricks);
         for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(-44 + i * 6, 0, -16f));
+    }
+}
+
+/// <summary>Hides a control group for good once a marker has been reached (the machine it drove is parked).</summary>
+public sealed class HideOnceGone : MonoBehaviour
+{
+    public GameObject? gone, hide;
+
+    protected internal override void LateUpdate()
+    {
+        if (gone == null || !gone.IsDestroyed || hide == null) return;
+        if (hide.activeSelf) hide.SetActive(false);
     }
 }

@@ -42,6 +42,8 @@ public static class Level09
         public PumpPanel.Built pumpPanel = null!;
         public readonly List<FillForms.Form> forms = new();
         public float deckHeight;
+        public PumpReach reach = null!;
+        public Machines.ToolView pumpView = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -97,6 +99,14 @@ public static class Level09
             .Frame(pump.Model.part2.transform, boomEye, boomLook)
             .Frame(b.trailer.transform, new Vector3(-3f, 7f, -15f), new Vector3(0, 1.2f, 3f));
 
+        // what the stream fills: the form under the tip, then its concrete rising
+        var fills = b.reach = PumpReach.Add(root, pump.Model, () => b.forms, FormSize, FormHeight, 10f);
+        // the pump's work view from beyond the turntable, looking between the two forms
+        var (_, _, boomHeading) = pump.Model.Sweep();
+        var view = b.pumpView = pump.WorkView;
+        view.headingOffset = boomHeading - (FormAngles[0] + FormAngles[1]) / 2;
+        view.target = () => fills.Target?.root.transform ?? FillForms.NextToFill(b.forms, pump.Model.tip.transform);
+
         // the pointer: the next form to fill, once the boom swings
         ctx.Objective.Track(() =>
         {
@@ -104,6 +114,8 @@ public static class Level09
             if (!pump.Panel.swing.activeInHierarchy) return null;
             return FillForms.NextToFill(b.forms, pump.Model.tip.transform);
         });
+        ctx.Objective.LitWhen(() => fills.Target != null && fills.Target.root.transform == ctx.Objective.Current);
+        ctx.Objective.MeasureFrom(() => !side.taken && pump.Panel.swing.activeInHierarchy ? pump.Model.tip.transform : null);
         Log.Write($"level 9: pump reach {reach:0.0} m, tip {tip.Y:0.0} m up, deck {deck:0.0} m");
         return b;
     }
