@@ -198,7 +198,9 @@ public class TowerCraneLevelTests
         FlowFixture.RunUntil(() => b.chain.stage == Level10Chain.Stage.Tour, 10);
         Assert.Equal(8, bar.CurrentCount);
         Objects.FindObjectOfType<GameManager>()!.LevelComplete(); // as the tour's end does
-        FlowFixture.Steps(3);
+        FlowFixture.Steps(60);
+        Assert.Equal(8, bar.CurrentCount); // the level-complete panel shows on its own first
+        FlowFixture.Steps((int)(Level10Chain.CreditsAfter * 60));
         Assert.Equal(9, bar.CurrentCount);
     }
 }

@@ -70,16 +70,17 @@ public static class HookReach
 
     /// <summary>
     /// The hook's two reach lights at the level's root: one on top of the load it would take (<paramref name="loadTop"/>
-    /// above the load's origin), one on the ground at the mark it would set its load on.
+    /// above the load's origin), one on the floor at the mark it would set its load on (<paramref name="markFloor"/> above
+    /// the mark's origin on the ground).
     /// </summary>
     public static (ReachLight load, ReachLight mark) Lights(Transform root, Hook hook, Func<IEnumerable<GameObject>> loads,
-        Func<IEnumerable<GameObject>> marks, float loadTop, float loadRing = 2.2f, float markRing = 2.6f)
+        Func<IEnumerable<GameObject>> marks, float loadTop, float markFloor = 0f, float loadRing = 2.2f, float markRing = 2.6f)
     {
         var load = ReachLight.Build(root, "hookReach", loadRing);
         load.offset = new Vector3(0, loadTop + 0.08f, 0);
         load.target = () => LoadUnder(hook, loads())?.transform;
         var mark = ReachLight.Build(root, "markReach", markRing);
-        mark.offset = new Vector3(0, 0.06f, 0);
+        mark.offset = new Vector3(0, markFloor + 0.08f, 0);
         mark.target = () => MarkUnder(hook, marks())?.transform;
         return (load, mark);
     }

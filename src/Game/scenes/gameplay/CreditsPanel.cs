@@ -34,7 +34,8 @@ public static class CreditsPanel
                     TextAlign.Center, head ? FontStyle.Label : FontStyle.Body, head ? UiColors.Accent : UiColors.Text, tracking: head ? 3 : 0);
             y -= line.Length == 0 ? 26 : 44;
         }
-        UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, true, new Vector2(0, -410), new Vector2(440, 100), gm.btn_MainMenu);
+        // under the last line, and well clear of the banner along the bottom edge
+        UiKit.ToyButton(t, "btn_MainMenu", "Main menu", GlyphKind.Home, true, new Vector2(0, -290), new Vector2(440, 100), gm.btn_MainMenu);
         return g.gameObject;
     }
 }

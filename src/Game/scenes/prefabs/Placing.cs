@@ -45,6 +45,8 @@ public static class Placing
         trigger.center = new Vector3(0, top / 2, 0);
         trigger.size = new Vector3(MathF.Max(1.5f, partSize.X - 0.6f), top, MathF.Max(1.5f, partSize.Z + 1.2f));
         Box(m.transform, "ghost", new Vector3(0, spot.Y, 0), partSize + new Vector3(0.04f), Ghost);
+        // a pad on the floor round its foot: what a view from high above finds first
+        Box(m.transform, "pad", new Vector3(0, spot.Y - partSize.Y / 2 + 0.04f, 0), new Vector3(partSize.X + 0.5f, 0.04f, partSize.Z + 0.5f), Palette.MarkerGreen);
         var holder = Node(m.transform, "pointer", new Vector3(0, spot.Y + partSize.Y / 2 + 1.2f, 0));
         var bob = Node(holder.transform, "arrow", Vector3.Zero);
         Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.8f, 0.9f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);

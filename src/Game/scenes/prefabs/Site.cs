@@ -51,6 +51,9 @@ public static class Site
         return road;
     }
 
+    /// <summary>The height under the gate's sign: over the tallest loaded truck (the trailer's cab and crates, a tipper's raised tailgate).</summary>
+    public const float GateClearance = 4.4f;
+
     /// <summary>A fence round the rectangle, with a gap in the south side for the gate.</summary>
     public static void Fence(Transform root, float x0, float x1, float z0, float z1, float gateFrom, float gateTo)
     {
@@ -59,13 +62,15 @@ public static class Site
         Props.FenceRun(root, new Vector2(x1, z0), new Vector2(x1, z1));
         Props.FenceRun(root, new Vector2(x1, z1), new Vector2(x0, z1));
         Props.FenceRun(root, new Vector2(x0, z1), new Vector2(x0, z0));
-        // gate posts
+        // gate posts, and the sign across them high enough for a loaded truck to pass under (it has no collider:
+        // nothing is stopped by it, so nothing may pass through it either)
+        const float post = GateClearance + 0.6f;
         foreach (var (name, x) in new[] { ("gatePostL", gateFrom), ("gatePostR", gateTo) })
         {
-            Box(root, name, new Vector3(x, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), Palette.Paint);
-            ColliderBox(root, name + "Solid", new Vector3(x, 1.2f, z0), new Vector3(0.3f, 2.4f, 0.3f), false);
+            Box(root, name, new Vector3(x, post / 2, z0), new Vector3(0.3f, post, 0.3f), Palette.Paint);
+            ColliderBox(root, name + "Solid", new Vector3(x, post / 2, z0), new Vector3(0.3f, post, 0.3f), false);
         }
-        Box(root, "gateSign", new Vector3((gateFrom + gateTo) / 2, 2.9f, z0), new Vector3(gateTo - gateFrom + 0.6f, 0.6f, 0.12f), Palette.Hazard);
+        Box(root, "gateSign", new Vector3((gateFrom + gateTo) / 2, GateClearance + 0.3f, z0), new Vector3(gateTo - gateFrom + 0.6f, 0.6f, 0.12f), Palette.Hazard);
     }
 
     static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

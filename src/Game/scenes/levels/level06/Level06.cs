@@ -98,7 +98,7 @@ public static class Level06
         Rack(root, b);
         foreach (var (x, z, yaw) in Marks)
             b.marks.Add(Placing.PositionMarker(root, new Vector3(x, FloorTop + ModuleSize.Y / 2, z), yaw, ModuleSize, SetDownReach));
-        (b.loadLight, b.markLight) = HookReach.Lights(root, b.hook, () => b.modules, () => b.marks, ModuleSize.Y / 2);
+        (b.loadLight, b.markLight) = HookReach.Lights(root, b.hook, () => b.modules, () => b.marks, ModuleSize.Y / 2, FloorTop);
 
         // the well site west of the school: a heap of stones that the well is built from
         var site = Cylinder(root, "wellSite", WellSpot + new Vector3(0, 0.35f, 0), 2.6f, 0.7f, Palette.Stone);

@@ -37,7 +37,11 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     public Stage stage = Stage.Drive;
     int reported;
     int groupShown = -1;
-    bool placingGroup, toured;
+    bool placingGroup, toured, arrivalFade;
+    float completeShown;
+
+    /// <summary>Seconds the level-complete panel shows before the last item fills the bar (the credits come 2 s after that).</summary>
+    public const float CreditsAfter = 3f;
 
     public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
     public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
@@ -50,6 +54,13 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
 
     protected internal override void Update()
     {
+        // the truck is at its marker: the screen fades while its gate parts are unloaded by the crane, and the
+        // view comes up on the crane's work
+        if (stage == Stage.Drive && !arrivalFade && b.destination.IsDestroyed)
+        {
+            arrivalFade = true;
+            ctx.GameManager.blackScreen();
+        }
         // each pillar set moves the bar as it comes to rest
         if (stage == Stage.Crane) Report(Math.Min(b.crane.Hook.Count, b.pillars.Count));
         switch (stage)
@@ -100,7 +111,9 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 Mission(TourMission);
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
-                Report(ctx.ProgressBar.TotalObjects);
+                // the level-complete panel stays a moment on its own before the bar fills and the credits roll
+                completeShown += Time.deltaTime;
+                if (completeShown >= CreditsAfter) Report(ctx.ProgressBar.TotalObjects);
                 break;
         }
     }
