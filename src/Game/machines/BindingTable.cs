@@ -13,13 +13,14 @@ public static partial class Bindings
     public const string Drive = "drive", Camera = "camera", General = "general",
         Excavator = "excavator", TowerCrane = "towerCrane", MobileTowerCrane = "mobileTowerCrane", TruckCrane = "truckCrane",
         DrillRig = "drillRig", FrontLoader = "frontLoader", Pump = "pump", Walk = "walk", Bricks = "bricks", Casting = "casting",
-        Painting = "painting";
+        Painting = "painting", Choices = "choices";
 
     // the control names of the panels that are not a machine's own constants
     public const string LoaderBucket = "loaderBucket", PumpStart = "pumpStart", PumpLeft = "pumpLeft", PumpRight = "pumpRight",
         TowerHoist = "btnHoist", TowerLower = "btnLower", RopeUp = "btnRopeUp", RopeDown = "btnRopeDown", Drop = "btnDrop",
         CastingWork = "castingWork", BricksWork = "work", PlaceRoof = "btnPlacingNow", ResetButton = "btnReset", PauseButton = "btn_pause",
-        ShowMeButton = "btnShowMe", BrushX = "brushX", BrushY = "brushY";
+        ShowMeButton = "btnShowMe", BrushX = "brushX", BrushY = "brushY", CraneSlow = "btnCraneSlow",
+        TakeMixerButton = "btnTakeMixer", BuildWellButton = "btnBuildWell", TakeTrailerButton = "btnTakeTrailer";
 
     /// <summary>
     /// Who works what, and which sections are live while they do: the table's tests check each for a key that means
@@ -43,6 +44,8 @@ public static partial class Bindings
         new("bricks", "bricks", [Bricks, Camera, General], false, KeyNote: "drag a brick with the mouse to the marked spot"),
         new("casting", "casting panels", [Casting, Camera, General], true),
         new("painting", "painting", [Painting, Camera, General], true, KeyNote: "or drag over the wall with the left button"),
+        new("choices", "the other way to finish (levels 5, 7 and 9)", [Choices, FrontLoader, Drive, Camera, General], false,
+            KeyNote: "while its button shows"),
         new("general", "anywhere in play", [General], false),
     ];
 
@@ -71,6 +74,8 @@ public static partial class Bindings
         // the shared keys, written once
         Key[] ToolKeys = [Key.E], HookUp = [Key.R], HookDown = [Key.F];
         GamepadButton[] ToolPad = [RightFaceLeft], HookUpPad = [RightTrigger1], HookDownPad = [LeftTrigger1];
+        Key[] SlowKeys = [Key.LeftShift, Key.RightShift];
+        GamepadButton[] SlowPad = [LeftTrigger2];
         return
     [
         // driving: every wheeled and tracked machine
@@ -95,12 +100,14 @@ public static partial class Bindings
         Axis(TowerCrane, Act.Slew, Axes.CraneBody, "slew", [Key.A], [Key.D], false, GamepadAxis.LeftX),
         Axis(TowerCrane, Act.Trolley, Axes.Trolly, "trolley", [Key.W], [Key.S], true, GamepadAxis.LeftY, true),
         Pair(TowerCrane, Act.Hook, TowerHoist, TowerLower, "hook up / down", HookUp, HookDown, HookUpPad, HookDownPad),
+        Press(TowerCrane, Act.Slow, CraneSlow, "hold: slow", SlowKeys, SlowPad),
 
         // up raises the boom and the hook (the rope shortens at +1); left runs the boom out (-1)
         Axis(MobileTowerCrane, Act.Slew, Axes.CraneBody, "slew", [Key.A], [Key.D], false, GamepadAxis.LeftX),
         Axis(MobileTowerCrane, Act.Boom, Axes.CraneLBow, "boom up (nearer) / down", [Key.W], [Key.S], true, GamepadAxis.LeftY, true),
         Axis(MobileTowerCrane, Act.Telescope, Axes.CraneExtexShrink, "boom out / in", [Key.J], [Key.L], false, GamepadAxis.RightX),
         Axis(MobileTowerCrane, Act.Hook, Axes.CraneUD, "hook up / down", HookUp, HookDown, true, GamepadAxis.RightY, true, HookUpPad, HookDownPad),
+        Press(MobileTowerCrane, Act.Slow, CraneSlow, "hold: slow", SlowKeys, SlowPad),
         Press(MobileTowerCrane, Act.Tool, PlaceRoof, "place the roof", ToolKeys, ToolPad, listed: false),
 
         Axis(TruckCrane, Act.Slew, TruckCrane_SlewAxis, "slew", [Key.J], [Key.L], false, GamepadAxis.RightX),
@@ -124,6 +131,11 @@ public static partial class Bindings
 
         Axis(Painting, Act.BrushY, BrushY, "brush up / down", [Key.W, Key.Up], [Key.S, Key.Down], true, GamepadAxis.LeftY, true),
         Axis(Painting, Act.BrushX, BrushX, "brush left / right", [Key.A, Key.Left], [Key.D, Key.Right], false, GamepadAxis.LeftX),
+
+        // the buttons a level shows for its other way to finish, each on a key of its own
+        Press(Choices, Act.TakeMixer, TakeMixerButton, "pour the footing instead", [Key.M], []),
+        Press(Choices, Act.BuildWell, BuildWellButton, "build the well instead", [Key.B], []),
+        Press(Choices, Act.TakeTrailer, TakeTrailerButton, "unload the fittings instead", [Key.U], []),
     ];
     }
 

@@ -14,7 +14,7 @@ public static class BindingText
     {
         Key.Up => "↑", Key.Down => "↓", Key.Left => "←", Key.Right => "→",
         Key.Space => "SPACE", Key.Enter => "ENTER", Key.Escape => "ESC", Key.Backspace => "BACKSPACE", Key.Tab => "TAB",
-        Key.Minus => "-", Key.Equal => "=",
+        Key.Minus => "-", Key.Equal => "=", Key.LeftShift or Key.RightShift => "SHIFT",
         _ => k.ToString().ToUpperInvariant(),
     };
 
@@ -23,6 +23,7 @@ public static class BindingText
     {
         Key.Up => "Up", Key.Down => "Down", Key.Left => "Left", Key.Right => "Right",
         Key.Space => "Space", Key.Enter => "Enter", Key.Escape => "Esc", Key.Backspace => "Backspace", Key.Tab => "Tab",
+        Key.LeftShift or Key.RightShift => "Shift",
         _ => k.ToString(),
     };
 
@@ -68,7 +69,7 @@ public static class BindingText
         var parts = new List<string>();
         for (int i = 0; i < b.First.Length; i++)
             parts.Add(i < b.Second.Length ? $"{Word(b.First[i])}/{Word(b.Second[i])}" : Word(b.First[i]));
-        return string.Join(" or ", parts);
+        return string.Join(" or ", parts.Distinct());
     }
 
     /// <summary>The pad controls of one action in running text ("" when it has none).</summary>

@@ -15,6 +15,7 @@ public enum Act
     Reset, Pause, Tool, Hook,
     Slew, Boom, Arm, Bucket, Trolley, Telescope, Lift, Swing,
     Walk, Turn, BrushX, BrushY,
+    Slow, TakeMixer, BuildWell, TakeTrailer,
 }
 
 /// <summary>
@@ -66,10 +67,14 @@ public static partial class Bindings
 {
     /// <summary>The kinds that are on one key everywhere (and whose keys are used by nothing else).</summary>
     public static readonly Act[] Shared =
-        [Act.Throttle, Act.Steer, Act.Brake, Act.CameraSwing, Act.CameraZoom, Act.ViewSwitch, Act.ShowMe, Act.Reset, Act.Pause, Act.Tool, Act.Hook];
+        [Act.Throttle, Act.Steer, Act.Brake, Act.CameraSwing, Act.CameraZoom, Act.ViewSwitch, Act.ShowMe, Act.Reset, Act.Pause, Act.Tool, Act.Hook, Act.Slow];
 
-    /// <summary>The shared kinds whose keys and pad buttons no other action uses anywhere (the movement keys are the machines' joints).</summary>
-    public static readonly Act[] Reserved = [.. Shared.Except([Act.Throttle, Act.Steer])];
+    /// <summary>
+    /// The kinds whose keys and pad buttons no other action uses anywhere: the shared ones but the movement keys (the
+    /// machines' joints) and the cranes' slow (its pad trigger is the reverse pedal, and no crane drives), and the
+    /// other jobs a level offers (their buttons show beside any machine's controls).
+    /// </summary>
+    public static readonly Act[] Reserved = [.. Shared.Except([Act.Throttle, Act.Steer, Act.Slow]), Act.TakeMixer, Act.BuildWell, Act.TakeTrailer];
 
     static List<Binding> table = Defaults();
     static readonly ConditionalWeakTable<ControlGroup, List<string>> groups = new();

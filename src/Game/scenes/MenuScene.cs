@@ -185,9 +185,10 @@ public static class MenuScene
         var rows = Machines.BindingText.Rows().Where(r => r.keys.Length > 0).ToList();
         var help = panel.gameObject.AddComponent<HelpKeys>();
         int perColumn = (rows.Count + 1) / 2;
+        float spacing = MathF.Min(86, 640f / Math.Max(1, perColumn - 1));
         for (int i = 0; i < rows.Count; i++)
         {
-            float x = i < perColumn ? -860 : 20, y = 335 - (i % perColumn) * 86;
+            float x = i < perColumn ? -860 : 20, y = 335 - (i % perColumn) * spacing;
             UiKit.Label(bt, "what" + i, rows[i].what.ToUpperInvariant(), 19, new Vector2(x, y), new Vector2(820, 26), TextAlign.Left, FontStyle.Label,
                 UiColors.Accent, pivot: new Vector2(0, 0.5f), tracking: 1.2f);
             var keys = UiKit.Label(bt, "keys" + i, rows[i].keys, 21, new Vector2(x, y - 38), new Vector2(830, 56), TextAlign.Left, FontStyle.Body,

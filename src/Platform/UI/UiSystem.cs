@@ -203,6 +203,18 @@ public sealed class UiSystem : IEngineSystem
         return false;
     }
 
+    /// <summary>
+    /// The elements shown under <paramref name="root"/> (itself included) as the last layout placed them, in drawing
+    /// order, with their screen rectangles and alphas: for a reader that must keep clear of what is on screen.
+    /// Nothing when the root was not shown.
+    /// </summary>
+    public void ShownUnder(GameObject root, List<(GameObject obj, Rect rect, float alpha)> into)
+    {
+        into.Clear();
+        if (!index.TryGetValue(root, out int at) || at >= nodes.Count || !ReferenceEquals(nodes[at].Object, root)) return;
+        for (int i = at; i < nodes[at].End; i++) into.Add((nodes[i].Object, nodes[i].ScreenRect, nodes[i].Alpha));
+    }
+
     /// <summary>The screen rectangle of an element after a fresh layout; false when it is not shown.</summary>
     public bool TryGetScreenRect(GameObject go, out Rect rect)
     {

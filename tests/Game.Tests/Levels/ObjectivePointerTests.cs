@@ -1,28 +1,117 @@
 using System.Numerics;
 using Groundwork.Game.Scenes.Prefabs;
+using Groundwork.Game.Tests.Flow;
+using Groundwork.Platform.Core;
+using Groundwork.Platform.Graphics;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Levels;
 
-/// <summary>Where an edge arrow of the objective pointer goes when it would sit over the controls in a bottom corner.</summary>
+/// <summary>The objective pointer keeps off its target, the tool and every control shown, at any window size.</summary>
 public class ObjectivePointerTests
 {
-    // a 1920 x 1080 interface: half 960 x 540; the arrow keeps 120 from the sides (limit 840)
-    const float HalfW = 960, HalfH = 540, LimitX = 840;
-    static readonly float Side = HalfW - ObjectivePointer.ControlCorner.X, Top = -HalfH + ObjectivePointer.ControlCorner.Y;
-
-    public static TheoryData<string, Vector2, Vector2> Cases => new()
+    /// <summary>Level 3 as it opens: the truck crane's stick and rope buttons, the pedals and steering, two key strips, the story card up: the HUD at its fullest.</summary>
+    static ObjectivePointer FullHud(int width, int height)
     {
-        { "on the right edge, low: up the edge", new(LimitX, -300), new(LimitX, Top) },
-        { "on the left edge, low: up the edge", new(-LimitX, -350), new(-LimitX, Top) },
-        { "on the bottom edge, right corner: in along it", new(700, -350), new(Side, -350) },
-        { "on the bottom edge, left corner: in along it", new(-620, -350), new(-Side, -350) },
-        { "on the bottom edge, middle: stays", new(200, -350), new(200, -350) },
-        { "on the right edge, high: stays", new(LimitX, 100), new(LimitX, 100) },
-        { "at the top: stays", new(700, 420), new(700, 420) },
-    };
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        FlowFixture.PlayLevel(3, 3);
+        FlowFixture.Steps(150);
+        return Objects.FindObjectOfType<ObjectivePointer>()!;
+    }
+
+    static Box BoxOf(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go != null, name + " is in play");
+        Assert.True(UiSystem.Current.TryGetScreenRect(go!, out var r), name + " is shown");
+        var a = Screen.ScreenToCanvas(new Vector2(r.X, r.Bottom));
+        var b = Screen.ScreenToCanvas(new Vector2(r.Right, r.Y));
+        return new Box(a.X, a.Y, b.X, b.Y);
+    }
+
+    static readonly string[] Controls = ["keyHints", "btn_gas", "Brake", "btn_steerLeft", "stickCrane", "btnRopeUp", "btnRopeDown", "btnReset", "btn_pause", "TaskProgress", "panelMission", "storyBody"];
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void An_edge_arrow_keeps_out_of_the_bottom_corners(string _, Vector2 at, Vector2 expected) =>
-        Assert.Equal(expected, ObjectivePointer.ClearOfCorners(at, HalfW, HalfH, LimitX));
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Wherever_the_target_is_the_arrow_covers_no_control_nor_the_target_nor_the_tool(int width, int height)
+    {
+        var pointer = FullHud(width, height);
+        var boxes = pointer.ShownControls();
+        // the boxes are the live controls' own, each one covered
+        foreach (var name in Controls)
+        {
+            var c = BoxOf(name);
+            Assert.True(boxes.Any(b => b.Inflate(1).Contains(c) || b.Overlap(c) > 0.9f * (c.MaxX - c.MinX) * (c.MaxY - c.MinY)), $"{name} is kept clear");
+        }
+
+        var half = Screen.CanvasSize * 0.5f;
+        var cases = new List<(string what, Vector2 at, bool inFront)>();
+        for (int i = 0; i <= 6; i++)
+            for (int j = 0; j <= 4; j++)
+                cases.Add(($"in view ({i}, {j})", new Vector2(-half.X + 60 + i * (2 * half.X - 120) / 6, -half.Y + 60 + j * (2 * half.Y - 120) / 4), true));
+        for (int k = 0; k < 16; k++)
+        {
+            var dir = new Vector2(MathF.Cos(k * MathF.PI / 8), MathF.Sin(k * MathF.PI / 8));
+            cases.Add(($"out of view at {k * 22.5f}°", dir * 3 * half.X, true));
+            cases.Add(($"behind the camera at {k * 22.5f}°", dir * half.X * 0.5f, false));
+        }
+        foreach (var lit in new[] { false, true })
+            foreach (var (what, at, inFront) in cases)
+            {
+                Vector2? tool = inFront ? at + new Vector2(90, -70) : null, top = inFront ? at + new Vector2(0, 60) : null;
+                var spot = PointerPlacement.Place(at, inFront, tool, half, boxes, lit, top: top);
+                var f = PointerPlacement.Footprint(spot.At, lit);
+                string where = $"{width}x{height} {what}{(lit ? " lit" : "")}: arrow at {spot.At}";
+                Assert.True(spot.Free, where + " found no room");
+                Assert.DoesNotContain(boxes, b => b.Intersects(f));
+                Assert.True(new Box(-half.X, -half.Y, half.X, half.Y).Contains(f), where + " is off the view");
+                if (inFront) Assert.False(f.Intersects(Box.Around(at, new Vector2(PointerPlacement.TargetClear))) || f.Intersects(Box.Around(top!.Value, new Vector2(PointerPlacement.TargetClear))), where + " covers the target");
+                if (tool is { } t) Assert.False(f.Intersects(Box.Around(t, new Vector2(PointerPlacement.ToolClear))), where + " covers the tool");
+                if (!inFront || MathF.Abs(at.X) > half.X || MathF.Abs(at.Y) > half.Y)
+                {
+                    // at the edge it still points the target's way
+                    var aim = new Vector2(MathF.Cos(spot.Angle * MathF.PI / 180), MathF.Sin(spot.Angle * MathF.PI / 180));
+                    var toward = inFront ? Vector2.Normalize(at - spot.At) : Vector2.Normalize(at);
+                    Assert.True(Vector2.Dot(aim, toward) > 0.7f, where + $" points at {spot.Angle}°");
+                }
+            }
+    }
+
+    [Fact]
+    public void Beside_its_target_it_measures_from_the_tool_and_steps_back_when_the_target_is_lit()
+    {
+        var pointer = FullHud(1280, 720);
+        var cam = Camera.main!;
+        var ray = cam.ScreenPointToRay(new Vector2(640, 330));
+        var target = new GameObject("pile").transform;
+        target.position = ray.GetPoint(20);
+        var tool = new GameObject("auger").transform;
+        tool.position = target.position + new Vector3(6, 0, 8);
+        bool lit = false;
+        pointer.Track(() => target);
+        pointer.MeasureFrom(() => tool);
+        pointer.LitWhen(() => lit);
+        FlowFixture.Steps(2);
+
+        var at = pointer.Spot.At;
+        var onScreen = Screen.ScreenToCanvas(new Vector2(640, 330));
+        Assert.True(pointer.OverTarget && pointer.Spot.Free);
+        Assert.False(PointerPlacement.Footprint(at, false).Intersects(Box.Around(onScreen, new Vector2(PointerPlacement.TargetClear))));
+        Assert.Equal("10 m", pointer.distance!.text);
+        Assert.True(pointer.distance.transform.parent!.gameObject.activeInHierarchy);
+
+        lit = true;
+        FlowFixture.Steps(2);
+        Assert.Equal(PointerPlacement.LitScale, pointer.arrowRect!.transform.localScale.X, 3);
+        Assert.False(pointer.distance.transform.parent!.gameObject.activeSelf);
+        Assert.True(Vector2.Distance(pointer.Spot.At, onScreen) > Vector2.Distance(at, onScreen) + 30);
+
+        // a level's function that throws is logged once and dropped
+        pointer.LitWhen(() => throw new InvalidOperationException("no reach light"));
+        FlowFixture.Steps(2);
+        Assert.Equal(1f, pointer.arrowRect.transform.localScale.X, 3);
+        Assert.Single(Log.Lines, l => l == "objective pointer: InvalidOperationException: no reach light");
+    }
 }

@@ -16,7 +16,7 @@ namespace Groundwork.Game.Machines.Crane;
 public sealed class CraneFineControl
 {
     /// <summary>The named button that holds slow mode; the panels bind Shift and the pad's left lower trigger to it.</summary>
-    public const string SlowButton = "btnCraneSlow";
+    public const string SlowButton = Bindings.CraneSlow;
     /// <summary>Deflections up to this read as nothing (a resting thumb, a pointer that barely moved).</summary>
     public const float DeadZone = 0.12f;
     /// <summary>From this deflection on, the stick counts as full.</summary>
@@ -60,8 +60,7 @@ public sealed class CraneFineControl
     public static Button AddTo(GameObject panel, CraneFineControl fine)
     {
         foreach (var stick in panel.GetComponentsInChildren<Joystick>(true)) stick.fullAt = 0f;
-        if (panel.GetComponent<ControlGroup>() is { } group)
-            group.BindButton(SlowButton, Key.LeftShift).BindButton(SlowButton, Key.RightShift).BindButton(SlowButton, GamepadButton.LeftTrigger2);
+        // its keys are the crane's section's in the binding table (Shift, the pad's left lower trigger), bound with the panel's
         Text? label = null;
         var button = UiBuild.Button(panel.transform, "btnSlow", new Vector2(-480, 300), new Vector2(190, 90), UiColors.Secondary, () =>
         {
@@ -70,7 +69,7 @@ public sealed class CraneFineControl
         }, 22f, Anchor.BottomRight);
         label = UiKit.Label(button.transform, "label", SlowOff, 32, Vector2.Zero, new Vector2(180, 80), TextAlign.Center, Platform.Rendering.FontStyle.Title, UiColors.Accent);
         label.raycastTarget = false;
-        var hint = UiKit.Label(button.transform, "keyHint", "or hold SHIFT", 18, new Vector2(0, -62), new Vector2(190, 26), TextAlign.Center, Platform.Rendering.FontStyle.Label, UiColors.Dim);
+        var hint = UiKit.Label(button.transform, "keyHint", "or hold " + BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.TowerCrane, Act.Slow))), 18, new Vector2(0, -62), new Vector2(190, 26), TextAlign.Center, Platform.Rendering.FontStyle.Label, UiColors.Dim);
         hint.raycastTarget = false;
         return button;
     }

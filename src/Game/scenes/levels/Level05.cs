@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Machines.Frontloader;
@@ -188,13 +189,13 @@ public static class Level05
         (side.reset, side.resetMark, side.story) = (ctx.ResetTarget, mission.thirdPlayerPosition, Stories.Level5Mixer);
         var exVehicle = ex.Vehicle;
         side.offered = () => exVehicle.driverInput && b.digger.DropCount < 5;
-        b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -420), side.Take, Key.M);
+        b.takeMixer = side.button = SideJobButton(ctx.HudFor(root), "btnTakeMixer", "Pour the footing instead", new Vector2(36, -420), side.Take, Bindings.Id(Bindings.Choices, Act.TakeMixer));
 
         // the well in the south-east corner: its stones on a pallet, tipped in on a button when the loader stands by them
         var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
         (well.kit.near, well.kit.vehicle) = (b.loaderMachine.transform, b.loaderMachine);
         well.kit.reach = 8f;
-        b.buildWell = well.kit.button = SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -512), well.kit.Tip, Key.B);
+        b.buildWell = well.kit.button = SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -512), well.kit.Tip, Bindings.Id(Bindings.Choices, Act.BuildWell));
 
         // the stages: the mission line follows them, a card counts walls, timber and stones
         var stages = b.stages = root.gameObject.AddComponent<Level05Stages>();
@@ -322,13 +323,14 @@ public static class Level05
     }
 
     /// <summary>A side job's button on the HUD, under the task bar (or the count card), with its shortcut key on a cap at its end.</summary>
-    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick, Key key)
+    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick, string action)
     {
         var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(520, 84), onClick, Anchor.TopLeft, new Vector2(0, 1), chevron: false);
-        button.shortcutKeys = [key];
+        Bindings.Shortcut(button, action);
+        var key = BindingText.Cap(Bindings.KeyOf(action));
         var cap = UiBuild.Image(button.transform, "key_" + key, new Vector2(-40, 0), new Vector2(44, 44), ColorUtil.FromHex("#F3F1EA"), 8, Anchor.Right);
         cap.raycastTarget = false;
-        var letter = UiBuild.Text(cap.transform, "letter", key.ToString(), 24, Vector2.Zero, new Vector2(44, 44), TextAlign.Center, FontStyle.Body);
+        var letter = UiBuild.Text(cap.transform, "letter", key, 24, Vector2.Zero, new Vector2(44, 44), TextAlign.Center, FontStyle.Body);
         letter.color = ColorUtil.FromHex("#1C2733");
         letter.raycastTarget = false;
         button.gameObject.SetActive(false);

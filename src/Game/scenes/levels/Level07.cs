@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Machines.Pump;
 using Groundwork.Game.Machines.Walker;
@@ -123,7 +124,7 @@ public static class Level07
         // the well behind the hut: its stones on a pallet, tipped in on a button when the builder stands by them
         var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
         well.kit.near = b.walker.transform;
-        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip, Key.B);
+        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip, Bindings.Id(Bindings.Choices, Act.BuildWell));
 
         // roles and marks
         mission.player = b.walker;

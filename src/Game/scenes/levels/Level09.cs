@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Machines.Pump;
 using Groundwork.Game.Machines.TrailerTruck;
@@ -83,7 +84,7 @@ public static class Level09
         (side.reset, side.resetMark) = (ctx.ResetTarget, Node(root, "trailerMark", TrailerStart).transform);
         var swing = pump.Panel.swing;
         side.offered = () => swing.activeInHierarchy;
-        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take, Key.U);
+        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take, Bindings.Id(Bindings.Choices, Act.TakeTrailer));
 
         mission.player = b.mixer;
         mission.playerPosition = Node(root, "mixerMark", MixerAtPump, new Vector3(0, 180, 0)).transform;

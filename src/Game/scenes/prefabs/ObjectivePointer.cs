@@ -8,25 +8,22 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Scenes.Prefabs;
 
 /// <summary>
-/// Shows the player where the current stage's target is: a yellow arrow over the target while it is in view,
+/// Shows the player where the current stage's target is: a yellow arrow beside the target while it is in view,
 /// or at the edge of the view pointing toward it, with the distance under it. A level tells it what to point
 /// at with <see cref="Track"/>: a function asked every frame, returning null while there is nothing to show.
+/// The arrow never lies on the target, on the tool (<see cref="MeasureFrom"/>) or on any control shown on the HUD
+/// (sticks, buttons, pedals, key strips, the story card, the mission line, the task bar): it reads their boxes
+/// from the last layout every frame and stands where <see cref="PointerPlacement"/> finds room. While the
+/// target is lit (<see cref="LitWhen"/>) it steps back: smaller, further off, without the distance.
 /// </summary>
 public sealed class ObjectivePointer : MonoBehaviour
 {
-    /// <summary>How far above the target's origin the arrow points (metres).</summary>
+    /// <summary>How tall the target stands above its origin (metres): the arrow keeps off it all.</summary>
     public float height = 3f;
-    /// <summary>How far from the view's edge the arrow stays (reference pixels).</summary>
-    public float margin = 120f;
-    /// <summary>How far from the view's bottom edge the arrow stays: clear of the key-hint strip (reference pixels).</summary>
-    public float bottomMargin = 190f;
-    /// <summary>
-    /// The bottom corners the machines' on-screen controls take (sticks, pedals, steering; reference pixels from the
-    /// side and from the bottom, the distance label under the arrow included): an arrow at the view's edge keeps out.
-    /// </summary>
-    public static readonly Vector2 ControlCorner = new(460, 560);
-    /// <summary>Targets nearer than this to the machine show no distance (metres).</summary>
+    /// <summary>Targets nearer than this to the tool (or the machine) show no distance (metres).</summary>
     public float closeEnough = 4f;
+    /// <summary>Elements bigger than this share of the view (a dimmer, a full-screen cover) are not controls to keep out of.</summary>
+    public float largestControlShare = 0.35f;
 
     public UIRect? arrowRect;
     public PointerArrow? arrow;
@@ -39,7 +36,8 @@ public sealed class ObjectivePointer : MonoBehaviour
 
     /// <summary>
     /// What the distance is measured from, when not the machine the camera follows (a crane's hook: its distance to
-    /// the load is what the player closes); null from the function falls back to the followed machine.
+    /// the load is what the player closes); null from the function falls back to the followed machine. The arrow
+    /// keeps off the tool on screen too.
     /// </summary>
     public void MeasureFrom(Func<Transform?> from) => measureFrom = from;
 
@@ -71,8 +69,18 @@ public sealed class ObjectivePointer : MonoBehaviour
     /// <summary>The target pointed at this frame (null when hidden).</summary>
     public Transform? Current { get; private set; }
 
-    /// <summary>True while the target is in view and the arrow stands over it; false at the view's edge.</summary>
+    /// <summary>True while the target is in view and the arrow stands beside it; false at the view's edge.</summary>
     public bool OverTarget { get; private set; }
+
+    /// <summary>This frame's spot (interface units), for tests and the scripted players.</summary>
+    public PointerPlacement.Spot Spot { get; private set; }
+
+    readonly List<Box> controls = new();
+
+    /// <summary>The boxes the arrow keeps out of now (the HUD's shown controls, from the last layout).</summary>
+    public IReadOnlyList<Box> ShownControls() { var l = new List<Box>(); ControlBoxes(l); return l; }
+    readonly List<(GameObject obj, Platform.Rendering.Rect rect, float alpha)> shown = new();
+    int lastSide = -1;
 
     protected internal override void LateUpdate()
     {
@@ -82,49 +90,80 @@ public sealed class ObjectivePointer : MonoBehaviour
         Current = target;
         bool show = target != null && cam != null;
         if (arrowRect != null && arrowRect.gameObject.activeSelf != show) arrowRect.gameObject.SetActive(show);
-        if (!show || arrowRect == null || arrow == null) return;
+        if (!show || arrowRect == null || arrow == null) { lastSide = -1; return; }
 
-        var world = target!.position + new Vector3(0, height, 0);
-        var sp = cam!.WorldToScreenPoint(world);
-        float halfW = Screen.CanvasSize.X * 0.5f, halfH = Screen.CanvasSize.Y * 0.5f;
-        var p = Screen.ScreenToCanvas(new Vector2(sp.X, sp.Y));
-        bool inFront = sp.Z > 0;
-        float limitX = halfW - margin, limitTop = halfH - margin, limitBottom = halfH - bottomMargin;
-        OverTarget = inFront && MathF.Abs(p.X) <= limitX && p.Y <= limitTop && p.Y >= -limitBottom;
-        if (OverTarget)
-        {
-            arrowRect.anchoredPosition = p + new Vector2(0, 40);
-            arrow.angle = -90f;
-        }
-        else
-        {
-            // behind the camera the projection mirrors: point the other way
-            var dir = inFront ? p : -p;
-            if (dir.LengthSquared() < 1e-4f) dir = new Vector2(0, -1);
-            float limitY = dir.Y < 0 ? limitBottom : limitTop;
-            float k = MathF.Min(limitX / MathF.Max(MathF.Abs(dir.X), 1e-4f), limitY / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
-            arrowRect.anchoredPosition = ClearOfCorners(dir * k, halfW, halfH, limitX);
-            arrow.angle = MathF.Atan2(dir.Y, dir.X) * EulerMath.Rad2Deg;
-        }
+        // the arrow points at the target's foot and keeps off all of it, up to its top
+        var (p, inFront) = OnView(cam!, target!.position);
+        var (top, topInFront) = OnView(cam!, target.position + new Vector3(0, height, 0));
+        var toolT = Ask(ref measureFrom);
+        Vector2? tool = null;
+        if (toolT != null && OnView(cam!, toolT.position) is (var tp, true)) tool = tp;
+        bool lit = Lit;
+        ControlBoxes(controls);
+        var spot = Spot = PointerPlacement.Place(p, inFront, tool, Screen.CanvasSize * 0.5f, controls, lit, lastSide,
+            topInFront ? top : null);
+        lastSide = spot.Side;
+        OverTarget = spot.OverTarget;
+        arrowRect.anchoredPosition = spot.At;
+        arrowRect.transform.localScale = Vector3.One * (lit ? PointerPlacement.LitScale : 1f);
+        arrow.angle = spot.Angle;
         if (distance != null)
         {
-            var from = Ask(ref measureFrom)?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
+            var from = toolT?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam!.transform.position;
             float d = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(target.position.X, target.position.Z));
             distance.text = $"{MathF.Round(d):0} m";
             var pill = distance.transform.parent!.gameObject;
-            if (pill.activeSelf != d >= closeEnough) pill.SetActive(d >= closeEnough);
+            bool label = d >= closeEnough && !lit;
+            if (pill.activeSelf != label) pill.SetActive(label);
         }
     }
 
-    /// <summary>
-    /// An edge arrow that would sit in a bottom corner, over the controls, moves along its edge out of it: up the
-    /// side edge, or in along the bottom edge.
-    /// </summary>
-    public static Vector2 ClearOfCorners(Vector2 at, float halfW, float halfH, float limitX)
+    /// <summary>A world point on the interface (reference units, centre origin, y up); behind the camera the projection mirrors, so it is turned back.</summary>
+    static (Vector2 at, bool inFront) OnView(Camera cam, Vector3 world)
     {
-        float side = halfW - ControlCorner.X, top = -halfH + ControlCorner.Y;
-        if (MathF.Abs(at.X) <= side || at.Y >= top) return at;
-        return MathF.Abs(at.X) >= limitX - 0.5f ? at with { Y = top } : at with { X = MathF.Sign(at.X) * side };
+        var sp = cam.WorldToScreenPoint(world);
+        var p = Screen.ScreenToCanvas(new Vector2(sp.X, sp.Y));
+        return sp.Z > 0 ? (p, true) : (-p, false);
+    }
+
+    /// <summary>
+    /// The boxes of everything drawn on the HUD beside the pointer (its parent's other elements, as the last layout
+    /// placed them): whatever paints and can be seen, a box inside the last one taken left out.
+    /// </summary>
+    void ControlBoxes(List<Box> into)
+    {
+        into.Clear();
+        var hud = transform.parent?.gameObject;
+        if (hud == null) return;
+        UiSystem.Current.ShownUnder(hud, shown);
+        float screenArea = Screen.width * (float)Screen.height;
+        foreach (var (obj, rect, alpha) in shown)
+        {
+            if (alpha <= 0.01f || rect.Width <= 0 || rect.Height <= 0 || rect.Width * rect.Height > largestControlShare * screenArea) continue;
+            if (obj.transform.IsChildOf(transform) || !Paints(obj)) continue;
+            var a = Screen.ScreenToCanvas(new Vector2(rect.X, rect.Bottom));
+            var b = Screen.ScreenToCanvas(new Vector2(rect.Right, rect.Y));
+            var box = new Box(a.X, a.Y, b.X, b.Y);
+            if (into.Count > 0 && into[^1].Contains(box)) continue;
+            into.Add(box);
+        }
+    }
+
+    static bool Paints(GameObject obj)
+    {
+        foreach (var c in obj.GetComponents<Behaviour>())
+        {
+            if (!c.isActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Text t when t.color.W > 0.01f && !string.IsNullOrWhiteSpace(t.text): return true;
+                case Text: continue;
+                case Graphic g when g.color.W > 0.01f: return true;
+                case Graphic: continue;
+                case IUiPainter: return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Asks a level's function; one that throws is logged and dropped, so it cannot fail every frame.</summary>
