@@ -108,8 +108,8 @@ public class DrivingPanelTests
 }
 
 /// <summary>
-/// The driving panel keeps to the bottom corners the objective pointer stays out of, at any window size, and clear of
-/// the controls of the machines worked while they drive.
+/// The driving panel keeps to the bottom corners of the view, at any window size, clear of the controls of the machines
+/// worked while they drive (the objective pointer keeps out of every shown control's box).
 /// </summary>
 public class DrivingPanelLayoutTests
 {
@@ -118,14 +118,14 @@ public class DrivingPanelLayoutTests
     [InlineData(13, 2560, 1080)]
     [InlineData(3, 1280, 720)]  // the truck crane's rope and drop buttons show with the pedals
     [InlineData(2, 1280, 720)]  // the drilling rig's stick does too
-    public void Every_pedal_the_stick_and_the_steering_sit_in_the_corners_clear_of_the_pointers_label_and_other_controls(int level, int width, int height)
+    public void Every_pedal_the_stick_and_the_steering_sit_in_the_corners_clear_of_other_controls(int level, int width, int height)
     {
         FlowFixture.Fresh();
         Screen.SetSize(width, height);
         FlowFixture.PlayLevel(level);
         FlowFixture.Steps(150);
-        // an edge arrow kept out of a corner stands at the corner's top, its distance label hanging 90 px under it
-        var corner = ObjectivePointer.ControlCorner - new Vector2(0, 90);
+        // the bottom corners: a third of the reference width in from the side, half the height up
+        var corner = new Vector2(640, 540);
         float s = Screen.UiScale;
         var holder = Objects.FindObjectsOfType<UIRect>().Single(r => r.gameObject.name == "touchDrive" && r.gameObject.activeInHierarchy);
         var parts = holder.GetComponentsInChildren<UIRect>().Where(r => r.transform.parent == holder.transform).ToList();
