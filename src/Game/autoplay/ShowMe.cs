@@ -22,6 +22,7 @@ public sealed class ShowMe : MonoBehaviour
     /// <summary>The named button that starts a demonstration (key H, the pad's top face button, the HUD button).</summary>
     public const string Button = Machines.Bindings.ShowMeButton;
     public const string YourTurn = "Your turn";
+    public const string Watching = "Showing you how: press any key to take over";
 
     /// <summary>How many demonstrations this process has started.</summary>
     public static int Used { get; private set; }
@@ -56,7 +57,8 @@ public sealed class ShowMe : MonoBehaviour
 
     protected internal override void Update()
     {
-        if (noteLeft > 0 && (noteLeft -= Time.unscaledDeltaTime) <= 0 && note != null) note.transform.parent!.gameObject.SetActive(false);
+        // the note stays while a demonstration runs, and "Your turn" for a moment after it
+        if (player == null && noteLeft > 0 && (noteLeft -= Time.unscaledDeltaTime) <= 0 && note != null) note.transform.parent!.gameObject.SetActive(false);
         if (player == null)
         {
             if (ControlAxes.GetButtonDown(Button)) Begin();
@@ -85,7 +87,7 @@ public sealed class ShowMe : MonoBehaviour
         takeOver = false;
         Used++;
         Log.Write($"show me: level {level} from {Describe(stageAtStart)}; target {startTarget?.name ?? "-"}");
-        Say("Watch: press any key to take over");
+        Say(Watching);
         return true;
     }
 

@@ -104,7 +104,7 @@ public class RebindingTests
 
     public static TheoryData<string, string, string> BadFiles => new()
     {
-        { """{"excavator.slew": {"first": ["N"], "second": ["M"]}, "nosuch.act": {"first": ["P"]}}""", "excavator.slew=N M",
+        { """{"excavator.slew": {"first": ["N"], "second": ["O"]}, "nosuch.act": {"first": ["P"]}}""", "excavator.slew=N O",
             "settings: bindings in options.json name 'nosuch.act', which is no action; left out" },
         { """{"excavator.slew": {"first": ["Ñ"]}}""", "excavator.slew=A D",
             "settings: the binding of excavator.slew in options.json names 'Ñ' in first, which is no key; keeping its default" },

@@ -81,15 +81,20 @@ public static class PointerPlacement
         }
 
         float limitX = half.X - EdgeMargin, limitY = half.Y - EdgeMargin;
-        bool inView = inFront && MathF.Abs(target.X) <= limitX && MathF.Abs(target.Y) <= limitY;
+        // a target anywhere on the screen is in view, near its edge too: the arrow stands beside it if it can
+        bool inView = inFront && MathF.Abs(target.X) <= half.X && MathF.Abs(target.Y) <= half.Y;
         if (inView)
         {
             var centre = body.Centre;
             float d = (lit ? LitStandOff : StandOff) + MathF.Max(body.MaxX - body.MinX, body.MaxY - body.MinY) / 2 - TargetClear;
-            Vector2 At(int side) => centre + d * new Vector2(MathF.Cos(SideAngles[side] * MathF.PI / 180), MathF.Sin(SideAngles[side] * MathF.PI / 180));
+            Vector2 At(int side, float far = 1f) => centre + d * far * new Vector2(MathF.Cos(SideAngles[side] * MathF.PI / 180), MathF.Sin(SideAngles[side] * MathF.PI / 180));
             if (lastSide >= 0 && lastSide < SideAngles.Length && Free(At(lastSide))) return Aimed(At(lastSide), target, true, true, lastSide);
             for (int s = 0; s < SideAngles.Length; s++)
                 if (Free(At(s))) return Aimed(At(s), target, true, true, s);
+            // crowded round the target (a card, the task bar, a corner's controls): a little further off on each side
+            foreach (var far in new[] { 1.6f, 2.3f })
+                for (int s = 0; s < SideAngles.Length; s++)
+                    if (Free(At(s, far))) return Aimed(At(s, far), target, true, true, s);
             // nowhere free beside it: the side that covers least, or the edge if that is clearer
             int best = Enumerable.Range(0, SideAngles.Length).MinBy(s => Cost(At(s)));
             var edge = OnEdge(target, inFront, limitX, limitY, Free, Cost);
