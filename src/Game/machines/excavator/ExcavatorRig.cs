@@ -48,7 +48,8 @@ public static class ExcavatorRig
         control.pos = receivingSlots;
         var panel = ExcavatorPanel.Build(ctx.ControlsFor(levelRoot, ctx.ExecControls));
         Tasks.FirstUseHint.Add(panel, ctx.HudFor(levelRoot), "excavator",
-            "L (right stick →) turns the bucket up to scoop; lower it onto a lump. Swing (A / D) over the hopper or the bed it fills and tip the bucket out with J (right stick ←). Q / E turn the view.");
+            "L (right stick →) turns the bucket up to scoop; lower it onto a lump. Swing (A / D) over the hopper or the bed it fills and tip the bucket out with J (right stick ←). " +
+            $"{BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing)))} / {BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.Camera, Act.CameraSwing), true))} turn the view.");
         ExcavatorStops.Add(panel, control, vehicle);
         var mapper = Kit.Node(levelRoot, "FreakManager").AddComponent<FreakManager>();
         mapper.excavator = control;
