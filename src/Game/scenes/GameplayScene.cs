@@ -83,8 +83,14 @@ public static class GameplayScene
         (viewKeys.groupName, viewKeys.yieldsKeys) = ("camera", true);
         Machines.Bindings.Apply(viewKeys, Machines.Bindings.Camera);
         Prefabs.Hud.KeyHints(view.transform, Machines.BindingText.Hints(Machines.Bindings.Camera), bottom: 122);
+        // the keys as the table has them now (the Controls page may have moved them)
+        static string Pair(Machines.Act act)
+        {
+            var id = Machines.Bindings.Id(Machines.Bindings.Drive, act);
+            return $"{Machines.BindingText.Word(Machines.Bindings.KeyOf(id))}/{Machines.BindingText.Word(Machines.Bindings.KeyOf(id, second: true))}";
+        }
         FirstUseHint.Add(drive, pt, "driving",
-            "W/S drive and A/D steer. With the mouse, drag the DRIVE stick: up to go, down to reverse, sideways to steer. Or tap GAS to keep rolling (lit ON) and tap BRAKE to stop. The yellow arrow points to the next job.");
+            $"{Pair(Machines.Act.Throttle)} drive and {Pair(Machines.Act.Steer)} steer. With the mouse, drag the DRIVE stick: up to go, down to reverse, sideways to steer. Or tap GAS to keep rolling (lit ON) and tap BRAKE to stop. The yellow arrow points to the next job.");
         var exec = Group("execControls", "excavator");
         var drill = Group("drillControls", "drill");
         var anim = Group("animBtn", "buttons");

@@ -117,8 +117,13 @@ public class ControlsPageTests
         try
         {
             Assert.Equal(RebindResult.Bound, Rebinder.BindKey(new BindingSlot("drive.throttle", false, 0), Key.T, out _));
+            Assert.Equal(RebindResult.Bound, Rebinder.BindKey(new BindingSlot("general.reset", false, 0), Key.Delete, out _));
             FlowFixture.PlayLevel(4);
             FlowFixture.Steps(120); // past the opening fade
+            // the words say the keys that work: the key strip, the first-use hint, the stuck note
+            var texts = Objects.FindObjectsOfType<Text>().Select(t => t.text).ToList();
+            Assert.Contains(texts, t => t.StartsWith("T/S drive and A/D steer", StringComparison.Ordinal));
+            Assert.Contains("press Delete or the round arrow", Scenes.Prefabs.StuckHint.Text);
             var truck = GameplayScene.BuiltLevel<Level04.Built>()!.truck.GetComponent<VehicleController>()!;
             Assert.True(truck.driverInput);
 

@@ -1,3 +1,4 @@
+using Groundwork.Game.Machines;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
@@ -23,7 +24,11 @@ public sealed class StuckHint : MonoBehaviour
 
     float pushing, shownAt = float.NegativeInfinity;
 
-    public const string Text = "Stuck? Back up (S, or hold REV), or press Backspace or the round arrow at the top right to put the machine back on its mark.";
+    /// <summary>The note, with the reverse and reset keys as the binding table has them now.</summary>
+    public static string Text =>
+        $"Stuck? Back up ({KeyName(Bindings.Drive, Act.Throttle, second: true)}, or hold REV), or press {KeyName(Bindings.General, Act.Reset)} or the round arrow at the top right to put the machine back on its mark.";
+
+    static string KeyName(string section, Act act, bool second = false) => BindingText.Word(Bindings.KeyOf(Bindings.Id(section, act), second));
 
     protected internal override void Update()
     {
