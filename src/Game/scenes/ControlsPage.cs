@@ -15,7 +15,7 @@ namespace Groundwork.Game.Scenes;
 /// </summary>
 public static class ControlsPage
 {
-    const float TabX = -690, TabTop = 310, TabStep = 50, WordX = -500, KeyX = -90, KeyStep = 134, PadX = 505, PadStep = 236, RowTop = 230, RowStep = 100;
+    const float TabX = -690, TabTop = 310, TabStep = 48, WordX = -500, KeyX = -90, KeyStep = 134, PadX = 505, PadStep = 236, RowTop = 230, RowStep = 100;
 
     public static UIRect Build(Transform root, MainMenuUI menu)
     {
@@ -33,12 +33,14 @@ public static class ControlsPage
         UiKit.Label(bt, "head_keys", "KEYS", 20, new Vector2(KeyX - 60, RowTop + 64), new Vector2(300, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
         UiKit.Label(bt, "head_pad", "GAMEPAD", 20, new Vector2(PadX - 115, RowTop + 64), new Vector2(300, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
 
-        var order = Bindings.Machines.Select(m => (m.Sections[0], m.Title)).DistinctBy(s => s.Item1).ToList();
+        // a tab for each machine's own part of the table, in the table's order, and one for any part no machine leads with
+        var order = Bindings.Machines.Select(m => (Section: m.Sections[0], m.Title))
+            .Concat(Bindings.All.Select(b => (b.Section, Title: b.Section))).DistinctBy(s => s.Section).ToList();
         for (int i = 0; i < order.Count; i++)
         {
             var (section, title) = order[i];
-            var tab = UiBuild.Button(bt, "tab_" + section, new Vector2(TabX, TabTop - i * TabStep), new Vector2(300, 46), UiColors.Secondary, null, 14);
-            var label = UiKit.Label(tab.transform, "label", TabName(title), 26, new Vector2(18, 0), new Vector2(270, 46), TextAlign.Left, FontStyle.Body,
+            var tab = UiBuild.Button(bt, "tab_" + section, new Vector2(TabX, TabTop - i * TabStep), new Vector2(300, 44), UiColors.Secondary, null, 14);
+            var label = UiKit.Label(tab.transform, "label", TabName(title), 26, new Vector2(18, 0), new Vector2(270, 44), TextAlign.Left, FontStyle.Body,
                 UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
             label.raycastTarget = false;
             var rows = UiBuild.Rect(bt, "rows_" + section, Vector2.Zero, Vector2.Zero, Anchor.Stretch).gameObject;

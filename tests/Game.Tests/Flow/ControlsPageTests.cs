@@ -41,6 +41,10 @@ public class ControlsPageTests
         var page = OpenPage();
         try
         {
+            // every action of the table is on the page, under some tab
+            foreach (var b in Bindings.All)
+                Assert.True(page.sections.Exists(s => s.rows.transform.Find("word_" + b.Id) != null), $"{b.Id} is not on the page");
+
             Assert.True(Inject.Click("tab_excavator"));
             FlowFixture.Steps(2);
             Assert.Equal(Bindings.Excavator, page.Section);
