@@ -125,5 +125,15 @@ public class KeyboardTests
         Assert.False(gm.pnPause.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal("-", Focused);
+
+        // the pad's Start pauses and resumes as Esc does
+        foreach (var paused in new[] { true, false })
+        {
+            Inject.GamepadButtonDown(GamepadButton.MiddleRight);
+            FlowFixture.Steps(1);
+            Inject.GamepadButtonUp(GamepadButton.MiddleRight);
+            FlowFixture.Steps(3);
+            Assert.Equal(paused, gm.pnPause.activeSelf);
+        }
     }
 }

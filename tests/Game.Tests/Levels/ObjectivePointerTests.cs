@@ -64,7 +64,7 @@ public class ObjectivePointerTests
                 var spot = PointerPlacement.Place(at, inFront, tool, half, boxes, lit, top: top);
                 var f = PointerPlacement.Footprint(spot.At, lit);
                 string where = $"{width}x{height} {what}{(lit ? " lit" : "")}: arrow at {spot.At}";
-                Assert.True(spot.Free, where + " found no room");
+                Assert.True(spot.Free, where + " found no room among " + string.Join(" ", boxes.Where(b => b.Intersects(Box.Around(at, new Vector2(400))))));
                 Assert.DoesNotContain(boxes, b => b.Intersects(f));
                 Assert.True(new Box(-half.X, -half.Y, half.X, half.Y).Contains(f), where + " is off the view");
                 if (inFront) Assert.False(f.Intersects(Box.Around(at, new Vector2(PointerPlacement.TargetClear))) || f.Intersects(Box.Around(top!.Value, new Vector2(PointerPlacement.TargetClear))), where + " covers the target");

@@ -105,16 +105,16 @@ public class BindingTableTests
             Bindings.Shortcut(reset, Bindings.Id(Bindings.General, Act.Reset));
             FlowFixture.Steps(2);
 
-            Assert.True(Bindings.Rebind(Bindings.Id(Bindings.Excavator, Act.Slew), first: [Key.N], second: [Key.M]));
+            Assert.True(Bindings.Rebind(Bindings.Id(Bindings.Excavator, Act.Slew), first: [Key.N], second: [Key.O]));
             Assert.True(Bindings.Rebind(Bindings.Id(Bindings.General, Act.Reset), first: [Key.Delete]));
             Inject.KeyDown(Key.A); // the old key is nobody's now
             FlowFixture.Steps(2);
             Assert.Equal(0f, ControlAxes.GetAxis(Campaign.Axes.ExecBody));
             Inject.KeyUp(Key.A);
-            Inject.KeyDown(Key.M);
+            Inject.KeyDown(Key.O);
             FlowFixture.Steps(2);
             Assert.Equal(1f, ControlAxes.GetAxis(Campaign.Axes.ExecBody));
-            Inject.KeyUp(Key.M);
+            Inject.KeyUp(Key.O);
             Assert.Equal([Key.Delete], reset.shortcutKeys);
 
             // a rebinding that does not fit the action changes nothing and says why

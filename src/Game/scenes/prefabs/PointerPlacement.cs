@@ -38,6 +38,17 @@ public static class PointerPlacement
     /// <summary>The sides tried round a target in view, in order: up-right, up-left, right, left, up, down-right, down-left, down.</summary>
     static readonly float[] SideAngles = [45, 135, 0, 180, 90, -45, -135, -90];
 
+    /// <summary>
+    /// The spots tried round a target in view, as (angle, share of the stand-off): the eight sides first, then sixteen
+    /// directions 1.6 and 2.3 times as far, for a target crowded by controls, the tool and the view's edge.
+    /// </summary>
+    static readonly (float angle, float reach)[] Rings =
+    [
+        .. SideAngles.Select(a => (a, 1f)),
+        .. Enumerable.Range(0, 16).Select(i => (i * 22.5f, 1.6f)),
+        .. Enumerable.Range(0, 16).Select(i => (i * 22.5f, 2.3f)),
+    ];
+
     /// <summary>What the arrow covers at a spot: the arrow and, unlit, the distance pill under it.</summary>
     public static Box Footprint(Vector2 at, bool lit)
     {
@@ -87,16 +98,13 @@ public static class PointerPlacement
         {
             var centre = body.Centre;
             float d = (lit ? LitStandOff : StandOff) + MathF.Max(body.MaxX - body.MinX, body.MaxY - body.MinY) / 2 - TargetClear;
-            Vector2 At(int side, float far = 1f) => centre + d * far * new Vector2(MathF.Cos(SideAngles[side] * MathF.PI / 180), MathF.Sin(SideAngles[side] * MathF.PI / 180));
-            if (lastSide >= 0 && lastSide < SideAngles.Length && Free(At(lastSide))) return Aimed(At(lastSide), target, true, true, lastSide);
-            for (int s = 0; s < SideAngles.Length; s++)
+            Vector2 At(int side) => centre + d * Rings[side].reach * new Vector2(MathF.Cos(Rings[side].angle * MathF.PI / 180), MathF.Sin(Rings[side].angle * MathF.PI / 180));
+            if (lastSide >= 0 && lastSide < Rings.Length && Free(At(lastSide))) return Aimed(At(lastSide), target, true, true, lastSide);
+            // crowded round the target (a card, the task bar, a corner's controls): the rings further off are tried in turn
+            for (int s = 0; s < Rings.Length; s++)
                 if (Free(At(s))) return Aimed(At(s), target, true, true, s);
-            // crowded round the target (a card, the task bar, a corner's controls): a little further off on each side
-            foreach (var far in new[] { 1.6f, 2.3f })
-                for (int s = 0; s < SideAngles.Length; s++)
-                    if (Free(At(s, far))) return Aimed(At(s, far), target, true, true, s);
             // nowhere free beside it: the side that covers least, or the edge if that is clearer
-            int best = Enumerable.Range(0, SideAngles.Length).MinBy(s => Cost(At(s)));
+            int best = Enumerable.Range(0, Rings.Length).MinBy(s => Cost(At(s)));
             var edge = OnEdge(target, inFront, limitX, limitY, Free, Cost);
             return Cost(edge.At) < Cost(At(best)) ? edge : Aimed(At(best), target, true, false, best);
         }
