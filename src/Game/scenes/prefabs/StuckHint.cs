@@ -23,7 +23,7 @@ public sealed class StuckHint : MonoBehaviour
 
     float pushing, shownAt = float.NegativeInfinity;
 
-    public const string Text = "Stuck? Back up (S, or hold REV), or press Backspace or the round arrow at the top right to put the machine back on its mark.";
+    public const string Text = "Stuck? Back up (S, or the DRIVE stick down), or press Backspace or the round arrow (top right) to put the machine back on its mark.";
 
     protected internal override void Update()
     {
