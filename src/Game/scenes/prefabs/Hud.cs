@@ -36,8 +36,8 @@ public static class Hud
     public const string PedalGroup = "pedals";
     /// <summary>
     /// The drive stick: its ring (reference pixels) and where it sits, over the row of pedals. With them it stays
-    /// inside the bottom-right corner the objective pointer keeps out of, and under the buttons of the machines
-    /// that are worked while they drive (the truck crane's rope buttons).
+    /// in the bottom-right corner, under the buttons of the machines that are worked while they drive (the truck
+    /// crane's rope buttons).
     /// </summary>
     public const float DriveStickRing = 210f;
     public static readonly Vector2 DriveStickAt = new(-140, 275);

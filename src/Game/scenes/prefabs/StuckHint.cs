@@ -26,7 +26,7 @@ public sealed class StuckHint : MonoBehaviour
 
     /// <summary>The note, with the reverse and reset keys as the binding table has them now.</summary>
     public static string Text =>
-        $"Stuck? Back up ({KeyName(Bindings.Drive, Act.Throttle, second: true)}, or hold REV), or press {KeyName(Bindings.General, Act.Reset)} or the round arrow at the top right to put the machine back on its mark.";
+        $"Stuck? Back up ({KeyName(Bindings.Drive, Act.Throttle, second: true)}, or the DRIVE stick down), or press {KeyName(Bindings.General, Act.Reset)} or the round arrow (top right) to put the machine back on its mark.";
 
     static string KeyName(string section, Act act, bool second = false) => BindingText.Word(Bindings.KeyOf(Bindings.Id(section, act), second));
 
