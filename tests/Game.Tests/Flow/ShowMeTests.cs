@@ -108,4 +108,25 @@ public class ShowMeTests
         Assert.Equal(1, drill.Holes);
         Assert.False(show.Demonstrating);
     }
+
+    [Fact]
+    public void The_key_strip_lights_the_keys_of_what_is_being_done_by_the_player_or_the_demonstration()
+    {
+        var (show, _) = LevelTwo();
+        var caps = Objects.FindObjectsOfType<Scenes.Prefabs.KeycapLight>().Where(c => c.isActiveAndEnabled).ToList();
+        var slewLeft = caps.Single(c => c.letter == "J");
+        Assert.False(slewLeft.Lit);
+        Hands(() => Inject.KeyDown(Key.J));
+        FlowFixture.Steps(2);
+        Assert.True(slewLeft.Lit);
+        Assert.DoesNotContain(caps, c => c != slewLeft && c.letter != "J" && c.Lit);
+        Hands(() => Inject.KeyUp(Key.J));
+        FlowFixture.Steps(2);
+        Assert.False(slewLeft.Lit);
+
+        // a demonstration's input lights the caps of the keys that would do the same
+        Hands(() => Inject.KeyTap(Key.H));
+        FlowFixture.RunUntil(() => caps.Any(c => c.Lit), 15);
+        Assert.True(show.Demonstrating);
+    }
 }

@@ -157,6 +157,8 @@ public static class Hud
             var kt = UiBuild.Text(cap.transform, "letter", key, 19, Vector2.Zero, new Vector2(w, 34), TextAlign.Center, FontStyle.Body);
             kt.color = Ink;
             kt.raycastTarget = false;
+            var light = cap.gameObject.AddComponent<KeycapLight>();
+            (light.letter, light.cap, light.off) = (key, cap, UiColors.KeyCap);
             return left + w;
         }
     }
