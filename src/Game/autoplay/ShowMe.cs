@@ -42,6 +42,8 @@ public sealed class ShowMe : MonoBehaviour
     MonoBehaviour? player;
     GameObject? playerHost;
     string stageAtStart = "";
+    List<ControlGroup> groups = new();
+    List<CountCardView> cards = new();
     Transform? startTarget;
     public ProgressBar? bar;
     float noteLeft;
@@ -80,6 +82,9 @@ public sealed class ShowMe : MonoBehaviour
         if (player != null || LevelOver() || Time.timeScale == 0f) return false;
         var type = LevelCatalog.PlayerOf(level);
         if (type == null) { Log.Write($"show me: {ScriptedPlayers.Missing(level)}"); return false; }
+        // what marks a stage is built with the level: found once, read every frame
+        groups = FindObjectsOfType<ControlGroup>().Where(g => g.groupName.Length > 0).ToList();
+        cards = FindObjectsOfType<CountCardView>().ToList();
         stageAtStart = Stage();
         startTarget = pointer?.Current;
         playerHost = new GameObject("ShowMePlayer");
@@ -177,10 +182,10 @@ public sealed class ShowMe : MonoBehaviour
         var s = new StringBuilder();
         s.Append("bar=").Append(bar != null ? bar.CurrentCount : 0);
         s.Append(";controls=");
-        foreach (var g in FindObjectsOfType<ControlGroup>().Where(g => g.isActiveAndEnabled && g.groupName.Length > 0).Select(g => g.groupName).OrderBy(n => n, StringComparer.Ordinal))
+        foreach (var g in groups.Where(g => !g.gameObject.IsDestroyed && g.isActiveAndEnabled).Select(g => g.groupName).OrderBy(n => n, StringComparer.Ordinal))
             s.Append(g).Append(',');
         s.Append(";counts=");
-        foreach (var c in FindObjectsOfType<CountCardView>().Where(c => c.isActiveAndEnabled).Select(c => c.Count).OrderBy(n => n, StringComparer.Ordinal))
+        foreach (var c in cards.Where(c => !c.gameObject.IsDestroyed && c.isActiveAndEnabled).Select(c => c.Count).OrderBy(n => n, StringComparer.Ordinal))
             s.Append(c).Append(',');
         s.Append(";mission=").Append(mission?.txtMission?.text ?? "");
         return s.ToString();
