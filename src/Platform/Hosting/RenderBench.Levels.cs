@@ -11,29 +11,29 @@ public static partial class RenderBench
     public static readonly int[] ScreenshotSeconds = [3, 20, 45, 80];
 
     /// <summary>
-    /// The split's frames, drawn in turn: the whole frame; the whole frame with every shape at full detail (what the
-    /// lighter stand-ins save); the scene alone, the interface alone, and a frame that is only cleared and swapped
-    /// (the floor under everything).
+    /// The split's frames, drawn in turn: the whole frame; the whole frame drawn the plain way (every shape at full
+    /// detail, the gamma curve by pow, interface shadows as six layers: what the lighter paths save); the scene alone,
+    /// the interface alone, and a frame that is only cleared and swapped (the floor under everything).
     /// </summary>
     static readonly (RenderParts parts, bool lighter, string name)[] SplitParts =
     [
-        (RenderParts.All, true, "whole"), (RenderParts.All, false, "full-detail shapes"), (RenderParts.Scene, true, "scene only"),
+        (RenderParts.All, true, "whole"), (RenderParts.All, false, "plain paths"), (RenderParts.Scene, true, "scene only"),
         (RenderParts.Interface, true, "interface only"), (RenderParts.None, true, "clear + swap"),
     ];
 
     /// <summary>
     /// Plays the level to its end (or <see cref="LevelMaxSeconds"/>) at the fixed step, timing every
     /// <see cref="LevelStride"/>th frame whole (input, tick, draw and swap, end of frame); the others only tick.
-    /// With <paramref name="split"/>, every frame is drawn, each time a different variant in turn (<see cref="SplitParts"/>),
-    /// so the variants are timed in the same stretch of the level and under the same load on the machine; a second
-    /// line gives their p50 and p99.
+    /// With <paramref name="split"/>, each drawn frame is a different variant in turn (<see cref="SplitParts"/>), so the
+    /// variants are timed over the same stretch of the level and under the same load on the machine; a second line
+    /// gives their p50 and p99.
     /// </summary>
     /// <param name="screenshot">With a path, the frames at <see cref="ScreenshotSeconds"/> are saved beside it, named after the level and the time.</param>
     static IEnumerable<string> MeasureLevel(BenchLevel level, DesktopFrontEnd front, bool msaa, string? screenshot, bool split)
     {
         var world = World.Current;
         const float dt = 1f / 60f;
-        int stride = split ? 1 : LevelStride;
+        int stride = LevelStride;
         var total = new List<double>();
         var tick = new List<double>();
         var calls = new List<double>();
@@ -59,10 +59,10 @@ public static partial class RenderBench
             {
                 var (which, lighter, _) = SplitParts[part];
                 front.Parts = which;
-                if (front.Renderer is { } r) r.LighterMeshes = lighter;
+                if (front.Renderer is { } r) r.LighterMeshes = r.FastGamma = r.OnePassShadows = lighter;
                 front.Draw();
                 front.Parts = RenderParts.All;
-                if (front.Renderer is { } back) back.LighterMeshes = true;
+                if (front.Renderer is { } back) back.LighterMeshes = back.FastGamma = back.OnePassShadows = true;
                 drawn++;
             }
             world.EndFrame();

@@ -59,7 +59,8 @@ public static partial class RenderBench
     /// <summary>The two scenes the game is sized by: one line each.</summary>
     public static string Run(HostOptions o) => Run(o, detail: false);
 
-    /// <param name="detail">Also measure the pieces of the full scene alone (empty frame, tiles, props, HUD) to show where the time goes.</param>
+    /// <param name="detail">Also measure the pieces of the full scene alone (empty frame, tiles, props, HUD) to show where the time goes
+    /// (not with --level, which measures that level alone), and split each level's frame.</param>
     /// <param name="levels">The game's levels, each played through and reported on a line of its own.</param>
     public static string Run(HostOptions o, bool detail, IReadOnlyList<BenchLevel>? levels = null)
     {
@@ -70,7 +71,7 @@ public static partial class RenderBench
             scenes.Add(new("simple yard (ground, 5 props, panel, bar, button, stick)", BuildSimple));
             scenes.Add(new("full site (2000 tiles, 200 props, full HUD)", () => { BuildGround(); BuildTiles(); BuildProps(); BuildHud(); }));
         }
-        if (detail)
+        if (detail && o.Level == null)
         {
             scenes.Add(new("  part: empty frame (sky only)", () => { }));
             scenes.Add(new("  part: ground + 2000 tiles", () => { BuildGround(); BuildTiles(); }));

@@ -270,7 +270,7 @@ public sealed unsafe partial class RaylibRenderer
         Texture2D picture = default;
         bool textured = key.Texture != 0 && TryGetSprite(new SpriteId(key.Texture), out picture);
         var features = (key.Pattern != TexturePattern.None ? LitFeatures.Pattern : 0) | (textured ? LitFeatures.Textured : 0) |
-                       (key.Unlit ? LitFeatures.Unlit : 0);
+                       (key.Unlit ? LitFeatures.Unlit : 0) | (FastGamma ? 0 : LitFeatures.ExactGamma);
         var program = Program(features) ?? Program(LitFeatures.None)!;
         Prepare(program);
         var sh = program.Shader;

@@ -33,8 +33,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private bool meshesOk;
 
     private Shader blobShader, skyShader, uiShadowShader;
-    private readonly LitProgram?[] litPrograms = new LitProgram?[8];
-    private readonly bool[] programTried = new bool[8];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[16];
+    private readonly bool[] programTried = new bool[16];
     private int frameNo;
     private RlMaterial litMat, blobMat, skyMat;
     private Texture2D whiteTex;
@@ -64,6 +64,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     /// <summary>Draw shapes that are small on screen through their lighter stand-ins (<see cref="LighterMesh"/>).</summary>
     public bool LighterMeshes { get; set; } = true;
+
+    /// <summary>Lit surfaces take the gamma curve from a square root, not from pow (within 1.2/255).</summary>
+    public bool FastGamma { get; set; } = true;
+
+    /// <summary>Interface shadows in one pass rather than as six layered panels.</summary>
+    public bool OnePassShadows { get => ui.OnePassShadows; set => ui.OnePassShadows = value; }
 
     /// <summary>The parts drawn; the rest of the frame is only cleared.</summary>
     public RenderParts Parts { get; set; } = RenderParts.All;

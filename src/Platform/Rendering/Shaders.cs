@@ -8,6 +8,8 @@ internal enum LitFeatures
     Pattern = 1,
     Textured = 2,
     Unlit = 4,
+    /// <summary>The gamma curve by pow, as exact as the driver's pow (the render benchmark's "before").</summary>
+    ExactGamma = 8,
 }
 
 /// <summary>GLSL 330 sources of the renderer's passes.</summary>
@@ -49,7 +51,15 @@ internal static class Shaders
                 float k = 0.8 + 0.2 * (1.0 - exp(-(m - 0.8) / 0.2));
                 c *= k / m;
             }
-            return pow(clamp(c, 0.0, 1.0), vec3(1.0 / 2.2));
+            c = clamp(c, 0.0, 1.0);
+        #ifdef EXACT_GAMMA
+            return pow(c, vec3(1.0 / 2.2));
+        #else
+            // c^(1/2.2) within 1.2/255 everywhere on 0..1, from one square root: pow costs a log and an exp per
+            // channel on a software rasteriser, on every pixel
+            vec3 s = sqrt(c);
+            return s * (1.248 + 0.214 * c) - 0.462 * c;
+        #endif
         }
 
         """;
@@ -117,7 +127,8 @@ internal static class Shaders
     private static string Defines(LitFeatures f) =>
         $"#define PATTERN {((f & LitFeatures.Pattern) != 0 ? 1 : 0)}\n" +
         $"#define TEXTURED {((f & LitFeatures.Textured) != 0 ? 1 : 0)}\n" +
-        $"#define UNLIT {((f & LitFeatures.Unlit) != 0 ? 1 : 0)}\n";
+        $"#define UNLIT {((f & LitFeatures.Unlit) != 0 ? 1 : 0)}\n" +
+        ((f & LitFeatures.ExactGamma) != 0 ? "#define EXACT_GAMMA 1\n" : "");
 
     private const string LitFragmentBody = """
 

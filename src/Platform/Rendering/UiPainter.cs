@@ -27,6 +27,9 @@ internal sealed class UiPainter
     private int shadowShape = -1, shadowAlpha = -1;
     private bool onePassShadows;
 
+    /// <summary>Draw soft shadows in one pass where the program is there; false draws them as layers.</summary>
+    public bool OnePassShadows { get; set; } = true;
+
     /// <summary>The one-pass soft shadow program, once the renderer has compiled it; without it shadows are drawn as layers.</summary>
     public void UseShadowProgram(Shader program, bool ok)
     {
@@ -83,7 +86,7 @@ internal sealed class UiPainter
                     break;
                 }
                 case UiCommandKind.SoftShadow:
-                    if (onePassShadows && c.Thickness > 0.5f) SoftShadow(c);
+                    if (onePassShadows && OnePassShadows && c.Thickness > 0.5f) SoftShadow(c);
                     else LayeredShadow(c);
                     break;
                 case UiCommandKind.Circle:
