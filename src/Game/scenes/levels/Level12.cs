@@ -100,6 +100,9 @@ public static class Level12
             if (fillerBox.enabled) return cement.transform;
             return drops.FirstOrDefault(d => d.activeInHierarchy && d.GetComponent<BoxCollider>()!.enabled)?.transform;
         });
+        var count = root.gameObject.AddComponent<Level12Footings>();
+        (count.barrow, count.filler) = (b.barrow, fillerBox);
+        count.Build(ctx.HudFor(root));
         return b;
     }
 
@@ -217,5 +220,42 @@ public sealed class PointToward : MonoBehaviour
         var d = target.position - arrow.position;
         d.Y = 0;
         if (d.LengthSquared() > 1e-4f) arrow.rotation = EulerMath.LookRotation(d, Vector3.UnitY);
+    }
+}
+
+/// <summary>
+/// The card under the task bar: "Footings poured n / 3" over a line that says what the barrow needs next: the mixer
+/// fills it while the builder stands under its chute, and it tips out while he stands on the marked footing.
+/// </summary>
+public sealed class Level12Footings : MonoBehaviour
+{
+    public WheelBarrow? barrow;
+    public BoxCollider? filler;
+    public CountCard? view;
+    int poured;
+
+    public const string ToMixer = "Walk the barrow under the mixer's chute and stand there: the mixer fills it";
+    public const string ToFooting = "Walk the full barrow onto the marked footing and stand there: it tips out";
+    public const string Waiting = "Stand still while the concrete runs";
+    public const string Done = "All three footings are poured!";
+
+    public static string CountText(int n) => $"Footings poured {n} / {WheelBarrow.Drops}";
+
+    public void Build(Transform hud) => view = new CountCard(hud, "footingCount", 160, "footings");
+
+    protected internal override void Update()
+    {
+        if (view == null || barrow == null) return;
+        view.Tick(Time.deltaTime);
+        view.Show(true);
+        if (barrow.count != poured)
+        {
+            poured = barrow.count;
+            view.Note(poured >= WheelBarrow.Drops ? "Poured! That was the last one" : $"Poured! {poured} / {WheelBarrow.Drops}");
+        }
+        view.count.text = CountText(poured);
+        bool toFooting = barrow.arrows != null && barrow.arrows.activeSelf;
+        bool waiting = filler != null && !filler.enabled && !toFooting;
+        view.status.text = poured >= WheelBarrow.Drops ? Done : toFooting ? ToFooting : waiting ? Waiting : ToMixer;
     }
 }

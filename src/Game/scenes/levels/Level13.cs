@@ -63,6 +63,9 @@ public static class Level13
         var at = b.roller.transform;
         ctx.Objective.Track(() => patches.Where(p => p.activeInHierarchy)
             .OrderBy(p => Vector3.DistanceSquared(p.transform.position, at.position)).FirstOrDefault()?.transform);
+        var count = root.gameObject.AddComponent<Level13Patches>();
+        count.patches = patches;
+        count.Build(ctx.HudFor(root));
         return b;
     }
 
@@ -102,5 +105,38 @@ public static class Level13
         Props.Hut(root, new Vector3(-12, 0, 12), 90);
         Props.Toilet(root, new Vector3(-11, 0, 4.5f), 90);
         Props.BuildingFrame(root, new Vector3(30, 0, 48), 4, 3, 2);
+    }
+}
+
+/// <summary>
+/// The card under the task bar: "Patches rolled n / 8" over a line that says how a patch goes, flashing with a short
+/// note as each one is flattened.
+/// </summary>
+public sealed class Level13Patches : MonoBehaviour
+{
+    public List<GameObject> patches = new();
+    public CountCard? view;
+    int rolled;
+
+    public const string Next = "Drive the drum over the next mud patch (the yellow arrow shows it): it flattens as you roll over it";
+    public const string Done = "The road is rolled flat!";
+
+    public static string CountText(int n, int of) => $"Patches rolled {n} / {of}";
+
+    public void Build(Transform hud) => view = new CountCard(hud, "patchCount", 160, "patches");
+
+    protected internal override void Update()
+    {
+        if (view == null) return;
+        view.Tick(Time.deltaTime);
+        view.Show(true);
+        int now = patches.Count(p => p.IsDestroyed || !p.activeInHierarchy);
+        if (now != rolled)
+        {
+            rolled = now;
+            view.Note(rolled >= patches.Count ? "Flat! The road is done" : $"Flat! {rolled} / {patches.Count}");
+        }
+        view.count.text = CountText(rolled, patches.Count);
+        view.status.text = rolled >= patches.Count ? Done : Next;
     }
 }
