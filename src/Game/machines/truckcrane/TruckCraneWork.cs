@@ -122,7 +122,7 @@ public static class TruckCraneStops
 
     public static StopNote Add(GameObject panel, MobileCran crane)
     {
-        var note = StopNote.Add(panel, new Vector2(470, 240));
+        var note = StopNote.Add(panel, new Vector2(470, 420));
         note.Angle(() => crane.StateBody, () => crane.body!.localEulerAngles.Y, SlewRight, SlewLeft)
             .Slide(() => crane.StateLBow, () => crane.BoomExtension, BoomOut, BoomIn)
             // held back for its first two seconds, the rope is not at a stop

@@ -24,7 +24,7 @@ namespace Groundwork.Game.Scenes.Levels;
 /// highlighted area") → the player drives into each of the eight broken wall parts (the blade takes it up) and
 /// into the green drop zone (the blade sets it down on the next spot) → the seventh part taken completes the
 /// level 2 s after the bulldozer next leaves a trigger. Rubble pushed onto the taped rubble pad ("Final") counts
-/// on the task bar as well; a reporter moves the bar with each part set down, short of 100 % until the last.
+/// on the task bar as well; a reporter moves the bar with each part set down and fills it as the last one is taken up.
 /// The objective pointer shows the nearest wall part while the blade is empty and the drop zone while it carries.
 /// </summary>
 public static class Level01
