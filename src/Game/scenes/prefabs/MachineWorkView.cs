@@ -102,8 +102,8 @@ public sealed class MachineWorkView : MonoBehaviour
         free.followSmoothing = 0; // the look spot is smoothed already
         free.closestDistance = 9f; // nothing the machine passes pulls the view in onto it
         free.ignoreGroup = rigGroup;
-        // the pad's right stick works the machine's joints, not the view
-        free.allowOrbit = false;
+        // the player swings it with the view's keys or a right-button drag, on top of the heading set here
+        free.allowOrbit = true;
         var view = g.AddComponent<MachineWorkView>();
         view.rig = rig;
         view.tool = tool;
