@@ -218,6 +218,8 @@ public static class Level01
         {
             var carried = dozerCtl.PickedObject;
             if (carried != null && carried.transform.parent == objPos) return drop.transform;
+            // the part lit ahead of the blade is the one it goes for; else the nearest
+            if (dozer.Reach.InReach is { } lit && lit.parent == clear.transform) return lit;
             var from = objPos.position;
             return b.parts.Where(p => !p.IsDestroyed && p.transform.parent == clear.transform)
                 .OrderBy(p => Vector3.DistanceSquared(p.transform.position, from)).FirstOrDefault()?.transform;
