@@ -23,7 +23,7 @@ public sealed class MachineWorkView : MonoBehaviour
     public Transform? focus;
 
     /// <summary>Degrees of the view's heading to the machine's (negative: from behind its right).</summary>
-    public float headingOffset = -60f;
+    public float headingOffset = -45f;
     public float tilt = 62f, distance = 26f;
     /// <summary>How far out toward the tool the view looks (0 the machine's middle, 1 the tool).</summary>
     public float towardTool = 0.9f;
