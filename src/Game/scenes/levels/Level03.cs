@@ -105,8 +105,6 @@ public static class Level03
         var framing = root.gameObject.AddComponent<CameraFraming>();
         framing.offset = new Vector3(-9f, 12f, -17f);
         framing.lookOffset = new Vector3(0, 2.5f, 5f);
-        // a piece of steel swinging on the magnet, or the crusher beside the boom, never pulls the view in on its own
-        if (ctx.CameraRig is { } chase) chase.closestDistance = 20f;
 
         // the chain between the stages, and the task bar's three items
         var stages = b.stages = root.gameObject.AddComponent<Level03Stages>();
