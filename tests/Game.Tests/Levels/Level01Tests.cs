@@ -40,10 +40,13 @@ public class Level01Tests
             Assert.DoesNotContain("dvol", lines); // the timed end of the conversation did nothing
             Assert.True(took < 240f, $"took {took} s");
             Assert.True(b.dozer.Count >= 7);
-            // the bar moved with the wall pieces set down, short of its own ending
+            // the bar moved with the wall pieces set down, and the last one taken up filled it as the level completed
             var bar = Objects.FindObjectOfType<ProgressBar>()!;
-            Assert.InRange(bar.CurrentCount, 6 * 90 / 7, 99);
+            Assert.Equal(bar.TotalObjects, bar.CurrentCount);
+            FlowFixture.Steps(30);
+            Assert.Equal("100%", bar.progressCount!.text);
             Assert.True(Objects.FindObjectOfType<GameManager>()!.pnLevelComplete!.activeSelf);
+            Assert.Contains(lines, l => l.StartsWith("parts note: "));
         }
         finally { Level01Player.SkipConversation = false; }
     }

@@ -3,6 +3,7 @@ using Groundwork.Game.Campaign;
 using Groundwork.Game.Machines.Bulldozer;
 using Groundwork.Game.Tests.Flow;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;
 
@@ -188,5 +189,60 @@ public class BulldozerTests
         Assert.Equal(spots[1].transform.localPosition, last!.transform.localPosition);
         Assert.Equal(3, dozer.Delivered);
         Assert.Contains(Log.Lines, l => l.Contains("wall piece 3 has no spot of its own"));
+    }
+}
+
+/// <summary>The bulldozer driven on flat ground at a wall part: its reach light on the part straight ahead of the blade.</summary>
+public class BladeReachTests
+{
+    readonly BulldozerRig.Spawned dozer;
+
+    public BladeReachTests()
+    {
+        FlowFixture.Fresh();
+        PhysicsWorld.AddGroundPlane();
+        dozer = BulldozerRig.Spawn(new GameObject("site").transform, null, "Buildozer", Vector3.Zero, 0);
+        dozer.Vehicle.driverInput = true;
+        FlowFixture.Steps(60);
+    }
+
+    /// <summary>A part as the site lays them: a trigger box 1.8 x 1.1 m, turned as given.</summary>
+    static GameObject Part(Vector3 at, float yaw)
+    {
+        var p = new GameObject(Names.PickObject);
+        p.transform.SetPositionAndRotation(at, EulerMath.FromEuler(0, yaw, 0));
+        var c = p.AddComponent<BoxCollider>();
+        (c.isTrigger, c.center, c.size) = (true, new Vector3(0, 0.4f, 0), new Vector3(1.8f, 0.8f, 1.1f));
+        return p;
+    }
+
+    /// <summary>
+    /// Parts off to the side of the blade's line and ahead of its face (metres; the blade's trigger is 3.6 m wide):
+    /// lit while straight ahead within three metres, and then driving straight on takes exactly the lit ones (and
+    /// the one further on, once it has come in reach).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.5f, 0f, true, true)]
+    [InlineData(2.2f, 1.5f, 30f, true, true)]
+    [InlineData(3.3f, 1.5f, 0f, false, false)]
+    [InlineData(0f, 6f, 0f, false, true)]
+    public void The_part_ahead_of_the_blade_lights_and_driving_on_takes_it(float dx, float ahead, float yaw, bool litNow, bool taken)
+    {
+        var light = Objects.FindObjectsOfType<Scenes.Prefabs.ReachLight>().Single();
+        float face = BulldozerRig.BladeTriggerCentre.Z + BulldozerRig.BladeTrigger.Z / 2;
+        var part = Part(new Vector3(dx, 0, face + ahead + 0.55f), yaw);
+        dozer.Reach.parts = () => [part];
+        FlowFixture.Steps(2);
+        Assert.Equal(litNow ? part.transform : null, light.Lit);
+        bool litBeforeTaken = litNow;
+        Inject.SetAxis("Vertical", 1);
+        FlowFixture.RunUntil(() =>
+        {
+            if (dozer.Control.Count == 0 && light.Lit == part.transform) litBeforeTaken = true;
+            return dozer.Control.Count > 0 || dozer.Model.root.transform.position.Z > face + ahead + 4;
+        }, 8);
+        Inject.SetAxis("Vertical", 0);
+        Assert.Equal(taken ? 1 : 0, dozer.Control.Count);
+        Assert.Equal(taken, litBeforeTaken);
     }
 }

@@ -23,7 +23,8 @@ public static class BulldozerRig
     public static readonly Vector3 BladeTrigger = new(3.6f, 1.6f, 1.4f);
     public static readonly Vector3 BladeTriggerCentre = new(0, 0.9f, 3.7f);
 
-    public sealed record Spawned(BulldozerModel Model, Buildozer Control, VehicleController Vehicle, BoxCollider BladeTrigger);
+    public sealed record Spawned(BulldozerModel Model, Buildozer Control, VehicleController Vehicle, BoxCollider BladeTrigger,
+        WorkView View, MachineWorkView Camera, BladeReach Reach, ClearingCard? Card);
 
     public static Spawned Spawn(Transform levelRoot, LevelContext? ctx, string name, Vector3 at, float yaw)
     {
@@ -38,6 +39,22 @@ public static class BulldozerRig
         control.hand = model.hand;
         control.objPos = model.objPos;
         control.gm = ctx?.GameManager;
-        return new Spawned(model, control, vehicle, trigger);
+
+        // what the bulldozer offers the player while it works: its own view over the blade, the part or the spot the
+        // blade is about to act on lit, and the wall-part card
+        var (view, camera) = MachineWorkView.Build(levelRoot, "bulldozer", model.root.transform, model.objPos.transform,
+            model.root.GetComponent<PhysicsGroup>()!.id);
+        (camera.headingOffset, camera.tilt, camera.distance, camera.towardTool, camera.targetNear) = (-25f, 55f, 22f, 1.1f, 14f);
+        var offers = model.root.AddComponent<OffersWhileDriven>();
+        (offers.vehicle, offers.view) = (vehicle, view);
+        var reach = BladeReach.Build(levelRoot, control);
+        ClearingCard? card = null;
+        if (ctx != null)
+        {
+            card = model.root.AddComponent<ClearingCard>();
+            (card.dozer, card.reach, card.vehicle) = (control, reach, vehicle);
+            card.view = new CountCard(ctx.HudFor(levelRoot), "partsCount", 190, "parts");
+        }
+        return new Spawned(model, control, vehicle, trigger, view, camera, reach, card);
     }
 }

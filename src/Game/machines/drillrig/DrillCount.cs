@@ -80,8 +80,8 @@ public static class DrillStops
 
     public static StopNote Add(GameObject panel, DrillExcavator mast, Drill drill)
     {
-        // beside the steering buttons, clear of the mast's stick and the pile card down the left
-        var note = StopNote.Add(panel, new Vector2(470, 240));
+        // right of the mast's stick, above the first-use hints at the bottom, clear of the pile card down the left
+        var note = StopNote.Add(panel, new Vector2(470, 420));
         note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft)
             .Angle(() => mast.StateArm, () => mast.arm!.localEulerAngles.X, Top, Bottom);
         // held down on a point it is boring, not stuck

@@ -30,7 +30,7 @@ public static class DrillRigRig
     public static readonly Vector3 HeadTrigger = new(0.8f, 0.7f, 0.8f);
 
     public sealed record Spawned(DrillRigModel Model, DrillExcavator Mast, Drill Drill, VehicleController Vehicle, DrillRigPanel.Built Panel,
-        WorkView View, DrillWorkView Camera, DrillReach Reach, StopNote Stops, DrillCount Count)
+        WorkView View, MachineWorkView Camera, DrillReach Reach, StopNote Stops, DrillCount Count)
     {
         /// <summary>Where the auger comes down when lowered all the way.</summary>
         public Transform Landing => Reach.landing!;
@@ -79,7 +79,7 @@ public static class DrillRigRig
         var lowered = Kit.Node(model.arm.parent, "armLowered", Vector3.Zero, new Vector3(MinArm, 0, 0));
         var landing = Kit.Node(lowered.transform, "augerLanding", DrillRigModel.TipInArm).transform;
         var reach = DrillReach.Build(parent, drill, landing);
-        var (view, camera) = DrillWorkView.Build(parent, model.root.transform, landing, model.root.GetComponent<PhysicsGroup>()!.id);
+        var (view, camera) = MachineWorkView.Build(parent, "drill", model.root.transform, landing, model.root.GetComponent<PhysicsGroup>()!.id);
         OffersWorkView.On(panel.Panel, view);
         camera.target = () => reach.InReach ?? reach.Nearest();
         var stops = DrillStops.Add(panel.Panel, mast, drill);

@@ -52,7 +52,7 @@ public sealed class TruckCraneWorkView : MonoBehaviour
     public static TruckCraneWorkView Build(Transform parent, TruckCraneModel model, Transform host)
     {
         var setup = new CraneWorkView.Setup(model.body.position, 0f, Follow: 0.55f, Tilt: 55f, Distance: 28f, Height: -1f,
-            Lowest: 1.5f, SpotDiameter: 1.4f);
+            Lowest: 1.5f, SpotDiameter: 1.4f, Orbit: true);
         var view = CraneWorkView.Build(parent, model.magnetFace, model.body, setup);
         var w = host.gameObject.AddComponent<TruckCraneWorkView>();
         (w.carrier, w.slew, w.view) = (model.root.transform, model.body, view);
@@ -122,7 +122,7 @@ public static class TruckCraneStops
 
     public static StopNote Add(GameObject panel, MobileCran crane)
     {
-        var note = StopNote.Add(panel, new Vector2(470, 240));
+        var note = StopNote.Add(panel, new Vector2(470, 420));
         note.Angle(() => crane.StateBody, () => crane.body!.localEulerAngles.Y, SlewRight, SlewLeft)
             .Slide(() => crane.StateLBow, () => crane.BoomExtension, BoomOut, BoomIn)
             // held back for its first two seconds, the rope is not at a stop

@@ -24,7 +24,7 @@ namespace Groundwork.Game.Scenes.Levels;
 /// highlighted area") → the player drives into each of the eight broken wall parts (the blade takes it up) and
 /// into the green drop zone (the blade sets it down on the next spot) → the seventh part taken completes the
 /// level 2 s after the bulldozer next leaves a trigger. Rubble pushed onto the taped rubble pad ("Final") counts
-/// on the task bar as well; a reporter moves the bar with each part set down, short of 100 % until the last.
+/// on the task bar as well; a reporter moves the bar with each part set down and fills it as the last one is taken up.
 /// The objective pointer shows the nearest wall part while the blade is empty and the drop zone while it carries.
 /// </summary>
 public static class Level01
@@ -36,7 +36,8 @@ public static class Level01
     /// <summary>The old wall runs east-west along z = 10; the tank rolls west along z = 22 with its turret to the wall.</summary>
     public const float WallZ = 10f;
     public static readonly Vector3 TankStart = new(22, 0, 22);
-    public static readonly Vector3 DozerMark = new(-4, 0, -10);
+    // the bulldozer starts a short drive from the broken wall, so its view shows the first part in the open
+    public static readonly Vector3 DozerMark = new(-4, 0, -1);
     public static readonly Vector3 DropZone = new(6, 0, -1);
     public static readonly Vector3 RubblePad = new(-20, 0, -2);
     public const int WallSegments = 12, WallParts = 8, RubblePieces = 10;
@@ -168,6 +169,8 @@ public static class Level01
         }
         var drop = b.dropZone = DropArea(root, DropZone, out var spots);
         b.dozer.pos = spots;
+        dozer.Reach.parts = () => b.parts;
+        dozer.Reach.dropZone = drop.GetComponent<BoxCollider>();
         b.rubblePad = RubbleArea(root, RubblePad);
 
         var handling = b.intro = intro.AddComponent<HandlingFirstLevel>();
@@ -211,15 +214,22 @@ public static class Level01
         var objPos = b.dozer.objPos!.transform;
         var dozerCtl = b.dozer;
         var vehicle = dozer.Vehicle;
-        ctx.Objective.Track(() =>
+        Transform? Next()
         {
-            if (!vehicle.isActiveAndEnabled || !vehicle.driverInput) return null;
             var carried = dozerCtl.PickedObject;
             if (carried != null && carried.transform.parent == objPos) return drop.transform;
+            // the part lit ahead of the blade is the one it goes for; else the nearest
+            if (dozer.Reach.InReach is { } lit && lit.parent == clear.transform) return lit;
             var from = objPos.position;
             return b.parts.Where(p => !p.IsDestroyed && p.transform.parent == clear.transform)
                 .OrderBy(p => Vector3.DistanceSquared(p.transform.position, from)).FirstOrDefault()?.transform;
-        });
+        }
+        ctx.Objective.Track(() => !vehicle.isActiveAndEnabled || !vehicle.driverInput ? null : Next());
+        // the distance is the blade's; the pointer steps back once the part ahead of the blade (or the zone's spot) is lit
+        ctx.Objective.MeasureFrom(() => objPos);
+        ctx.Objective.LitWhen(() => dozer.Reach.InReach is { } lit && (lit == ctx.Objective.Current || lit.parent == drop.transform));
+        // the work view frames the blade and what it goes for next
+        dozer.Camera.target = Next;
         return b;
     }
 
@@ -406,7 +416,9 @@ public sealed class ClearingStage : MonoBehaviour
 
 /// <summary>
 /// Moves the task bar with the clearing: each part set down in the drop zone brings the count up to its share
-/// of 90 items, so the bar reads the work done and stays short of 100 % on its own; rubble on the pad adds the rest.
+/// of 90 items, so the bar reads the work done and stays short of 100 % on its own (rubble on the pad adds to it);
+/// the last part taken up, which completes the level, fills it the rest of the way, so the level never ends with
+/// the bar part way.
 /// </summary>
 public sealed class ClearingReporter : MonoBehaviour, IReportsTaskProgress
 {
@@ -419,15 +431,34 @@ public sealed class ClearingReporter : MonoBehaviour, IReportsTaskProgress
 
     public int Reported => reported;
 
+    bool filled;
+
     protected internal override void Update()
     {
-        if (dozer == null || bar == null || dozer.Delivered == seen) return;
+        if (dozer == null || bar == null) return;
+        if (!filled && dozer.Count > Buildozer.PartsToClear && bar.TotalObjects > 0)
+        {
+            filled = true;
+            Report(bar.TotalObjects - bar.CurrentCount);
+            return;
+        }
+        if (filled || dozer.Delivered == seen) return;
         seen = dozer.Delivered;
         int want = share * Math.Min(seen, parts) / Math.Max(1, parts);
-        while (reported < want)
+        Report(want - reported);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="n"/> items on the bar at once: each count starts the bar's fill toward its new share,
+    /// so all but the last fill are stopped, or the earlier, shorter ones would keep drawing the bar behind.
+    /// </summary>
+    void Report(int n)
+    {
+        for (int i = 0; i < n; i++)
         {
+            if (i > 0 && bar?.fillImage != null) Tweens.Kill(bar.fillImage);
             reported++;
-            bar.Progress(100);
+            bar!.Progress(100);
         }
     }
 }

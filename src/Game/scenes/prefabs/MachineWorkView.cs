@@ -1,34 +1,33 @@
 using System.Numerics;
-using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 
-namespace Groundwork.Game.Machines.DrillRig;
+namespace Groundwork.Game.Scenes.Prefabs;
 
 /// <summary>
-/// The drilling rig's work view: a camera high behind the rig's right, looking down past the mast at the auger
-/// and the pile point it is working toward. Its heading follows the tracks, slowly, and never the slew, so a swing
-/// of the mast reads on screen as the auger moving across the ground; it looks at a spot most of the way from the
-/// rig out to the auger (and, with a point near, half way on to it), on the ground, so lifting or lowering the
-/// auger moves nothing but the auger.
+/// A driven machine's work view: a camera high behind the machine, looking down at its tool and the target it is
+/// working toward. Its heading follows the machine's tracks or wheels, slowly, and never a slew, so a swing of the
+/// tool reads on screen as the tool moving across the ground; it looks at a spot most of the way from the machine
+/// out to the tool (and, with a target near, half way on to it), at the machine's ground height, so lifting or
+/// lowering the tool moves nothing but the tool.
 /// </summary>
-public sealed class DrillWorkView : MonoBehaviour
+public sealed class MachineWorkView : MonoBehaviour
 {
     public Transform? rig;
-    /// <summary>Where the auger comes down (its pose lowered all the way; it slews with the mast, not with the lift).</summary>
-    public Transform? auger;
-    /// <summary>The pile point being worked toward (null: none near).</summary>
+    /// <summary>Where the tool works (for a rig that lifts its tool, the point it comes down on).</summary>
+    public Transform? tool;
+    /// <summary>The target being worked toward (null: none near).</summary>
     public Func<Transform?>? target;
     /// <summary>The look spot the camera orbits; moved here, smoothly.</summary>
     public Transform? focus;
 
-    /// <summary>Degrees of the view's heading to the tracks' (negative: from behind the rig's right, the cab on the far side).</summary>
-    public float headingOffset = -32f;
-    public float tilt = 56f, distance = 25f;
-    /// <summary>How far out toward the auger the view looks (0 the slew centre, 1 the auger).</summary>
-    public float towardAuger = 0.9f;
-    /// <summary>A target nearer the auger than this (metres) pulls the view half way to it.</summary>
+    /// <summary>Degrees of the view's heading to the machine's (negative: from behind its right).</summary>
+    public float headingOffset = -45f;
+    public float tilt = 62f, distance = 26f;
+    /// <summary>How far out toward the tool the view looks (0 the machine's middle, 1 the tool).</summary>
+    public float towardTool = 0.9f;
+    /// <summary>A target nearer the tool than this (metres) pulls the view half way to it.</summary>
     public float targetNear = 9f;
     /// <summary>Time constants of the look spot and the heading (seconds).</summary>
     public float focusSmoothing = 0.45f, headingSmoothing = 0.9f;
@@ -64,14 +63,14 @@ public sealed class DrillWorkView : MonoBehaviour
         cam!.lookAngle = heading + headingOffset;
     }
 
-    bool Ready => rig != null && auger != null && focus != null && cam != null;
+    bool Ready => rig != null && tool != null && focus != null && cam != null;
 
     /// <summary>The spot on the ground the view looks at this frame.</summary>
     public Vector3 WantedFocus()
     {
         var centre = rig!.position;
-        var tip = auger!.position;
-        var at = Vector3.Lerp(centre, tip, towardAuger);
+        var tip = tool!.position;
+        var at = Vector3.Lerp(centre, tip, towardTool);
         var t = target?.Invoke();
         if (t != null && !t.gameObject.IsDestroyed)
         {
@@ -84,13 +83,13 @@ public sealed class DrillWorkView : MonoBehaviour
     static float Blend(float timeConstant, float dt) => timeConstant <= 0 ? 1f : 1f - MathF.Exp(-dt / timeConstant);
 
     /// <summary>
-    /// The view under <paramref name="parent"/>: a holder with the view switch and this component, a camera drawn
-    /// over the main one (off until offered) and the look spot.
+    /// The view under <paramref name="parent"/>: a holder with the view switch, a camera drawn over the main one (off
+    /// until offered) with this component, and the look spot.
     /// </summary>
-    public static (WorkView Switch, DrillWorkView View) Build(Transform parent, Transform rig, Transform auger, int rigGroup)
+    public static (WorkView Switch, MachineWorkView View) Build(Transform parent, string name, Transform rig, Transform tool, int rigGroup)
     {
-        var holder = Kit.Node(parent, "drillWorkView");
-        var g = Kit.Node(holder.transform, "drillCamera");
+        var holder = Kit.Node(parent, name + "WorkView");
+        var g = Kit.Node(holder.transform, name + "Camera");
         g.SetActive(false);
         var camera = g.AddComponent<Camera>();
         camera.depth = 1;
@@ -101,20 +100,20 @@ public sealed class DrillWorkView : MonoBehaviour
         free.maxTilt = 80;
         free.height = 0.5f;
         free.followSmoothing = 0; // the look spot is smoothed already
-        free.closestDistance = 9f; // nothing the rig passes pulls the view in onto the mast
+        free.closestDistance = 9f; // nothing the machine passes pulls the view in onto it
         free.ignoreGroup = rigGroup;
-        // the pad's right stick works the mast here, not the view
-        free.allowOrbit = false;
-        var view = g.AddComponent<DrillWorkView>();
+        // the player swings it with the view's keys or a right-button drag, on top of the heading set here
+        free.allowOrbit = true;
+        var view = g.AddComponent<MachineWorkView>();
         view.rig = rig;
-        view.auger = auger;
+        view.tool = tool;
         view.cam = free;
-        view.focus = Kit.Node(holder.transform, "drillFocus").transform;
+        view.focus = Kit.Node(holder.transform, name + "Focus").transform;
         return (WorkView.For(g), view);
     }
 }
 
-/// <summary>On the drilling controls: the work view is on offer while they show (the rig's working stage).</summary>
+/// <summary>On a machine's own controls: its work view is on offer while they show (the machine's working stage).</summary>
 public sealed class OffersWorkView : MonoBehaviour
 {
     public WorkView? view;
