@@ -91,15 +91,22 @@ public class ReachTests
 
     static Vector3 Bucket(Level05.Built b) => b.digger.pickObjectsParent!.transform.position;
 
-    // how far across the ground the stone lies from the bucket, the bucket tipped (not scooping), lit
+    // how far across the ground the stone lies from the bucket, the bucket tipped (not scooping), resting on the ground, lit
     [Theory]
-    [InlineData(0f, false, true)]
-    [InlineData(1.0f, false, true)]
-    [InlineData(1.2f, false, false)] // just out: the bucket is not over it
-    [InlineData(0f, true, false)]    // tipped, the bucket takes nothing
-    public void The_excavator_lights_the_stone_under_its_bucket_while_it_can_scoop(float off, bool tipped, bool lit)
+    [InlineData(0f, false, false, true)]
+    [InlineData(1.0f, false, false, true)]
+    [InlineData(1.2f, false, false, false)] // just out: the bucket is not over it
+    [InlineData(0f, true, false, false)]    // tipped, the bucket takes nothing
+    [InlineData(0f, false, true, false)]    // come down beside it, the bucket takes nothing more until lifted
+    public void The_excavator_lights_the_stone_under_its_bucket_while_it_can_scoop(float off, bool tipped, bool grounded, bool lit)
     {
         var b = AtTheExcavator();
+        if (grounded)
+        {
+            Inject.SetAxis(Axes.ExecLBow, -1);
+            FlowFixture.RunUntil(() => b.digger.LowestAboveGround() < 0.1f, 4f);
+            Inject.SetAxis(Axes.ExecLBow, 0);
+        }
         var stone = b.stones[0];
         stone.transform.position = Bucket(b) with { Y = 0.32f } + new Vector3(off, 0, 0);
         if (tipped) b.digger.pickNow = false;

@@ -8,8 +8,8 @@ using Groundwork.Platform.Vehicles;
 namespace Groundwork.Game.Machines.Excavator;
 
 /// <summary>
-/// What the excavator's bucket would act on now. Empty and turned up to scoop, it takes the piece it is lowered
-/// onto: the nearest "PickAble" piece whose middle lies within <see cref="pieceReach"/> of the bucket across the
+/// What the excavator's bucket would act on now. Empty, turned up to scoop and off the ground, it takes the piece it
+/// is lowered onto: the nearest "PickAble" piece whose middle lies within <see cref="pieceReach"/> of the bucket across the
 /// ground (the bucket over what the player sees), lit on the ground round it. Carrying, it drops into the
 /// receiving body it is over: lit on the body's rim while the bucket is over the body's opening (its trigger's
 /// footprint, with <see cref="bodyMargin"/> for the bucket's own width). Nothing is lit while another machine is
@@ -44,7 +44,8 @@ public sealed class ExcavatorReach : MonoBehaviour
         if (excavator?.pickObjectsParent == null || vehicle is { driverInput: false }) return;
         var bucket = excavator.pickObjectsParent.transform.position;
         if (excavator.picked) OverBody = body != null && Over(body, bucket);
-        else if (excavator.pickNow) Piece = Under(bucket);
+        // resting on the ground the bucket takes nothing more: it takes a piece only as it comes down onto it
+        else if (excavator.pickNow && excavator.LowestAboveGround() >= ExcavatorLines.OnTheGround) Piece = Under(bucket);
     }
 
     Transform? Under(Vector3 bucket)

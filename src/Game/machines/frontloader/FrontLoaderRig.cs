@@ -108,9 +108,9 @@ public static class FrontLoaderRig
     }
 
     /// <summary>
-    /// The driver's view while the loader works: high behind it and a little to its left, turning after it as it
-    /// steers, over a point well ahead of the cab, by the bucket and what it is about to break, so the bucket shows
-    /// in front of the cab instead of behind it.
+    /// The driver's view while the loader works: high behind it and a little to its left, turning with it (a
+    /// moment behind, so a steer shows as the machine turning on screen), over a point well ahead of the cab, by
+    /// the bucket and what it is about to break, so the bucket shows in front of the cab instead of behind it.
     /// </summary>
     static ToolView WorkViewOf(Transform levelRoot, FrontLoaderModel m, VehicleController vehicle, LoaderReach reach)
     {
@@ -119,7 +119,7 @@ public static class FrontLoaderRig
         var bucket = m.bucketTrigger.transform;
         (view.pivot, view.tool, view.working) = (() => machine.position, () => bucket.position, () => vehicle.driverInput);
         view.target = () => reach.Target?.transform;
-        (view.headingOffset, view.headingFollow, view.tilt, view.distance, view.height, view.follow) = (15f, 0.7f, 36f, 17f, 1.2f, 0.85f);
+        (view.headingOffset, view.headingFollow, view.tilt, view.distance, view.height, view.follow) = (12f, 0.35f, 38f, 17f, 1.2f, 0.85f);
         view.targetReach = 8f;
         return view;
     }

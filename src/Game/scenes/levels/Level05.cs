@@ -100,7 +100,8 @@ public static class Level05
             Wall(root, b, c + new Vector3(0, 0, -h), 0, new Vector3(0, 0, -1));
             Wall(root, b, c + new Vector3(-h, 0, 0), 90, new Vector3(-1, 0, 0));
             Wall(root, b, c + new Vector3(h, 0, 0), 90, new Vector3(1, 0, 0));
-            for (int i = 0; i < 3; i++) b.wood.Add(Timber(woodParts.transform, c + new Vector3(-1.6f + i * 1.6f, 0, 0.4f * (i - 1)), i * 55));
+            // in a row from the open south side to the back: one drive straight through the shed breaks all three
+            for (int i = 0; i < 3; i++) b.wood.Add(Timber(woodParts.transform, c + new Vector3(0.3f * (i - 1), 0, -1.8f + i * 1.8f), i * 25));
         }
         woodParts.SetActive(false);
         loader.woodParts = woodParts;
@@ -222,18 +223,26 @@ public static class Level05
 
         // the pointer: the lit piece, else the nearest wall, then the nearest timber, then the stones and the bed;
         // or the mixer's marker
+        Transform? aimed = null;
         ctx.Objective.Track(() =>
         {
             if (well.kit.used) return null;
             if (side.taken) return b.mixerMarker.activeInHierarchy ? b.mixerMarker.transform : null;
             var from = fl.model.bucketTrigger.transform.position;
-            Transform? Nearest(IEnumerable<GameObject> set) => set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
-                .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
+            // the nearest piece, kept until another is clearly nearer (the pointer does not flit between two sheds)
+            Transform? Next(IEnumerable<GameObject> set)
+            {
+                var nearest = set.Where(o => !o.IsDestroyed && o.activeInHierarchy)
+                    .OrderBy(o => Vector3.DistanceSquared(o.transform.position, from)).FirstOrDefault()?.transform;
+                bool keep = aimed is { IsDestroyed: false } && set.Contains(aimed.gameObject) && nearest != null
+                    && Vector3.Distance(aimed.position, from) < Vector3.Distance(nearest.position, from) + 4f;
+                return aimed = keep ? aimed : nearest;
+            }
             if (b.walls.Any(w => !w.IsDestroyed) || b.wood.Any(w => !w.IsDestroyed))
             {
-                if (loaderReach.Target is { } lit) return lit.transform;
-                if (b.walls.Any(w => !w.IsDestroyed)) return Nearest(b.walls);
-                return woodParts.activeSelf ? Nearest(b.wood) : null;
+                if (loaderReach.Target is { } lit) return aimed = lit.transform;
+                if (b.walls.Any(w => !w.IsDestroyed)) return Next(b.walls);
+                return woodParts.activeSelf ? Next(b.wood) : null;
             }
             if (!digger.GetComponent<VehicleController>()!.driverInput) return null;
             if (digger.picked) return b.receiver;
