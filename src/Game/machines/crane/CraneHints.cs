@@ -10,12 +10,18 @@ namespace Groundwork.Game.Machines.Crane;
 /// </summary>
 public static class CraneHints
 {
-    public const string MobileFirstUse =
-        "Lower the hook onto a panel (K, or drag the right knob down) and it takes it; swing the load over a green mark (A / D, or the left knob sideways) and it sets itself down.";
-    public const string MobileRope = "K  or stick down:\nLOWER THE HOOK";
-    public const string TowerFirstUse =
-        "Swing the jib (A / D) and run the trolley (W / S) until the yellow spot is on a load, then hold LOWER (E) until the hook takes it. Carry it over a green mark and lower it onto the mark.";
-    public const string TowerRope = "E  or hold LOWER:\nLOWER THE HOOK";
+    /// <summary>A key of the binding table as its keycap reads (the second of a pair with <paramref name="second"/>).</summary>
+    static string Cap(string section, Act act, bool second = false) => BindingText.Cap(Bindings.KeyOf(Bindings.Id(section, act), second));
+
+    public static string MobileFirstUse =>
+        $"Lower the hook onto a panel ({Cap(Bindings.MobileTowerCrane, Act.Hook, true)}, or drag the right knob down) and it takes it; swing the load over a green mark " +
+        $"({Cap(Bindings.MobileTowerCrane, Act.Slew)} / {Cap(Bindings.MobileTowerCrane, Act.Slew, true)}, or the left knob sideways) and it sets itself down.";
+    public static string MobileRope => $"{Cap(Bindings.MobileTowerCrane, Act.Hook, true)}  or stick down:\nLOWER THE HOOK";
+    public static string TowerFirstUse =>
+        $"Swing the jib ({Cap(Bindings.TowerCrane, Act.Slew)} / {Cap(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley " +
+        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}) until the yellow spot is on a load and it lights up, " +
+        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it over a green mark until its ring lights and lower it onto the mark.";
+    public static string TowerRope => $"{Cap(Bindings.TowerCrane, Act.Hook, true)}  or hold LOWER:\nLOWER THE HOOK";
     /// <summary>How much rope (in the mobile crane's rope units, 1 m each 0.001) counts as paid out.</summary>
     public const float PaidOut = 0.001f;
 
