@@ -39,7 +39,8 @@ namespace Groundwork.Game.Scenes.Levels;
 /// trailer is let go, its arrows show the way to the hall; pulling out of the loading yard its stakes go up →
 /// on its marker the painting starts: the hall's first wall, painted by sliding a finger (or the held mouse)
 /// over it; after 66 tiles "NOW PAINT THIS WALL" and the second wall; the last tile completes the level. The
-/// task bar counts two: the store room built, and the walls painted.
+/// task bar counts what the player finishes: each panel cast and set, the roof, each heap, each pallet, the
+/// trailer at the hall and each wall.
 /// </summary>
 public static partial class Level08
 {
