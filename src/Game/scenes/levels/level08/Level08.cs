@@ -103,6 +103,7 @@ public static partial class Level08
         public GameObject paintCam1 = null!, paintCam2 = null!, quads = null!, arrows = null!;
         public readonly List<GameObject> stones = new(), slabs = new(), tiles = new(), spots = new();
         public Level08Stages stages = null!;
+        public ReachLight palletLight = null!;
         // the casting yard and the crane
         public MakingStructure making = null!;
         public MobileTowerCraneRig.Spawned crane = null!;
@@ -167,6 +168,7 @@ public static partial class Level08
         loader.forkLifterPosition = Node(root, "jackStart", JackStart);
         loader.deactiveObjects = area.transform.Find("areaMark")?.gameObject;
         loader.deactiveObjects?.SetActive(false);
+        b.palletLight = PalletJackReach.Light(root, jack, () => b.slabs, area.transform.Find("areaMark")!);
 
         // the way to the hall, shown once the trailer is loaded
         var arrows = b.arrows = Node(root, "truckArrows");
@@ -246,6 +248,8 @@ public static partial class Level08
         ctx.Objective.Track(stages.Target);
         // at the crane the distance that matters is the hook's, to the load or the mark
         ctx.Objective.MeasureFrom(() => stages.Stage == Level08Stages.Step.Crane ? b.crane.Hook.transform : null);
+        // at the jack the pointer steps back once the pallet ahead of the forks, or the strip, is lit
+        ctx.Objective.LitWhen(() => stages.Stage == Level08Stages.Step.Jack && b.palletLight.Lit != null);
         return b;
     }
 

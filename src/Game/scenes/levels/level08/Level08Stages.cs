@@ -188,7 +188,7 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 if (jackMachine == null || jackMachine.IsDestroyed || jack == null) return null;
                 // the green strip on the ground beside the trailer, where the jack drives in to set the pallet down
                 if (jack.myObject != null) return b.loadingArea.transform.Find("areaMark") ?? b.loadingArea.transform;
-                return Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
+                return b.palletLight.Lit ?? Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
             default:
                 return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
         }
