@@ -52,6 +52,8 @@ public static partial class Level08
     public static readonly Vector3 JackStart = new(9, 0, -10);
     public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
+    /// <summary>Between the brick pallets and the trailer's loading strip: what the jack's work view centres on.</summary>
+    public static readonly Vector3 JackWorkCentre = new(19, 0.5f, -4);
     public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
     /// <summary>The hall's walls: the first faces south, the second east (with a door); tiles of 0.5 m.</summary>
     public static readonly Vector3 HallCorner = new(-26, 0, 28);
@@ -104,6 +106,7 @@ public static partial class Level08
         public readonly List<GameObject> stones = new(), slabs = new(), tiles = new(), spots = new();
         public Level08Stages stages = null!;
         public ReachLight palletLight = null!;
+        public WorkView jackView = null!;
         // the casting yard and the crane
         public MakingStructure making = null!;
         public MobileTowerCraneRig.Spawned crane = null!;
@@ -169,6 +172,8 @@ public static partial class Level08
         loader.deactiveObjects = area.transform.Find("areaMark")?.gameObject;
         loader.deactiveObjects?.SetActive(false);
         b.palletLight = PalletJackReach.Light(root, jack, () => b.slabs, area.transform.Find("areaMark")!);
+        // its work view: from the south over the plot, the pallets up the screen and the trailer's strip on the right
+        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, 0f);
 
         // the way to the hall, shown once the trailer is loaded
         var arrows = b.arrows = Node(root, "truckArrows");

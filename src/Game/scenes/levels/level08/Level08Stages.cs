@@ -98,10 +98,12 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 // a cut to the jack: a glide from the loader would pass through it and the debris
                 jackInView = true;
                 view?.Cut();
+                b?.jackView.Offer();
                 break;
             case Step.Jack when jackMachine == null || jackMachine.IsDestroyed:
                 Stage = Step.Trailer;
                 areaMark?.SetActive(false);
+                b?.jackView.Withdraw();
                 break;
             case Step.Trailer when paint != null && paint.counter >= paint.numToPick:
                 Stage = Step.Painted;
