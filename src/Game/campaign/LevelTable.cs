@@ -64,7 +64,7 @@ public static class LevelTable
         Row(6, ControlSet.Walk, barTotal: 10, driverInput: false),
         Row(7, ControlSet.Walk, barTotal: 3),
         // level 8 opens at the casting yard: the driving controls come with the front loader, after the crane
-        Row(8, ControlSet.None, barTotal: 2, driverInput: false),
+        Row(8, ControlSet.None, barTotal: 21, driverInput: false), // each panel cast and set, the roof, each heap and pallet, the trailer, each wall
         // level 9 drives nothing until its side job's trailer is taken, which brings the pedals
         Row(9, ControlSet.None, barTotal: 2),
         Row(10, Drive, barTotal: 9), // four pillars, the lamps, three placing groups, the tour

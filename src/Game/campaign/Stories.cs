@@ -74,7 +74,7 @@ public static class Stories
         "Two more floors to go. The mixer is already feeding the pump: when its panel comes up, start the pump " +
         "and swing the boom over the two forms on the first floor until the concrete reaches the top.",
 
-        "Opening day is tomorrow. Tip the last load, set the entrance gate parts with the tower crane, " +
+        "Opening day is tomorrow. Drive the gate parts in to the marker, set them with the tower crane, " +
         "and show the dean around the finished Medical School.",
 
         "A side job while the contract waits: the new security wall needs its bricks. " +

@@ -43,6 +43,7 @@ public class Level08Tests
             else { Inject.KeyDown(Key.E); FlowFixture.Steps(2); Inject.KeyUp(Key.E); }
             FlowFixture.Steps(10 * 60 + 10);
             Assert.Equal(i + 1, b.making.count);
+            Assert.Equal(i + 1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount); // each panel cast moves the bar
         }
         b.making.StartWorking();
         FlowFixture.Steps(2 * 60);
@@ -95,7 +96,8 @@ public class Level08Tests
         // nothing of the crane's is left for the jack to count or take
         Assert.Equal(7, ActivePickAble());
         Assert.All(loads, l => Assert.Equal(Tags.Untagged, l.tag));
-        Assert.Equal(1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount); // the store room: half the task bar
+        // the bar has moved with each panel cast, each set and the roof
+        Assert.Equal(MakingStructure.Pieces + Hook.SecondTaskAt + 1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
 }

@@ -257,10 +257,35 @@ public class PalletJackTests
         Assert.True(card.view!.card.activeSelf);
         jackVehicle.driverInput = true;
         Enter(area);
+        FlowFixture.Steps(2);
+        // counted as it leaves the forks for its spot, not once it rests there a second later
+        Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
         FlowFixture.Steps(70);
         Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
         Assert.Equal("On the trailer! 1 / 3", card.view!.noteText.text);
         FlowFixture.Steps(200);
         Assert.False(card.view!.note.activeSelf); // the note goes by itself
+    }
+
+    [Theory]
+    [InlineData(0f, 3.5f, 0)]    // straight ahead of the forks: lit
+    [InlineData(0.6f, 4.8f, 0)]  // a little to one side, still on the forks' line
+    [InlineData(1.3f, 3.5f, -1)] // beside the forks: driving on misses it
+    [InlineData(0f, 6f, -1)]     // too far ahead yet
+    [InlineData(0f, -1f, -1)]    // behind the jack
+    public void The_reach_light_is_on_the_pallet_the_forks_would_take(float x, float z, int lit)
+    {
+        var light = PalletJackReach.Light(new GameObject("level").transform, jack, () => loads, area.transform);
+        jackObject.transform.position = loads[1].transform.position - new Vector3(x, 0, z); // the jack faces +Z
+        FlowFixture.Steps(2);
+        Assert.Equal(lit < 0 ? null : loads[1].transform, light.Lit);
+
+        // with a pallet up, the light moves to the loading strip once the jack is near it
+        Touch(loads[1]);
+        FlowFixture.Steps(2);
+        Assert.Null(light.Lit);
+        jackObject.transform.position = area.transform.position - new Vector3(0, 1, 4);
+        FlowFixture.Steps(2);
+        Assert.Equal(area.transform, light.Lit);
     }
 }

@@ -10,17 +10,18 @@ namespace Groundwork.Game.Machines.Crane;
 /// </summary>
 public static class CraneHints
 {
-    // the keys named in the texts are the binding table's, so a hint says what the key strip says
-    static string K(string section, Act act, bool second = false) => BindingText.Cap(Bindings.KeyOf(Bindings.Id(section, act), second));
+    /// <summary>A key of the binding table as its keycap reads (the second of a pair with <paramref name="second"/>).</summary>
+    static string Cap(string section, Act act, bool second = false) => BindingText.Cap(Bindings.KeyOf(Bindings.Id(section, act), second));
 
     public static string MobileFirstUse =>
-        $"Lower the hook onto a panel ({K(Bindings.MobileTowerCrane, Act.Hook, true)}, or drag the right knob down) and it takes it; swing the load over a green mark " +
-        $"({K(Bindings.MobileTowerCrane, Act.Slew)} / {K(Bindings.MobileTowerCrane, Act.Slew, true)}, or the left knob sideways) and it sets itself down.";
-    public static string MobileRope => $"{K(Bindings.MobileTowerCrane, Act.Hook, true)}  or stick down:\nLOWER THE HOOK";
+        $"Lower the hook onto a panel ({Cap(Bindings.MobileTowerCrane, Act.Hook, true)}, or drag the right knob down) and it takes it; swing the load over a green mark " +
+        $"({Cap(Bindings.MobileTowerCrane, Act.Slew)} / {Cap(Bindings.MobileTowerCrane, Act.Slew, true)}, or the left knob sideways) and it sets itself down.";
+    public static string MobileRope => $"{Cap(Bindings.MobileTowerCrane, Act.Hook, true)}  or stick down:\nLOWER THE HOOK";
     public static string TowerFirstUse =>
-        $"Swing the jib ({K(Bindings.TowerCrane, Act.Slew)} / {K(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley ({K(Bindings.TowerCrane, Act.Trolley)} / {K(Bindings.TowerCrane, Act.Trolley, true)}) " +
-        $"until the yellow spot is on a load, then hold LOWER ({K(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it over a green mark and lower it onto the mark.";
-    public static string TowerRope => $"{K(Bindings.TowerCrane, Act.Hook, true)}  or hold LOWER:\nLOWER THE HOOK";
+        $"Swing the jib ({Cap(Bindings.TowerCrane, Act.Slew)} / {Cap(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley " +
+        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}) until the yellow spot is on a load and it lights up, " +
+        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it over a green mark until its ring lights and lower it onto the mark.";
+    public static string TowerRope => $"{Cap(Bindings.TowerCrane, Act.Hook, true)}  or hold LOWER:\nLOWER THE HOOK";
     /// <summary>How much rope (in the mobile crane's rope units, 1 m each 0.001) counts as paid out.</summary>
     public const float PaidOut = 0.001f;
 

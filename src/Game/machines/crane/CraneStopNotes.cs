@@ -14,7 +14,7 @@ public static class CraneStopNotes
     public const string SlewStop = "The boom swings no further this way (the cab is behind it): swing back";
     public const string LuffTop = "The boom is at its highest";
     public const string LuffBottom = "The boom is at its lowest";
-    public const string AllIn = "The boom is all the way in: J runs it out";
+    public static string AllIn => $"The boom is all the way in: {BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.MobileTowerCrane, Act.Telescope)))} runs it out";
     public const string AllOut = "The boom is all the way out";
     public const string JibStop = "The jib swings no further this way: swing back the other way";
     public const string TrolleyOut = "The trolley is at the tip of the jib";

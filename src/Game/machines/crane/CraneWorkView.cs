@@ -18,7 +18,7 @@ public sealed class CraneWorkView
 {
     /// <summary>How the view is placed: the heading it keeps, its tilt, distance and height over the followed point.</summary>
     public readonly record struct Setup(Vector3 Centre, float Heading, float Follow = 0.5f, float Tilt = 52f, float Distance = 26f,
-        float Height = -2f, float Lowest = 3f, float GroundY = 0.15f, float SpotDiameter = 1.8f, bool Orbit = false);
+        float Height = -2f, float Lowest = 3f, float GroundY = 0.15f, float SpotDiameter = 1.8f);
 
     public readonly HookCamera camera;
     public readonly HookView view;
@@ -37,8 +37,6 @@ public sealed class CraneWorkView
         view.spot = spot.transform;
         var camera = HookCamera.Build(root, "craneCamera", view.transform, jib);
         (camera.tilt, camera.distance, camera.height, camera.fixedHeading) = (s.Tilt, s.Distance, s.Height, s.Heading);
-        // where the pad's right stick works the crane's joints, it does not swing the view
-        camera.GetComponent<FreeLookCamera>()!.allowOrbit = s.Orbit;
         return new CraneWorkView(camera, view, WorkView.For(camera.gameObject), spot.transform);
     }
 

@@ -7,8 +7,8 @@ namespace Groundwork.Game.Machines.Crane;
 /// <summary>
 /// The crane operator's view: a free-look camera over the hook, looking down at what hangs on it and what it
 /// meets, turned with the jib so the mast stays behind the view, or held on one heading so a swing of the jib
-/// reads on screen as the hook moving across the site (the player may still swing it by hand). Once something else takes the camera's target (the well
-/// site does), it stops turning.
+/// reads on screen as the hook moving across the site (the player may still swing it by hand, on top of that
+/// heading). Once something else takes the camera's target (the well site does), it stops turning.
 /// </summary>
 public sealed class HookCamera : MonoBehaviour
 {
@@ -30,8 +30,6 @@ public sealed class HookCamera : MonoBehaviour
         rig.distance = distance;
         rig.height = height;
         rig.closestDistance = 60f; // seen from above: nothing is let pull the view in onto the hook
-        // a kept heading is where the view starts each time it comes up; the player may swing it from there
-        if (fixedHeading is { } heading) rig.lookAngle = heading;
         Follow();
         rig.PlaceNow();
     }
@@ -41,7 +39,8 @@ public sealed class HookCamera : MonoBehaviour
     void Follow()
     {
         if (rig == null || jib == null || rig.target != hook) return;
-        if (fixedHeading != null) return;
+        // the player's swing (keys, pad, right-drag) turns the view from here, on top of it
+        if (fixedHeading is { } heading) { rig.lookAngle = heading; return; }
         var f = jib.forward;
         rig.lookAngle = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg + headingOffset;
     }

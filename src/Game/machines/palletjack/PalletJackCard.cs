@@ -39,9 +39,11 @@ public sealed class PalletJackCard : MonoBehaviour
         if (!working || jack == null) return;
         int of = jack.placePos.Length;
         bool carrying = jack.myObject != null;
-        if (jack.Delivered != delivered)
+        // a pallet counts as on the trailer once it leaves the forks for its spot, not a second later when it rests
+        int now = Math.Max(jack.Delivered, delivered + (wasCarrying && !carrying ? 1 : 0));
+        if (now != delivered)
         {
-            delivered = jack.Delivered;
+            delivered = now;
             view.Note(delivered >= of ? "On the trailer: it is loaded!" : $"On the trailer! {delivered} / {of}");
         }
         else if (carrying && !wasCarrying) view.Note("Pallet up! Take it to the green strip");

@@ -52,7 +52,7 @@ public sealed class TruckCraneWorkView : MonoBehaviour
     public static TruckCraneWorkView Build(Transform parent, TruckCraneModel model, Transform host)
     {
         var setup = new CraneWorkView.Setup(model.body.position, 0f, Follow: 0.55f, Tilt: 55f, Distance: 28f, Height: -1f,
-            Lowest: 1.5f, SpotDiameter: 1.4f, Orbit: true);
+            Lowest: 1.5f, SpotDiameter: 1.4f);
         var view = CraneWorkView.Build(parent, model.magnetFace, model.body, setup);
         var w = host.gameObject.AddComponent<TruckCraneWorkView>();
         (w.carrier, w.slew, w.view) = (model.root.transform, model.body, view);

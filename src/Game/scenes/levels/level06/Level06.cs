@@ -90,7 +90,7 @@ public static class Level06
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 0);
         b.hook = b.crane.Hook;
         var hud = ctx.HudFor(root);
-        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f));
         b.hookCamera = b.work.camera;
         CraneHints.ForTowerCrane(b.crane, hud);
 

@@ -90,7 +90,10 @@ public sealed class Level06Stages : MonoBehaviour, IReportsTaskProgress
         _ => null,
     };
 
-    /// <summary>What the objective pointer shows: the control stand, the lit module or the one nearest the hook, the lit mark or the nearest free one, the well.</summary>
+    /// <summary>
+    /// What the objective pointer shows: the control stand, the lit module or the one nearest the hook, the lit mark
+    /// or the nearest free one, the well site while the second task's parts go out; nothing while the well builds.
+    /// </summary>
     public Transform? Target()
     {
         if (b == null) return null;
@@ -102,8 +105,10 @@ public sealed class Level06Stages : MonoBehaviour, IReportsTaskProgress
                 if (b.hook.isPick && b.hook.placingObject != null)
                     return b.markLight.Lit ?? Nearest(b.marks, at);
                 return b.loadLight.Lit ?? Nearest(b.modules.Where(m => m.CompareTag(Tags.PickAble)), at);
-            default:
+            case Step.Placing:
                 return b.placing.AllPlaced && b.well.temp == null ? null : b.well.transform;
+            default:
+                return null; // the well builds itself in front of the view: nothing to go to
         }
     }
 

@@ -38,7 +38,8 @@ public static partial class Level08
             foreach (var z in new[] { -2.5f, 2.5f })
                 Box(shed, "post", new Vector3(x, 1.8f, z), new Vector3(0.25f, 3.6f, 0.25f), Palette.DarkSteel);
         Box(shed, "backWall", new Vector3(0, 1.8f, -2.6f), new Vector3(12.4f, 3.6f, 0.15f), Palette.Hut);
-        Box(shed, "mould", new Vector3(0, 0.06f, 0.4f), new Vector3(11.2f, 0.12f, 3.4f), Palette.Steel);
+        // a little higher than the lanes running through it, so their tops never fight with its own
+        Box(shed, "mould", new Vector3(0, 0.08f, 0.4f), new Vector3(11.2f, 0.16f, 3.4f), Palette.Steel);
         foreach (var x in LaneX)
             Box(root, "rollerBed", new Vector3(x, 0.06f, (RestZ - 17.5f) / 2), new Vector3(2.4f, 0.12f, 17.5f - (-RestZ) + 3f), Palette.DarkSteel);
 

@@ -39,7 +39,8 @@ namespace Groundwork.Game.Scenes.Levels;
 /// trailer is let go, its arrows show the way to the hall; pulling out of the loading yard its stakes go up →
 /// on its marker the painting starts: the hall's first wall, painted by sliding a finger (or the held mouse)
 /// over it; after 66 tiles "NOW PAINT THIS WALL" and the second wall; the last tile completes the level. The
-/// task bar counts two: the store room built, and the walls painted.
+/// task bar counts what the player finishes: each panel cast and set, the roof, each heap, each pallet, the
+/// trailer at the hall and each wall.
 /// </summary>
 public static partial class Level08
 {
@@ -51,6 +52,8 @@ public static partial class Level08
     public static readonly Vector3 JackStart = new(9, 0, -10);
     public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
+    /// <summary>Between the brick pallets and the trailer's loading strip: what the jack's work view centres on.</summary>
+    public static readonly Vector3 JackWorkCentre = new(19, 0.5f, -4);
     public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
     /// <summary>The hall's walls: the first faces south, the second east (with a door); tiles of 0.5 m.</summary>
     public static readonly Vector3 HallCorner = new(-26, 0, 28);
@@ -102,6 +105,8 @@ public static partial class Level08
         public GameObject paintCam1 = null!, paintCam2 = null!, quads = null!, arrows = null!;
         public readonly List<GameObject> stones = new(), slabs = new(), tiles = new(), spots = new();
         public Level08Stages stages = null!;
+        public ReachLight palletLight = null!;
+        public WorkView jackView = null!;
         // the casting yard and the crane
         public MakingStructure making = null!;
         public MobileTowerCraneRig.Spawned crane = null!;
@@ -166,6 +171,9 @@ public static partial class Level08
         loader.forkLifterPosition = Node(root, "jackStart", JackStart);
         loader.deactiveObjects = area.transform.Find("areaMark")?.gameObject;
         loader.deactiveObjects?.SetActive(false);
+        b.palletLight = PalletJackReach.Light(root, jack, () => b.slabs, area.transform.Find("areaMark")!);
+        // its work view: from the south over the plot, the pallets up the screen and the trailer's strip on the right
+        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, 0f);
 
         // the way to the hall, shown once the trailer is loaded
         var arrows = b.arrows = Node(root, "truckArrows");
@@ -245,6 +253,8 @@ public static partial class Level08
         ctx.Objective.Track(stages.Target);
         // at the crane the distance that matters is the hook's, to the load or the mark
         ctx.Objective.MeasureFrom(() => stages.Stage == Level08Stages.Step.Crane ? b.crane.Hook.transform : null);
+        // at the jack the pointer steps back once the pallet ahead of the forks, or the strip, is lit
+        ctx.Objective.LitWhen(() => stages.Stage == Level08Stages.Step.Jack && b.palletLight.Lit != null);
         return b;
     }
 

@@ -24,8 +24,8 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// Level 8's glue: the crane's view and the reset button when the crane comes up; the front loader's hand-over
-/// once the second task's roof modules rest; the pallet jack's when the last stone heap is broken; the task bar's
-/// two items (the store room built, the walls painted); and what the objective pointer shows at each stage.
+/// once the second task's roof modules rest; the pallet jack's when the last stone heap is broken; the task bar, one
+/// item for each thing the player finishes; and what the objective pointer shows at each stage.
 /// </summary>
 public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
 {
@@ -83,7 +83,6 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 break;
             case Step.Roof when b != null && b.placing.AllPlaced:
                 Stage = Step.Loader;
-                bar?.Progress(100); // the store room stands: the first half of the level
                 StartCoroutine(ToLoader());
                 break;
             case Step.Loader when loader != null && stones.Count > 0 && stones.All(s => s.IsDestroyed):
@@ -99,16 +98,48 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 // a cut to the jack: a glide from the loader would pass through it and the debris
                 jackInView = true;
                 view?.Cut();
+                b?.jackView.Offer();
                 break;
             case Step.Jack when jackMachine == null || jackMachine.IsDestroyed:
                 Stage = Step.Trailer;
                 areaMark?.SetActive(false);
+                b?.jackView.Withdraw();
                 break;
             case Step.Trailer when paint != null && paint.counter >= paint.numToPick:
                 Stage = Step.Painted;
-                bar?.Progress(100);
                 break;
         }
+        Report();
+    }
+
+    /// <summary>
+    /// The task bar's items, each as the player finishes it: the three panels cast, the seven set, the roof, the
+    /// four heaps broken, the three pallets on the trailer, the trailer at the hall, the first wall painted and the
+    /// second, the last of which ends the level.
+    /// </summary>
+    public const int BarItems = MakingStructure.Pieces + Hook.SecondTaskAt + 1 + 4 + 3 + 1 + 2;
+
+    int reported;
+
+    /// <summary>What the player has finished so far, counted the way the bar counts it.</summary>
+    public int Done()
+    {
+        if (b == null) return 0;
+        int n = Math.Min(b.making.count, MakingStructure.Pieces) + Math.Min(b.crane.Hook.Count, Hook.SecondTaskAt);
+        if (b.placing.AllPlaced) n++;
+        n += stones.Count(s => s.IsDestroyed);
+        if (jack != null) n += Math.Min(jack.Delivered, jack.placePos.Length);
+        if (b.trailerMarker.IsDestroyed) n++;
+        if (paint != null && paint.counter >= Level08.WallAColumns * Level08.WallARows) n++;
+        if (Stage == Step.Painted) n++;
+        return n;
+    }
+
+    void Report()
+    {
+        if (bar == null) return;
+        int due = Math.Min(Done(), BarItems);
+        while (reported < due) { reported++; bar.Progress(100); }
     }
 
     /// <summary>The crane stands down and the front loader takes the controls, behind a fade.</summary>
@@ -159,7 +190,7 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
                 if (jackMachine == null || jackMachine.IsDestroyed || jack == null) return null;
                 // the green strip on the ground beside the trailer, where the jack drives in to set the pallet down
                 if (jack.myObject != null) return b.loadingArea.transform.Find("areaMark") ?? b.loadingArea.transform;
-                return Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
+                return b.palletLight.Lit ?? Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
             default:
                 return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;
         }

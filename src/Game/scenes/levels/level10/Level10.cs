@@ -84,7 +84,7 @@ public static partial class Level10
         b.destination = Markers.Arrival(root, "destination", TruckStop, 0);
         b.crane = TowerCraneRig.Spawn(root, ctx, "CranController", CraneSpot, 90);
         var hud = ctx.HudFor(root);
-        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f, Orbit: true));
+        b.work = CraneWorkView.Build(root, b.crane.Model.hook.transform, b.crane.Model.rotatPart, new CraneWorkView.Setup(WorkCentre, WorkHeading, Follow: 0.3f, Tilt: 58f, Distance: 44f));
         b.hookCamera = b.work.camera;
         CraneHints.ForTowerCrane(b.crane, hud);
         b.trailer = TrailerRig.Spawn(root, "Trailer", TrailerStart, 0);

@@ -107,8 +107,11 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 // the tour: the story panel and the mission line step aside for the views
                 toured = true;
                 mission.HideBriefening();
-                ctx.MissionUI.btnCloseBriefing();
+                // the truck has arrived: nothing to drive while the views play, and the mission line says what they are
+                b.trailer.Vehicle.driverInput = false;
+                ctx.DriveControls.SetActive(false);
                 Mission(TourMission);
+                ctx.MissionUI.btnOpenBriefing();
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
                 // the level-complete panel stays a moment on its own before the bar fills and the credits roll
