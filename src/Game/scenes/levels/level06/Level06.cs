@@ -5,7 +5,6 @@ using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Machines.Walker;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
-using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;

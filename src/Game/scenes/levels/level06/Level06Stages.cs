@@ -1,7 +1,6 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;

@@ -1,23 +1,17 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Machines;
 using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Machines.Frontloader;
 using Groundwork.Game.Machines.Palletjack;
 using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
-using System.Collections;
-using Groundwork.Platform.Animation;
-using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Input;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
-using Groundwork.Platform.Vehicles;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

@@ -2,18 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.Crane;
-using Groundwork.Game.Machines.DumpTruck;
-using Groundwork.Game.Machines.TrailerTruck;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Cameras;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
-using Groundwork.Platform.UI;
-using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
 
