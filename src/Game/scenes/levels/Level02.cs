@@ -22,7 +22,8 @@ namespace Groundwork.Game.Scenes.Levels;
 /// </summary>
 public static class Level02
 {
-    public static readonly Vector3 RigStart = new(0, 0, -22);
+    /// <summary>Inside the gate, a short drive south of the footprint, so the pile points are in the first view.</summary>
+    public static readonly Vector3 RigStart = new(0, 0, 0);
     /// <summary>The footprint's middle; its piles stand on a 6 m grid, three rows of five, the inner row only at the ends and the middle.</summary>
     public static readonly Vector3 Footprint = new(0, 0, 18);
     public const float Spacing = 6f;
@@ -79,6 +80,10 @@ public static class Level02
         // where the auger will come down once lowered; the points the rig's reach light looks among; and the pointer: the point
         // nearest the auger not yet drilled, its distance the auger's, stepping back once the point is lit
         AimSpot.Build(root, "augerSpot", rig.Landing, 1.4f, b.rig.GetComponent<PhysicsGroup>()!.id);
+        // the work view keeps one heading, north up the footprint, so a turn of the rig shows as the rig turning,
+        // never as the site spinning round it
+        // (looking a little west of north, and steeply, so the mast leans off the points ahead of the auger)
+        (rig.Camera.fixedHeading, rig.Camera.headingOffset, rig.Camera.tilt) = (0f, -25f, 70f);
         var reach = b.reach = rig.Reach;
         reach.points = () => b.points;
         ctx.Objective.Track(() => reach.Nearest());
@@ -104,6 +109,7 @@ public static class Level02
     /// </summary>
     public static readonly Vector3 PointTrigger = new(1.8f, 0.6f, 1.8f);
     public const float RingDiameter = 1.8f;
+    static readonly Material PointPale = new(ColorUtil.FromHex("#FFF1C2", 0.55f), 0.2f) { Unlit = true };
 
     /// <summary>A pile point: a blinking ring round a surveyor's stake, its trigger tagged "Destination".</summary>
     static GameObject DrillPoint(Transform root, string name, Vector3 at)
@@ -114,10 +120,11 @@ public static class Level02
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 0.3f, 0);
         trigger.size = PointTrigger;
-        var ring = Shape(m.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(RingDiameter, 0.04f, RingDiameter), Palette.MarkerGreen);
+        // yellow while waiting, so the reach light's green on the one the auger would bore stands out
+        var ring = Shape(m.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(RingDiameter, 0.04f, RingDiameter), Palette.MarkerYellow);
         var blink = ring.AddComponent<AnimatObjects>();
-        blink.mat1 = Palette.MarkerGreen;
-        blink.mat2 = Palette.MarkerYellow;
+        blink.mat1 = Palette.MarkerYellow;
+        blink.mat2 = PointPale;
         Box(m.transform, "stake", new Vector3(0.75f, 0.45f, 0.75f), new Vector3(0.06f, 0.9f, 0.06f), Palette.Timber);
         Box(m.transform, "flag", new Vector3(0.75f, 0.82f, 0.86f), new Vector3(0.02f, 0.14f, 0.22f), Palette.Orange);
         return m;
@@ -159,8 +166,9 @@ public static class Level02
         Props.Pallet(root, new Vector3(-24, 0, 32), Palette.Rebar);
         Props.Pallet(root, new Vector3(-22.4f, 0, 32), Palette.Rebar);
         Props.BuildingFrame(root, new Vector3(24, 0, 0), 2, 2, 1);
-        for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(-5, 0, -30 + i * 5));
-        for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(5, 0, -30 + i * 5));
+        // the road's cones stop short of the rig, well clear of the footprint
+        for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(-5, 0, -30 + i * 5));
+        for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(5, 0, -30 + i * 5));
     }
 }
 

@@ -32,6 +32,9 @@ public sealed class MachineWorkView : MonoBehaviour
     /// <summary>Time constants of the look spot and the heading (seconds).</summary>
     public float focusSmoothing = 0.45f, headingSmoothing = 0.9f;
 
+    /// <summary>A heading the view keeps whatever the machine does (degrees, 0 looking north); none: it follows the tracks.</summary>
+    public float? fixedHeading;
+
     public FreeLookCamera? cam;
     float heading;
 
@@ -43,7 +46,7 @@ public sealed class MachineWorkView : MonoBehaviour
         // shown (again): straight onto the rig's pose, no swoop from wherever the view was left
         if (!Ready) return;
         var f = rig!.forward;
-        heading = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
+        heading = fixedHeading ?? MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
         focus!.position = WantedFocus();
         cam!.target = focus;
         cam.tiltAngle = tilt;
@@ -58,7 +61,7 @@ public sealed class MachineWorkView : MonoBehaviour
         var f = rig!.forward;
         float tracks = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
         float dt = Time.deltaTime;
-        heading = EulerMath.Wrap180(heading + EulerMath.Wrap180(tracks - heading) * Blend(headingSmoothing, dt));
+        heading = fixedHeading ?? EulerMath.Wrap180(heading + EulerMath.Wrap180(tracks - heading) * Blend(headingSmoothing, dt));
         focus!.position += (WantedFocus() - focus.position) * Blend(focusSmoothing, dt);
         cam!.lookAngle = heading + headingOffset;
     }
