@@ -160,6 +160,12 @@ public class TowerCraneLevelTests
         Assert.Equal(Level06Stages.PlacingMission, Objects.FindObjectOfType<MissionUI>()!.txtMission!.text);
         Assert.StartsWith("Modules set 7 / 7", b.card.view!.count.text);
         Assert.Equal(7, bar.CurrentCount);
+
+        // the second task's button shows, and the tool key presses it as a click would
+        Assert.True(b.placingButton.activeInHierarchy);
+        Inject.KeyTap(Game.Machines.Bindings.KeyOf(Game.Machines.Bindings.Get(Game.Machines.Bindings.TowerCrane, Game.Machines.Act.Tool).Id));
+        FlowFixture.Steps(3);
+        Assert.False(b.placingButton.activeSelf);
     }
 
     [Fact]

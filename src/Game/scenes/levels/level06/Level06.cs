@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
+using Groundwork.Game.Machines;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Crane;
 using Groundwork.Game.Machines.Walker;
@@ -79,6 +80,15 @@ public static class Level06
         public Level06Stages stages = null!;
     }
 
+    /// <summary>The tool key and pad button press a placing button too, as its caption under it says.</summary>
+    public static void PlaceKey(Button button)
+    {
+        var id = Bindings.Get(Bindings.TowerCrane, Act.Tool).Id;
+        Bindings.Shortcut(button, id);
+        UiKit.Label(button.transform, "keyHint", "or " + BindingText.Cap(Bindings.KeyOf(id)), 22, new Vector2(0, -74), new Vector2(300, 30),
+            TextAlign.Center, FontStyle.Label, UiColors.Dim);
+    }
+
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
     {
         var b = new Built();
@@ -150,12 +160,14 @@ public static class Level06
         // its button: shown with the task; pressed once, it places everything and clears the crane's panel away
         var cranePanel = b.crane.Panel;
         GameObject? button = null;
-        button = UiKit.ToyButton(hud, "btnPlacingNow", "Place modules", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(470, 100), () =>
+        var placeButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place modules", GlyphKind.Check, true, new Vector2(-56, 170), new Vector2(470, 100), () =>
         {
             button!.SetActive(false);
             cranePanel.SetActive(false);
             placing.PlacingNow();
-        }, Anchor.Right, new Vector2(1, 0.5f)).gameObject;
+        }, Anchor.Right, new Vector2(1, 0.5f));
+        PlaceKey(placeButton);
+        button = placeButton.gameObject;
         button.SetActive(false);
         b.placingButton = button;
         second.AddComponent<ShowWith>().shown = button;

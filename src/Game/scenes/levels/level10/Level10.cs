@@ -125,8 +125,10 @@ public static partial class Level10
         var groups = new[] { Node(root, "archGroup"), Node(root, "entranceGroup"), Node(root, "flagGroup") };
         BuildGroups(root, groups, placer, b);
 
-        var button = b.placingButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place parts", GlyphKind.Check, true, new Vector2(-56, 300), new Vector2(440, 100),
-            () => b.chain.PlaceCurrentGroup(), Anchor.Right, new Vector2(1, 0.5f), chevron: false).gameObject;
+        var placeButton = UiKit.ToyButton(hud, "btnPlacingNow", "Place parts", GlyphKind.Check, true, new Vector2(-56, 170), new Vector2(440, 100),
+            () => b.chain.PlaceCurrentGroup(), Anchor.Right, new Vector2(1, 0.5f), chevron: false);
+        Level06.PlaceKey(placeButton);
+        var button = b.placingButton = placeButton.gameObject;
         button.SetActive(false);
 
         // the trailer's tour: four interior views, each drawn over the ones before
