@@ -27,6 +27,12 @@ public sealed class DragandDrop : MonoBehaviour
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit)) return;
         var part = hit.collider.gameObject;
         if (!part.CompareTag(Tags.PickAble)) return;
+        Send(part);
+    }
+
+    /// <summary>Sends a part to its spot, as a tap on it does (the keys' way of tapping uses it too).</summary>
+    public static void Send(GameObject part)
+    {
         part.transform.TweenLocalMove(Spot, SendSeconds);
         Log.Write($"sent {part.name}");
     }

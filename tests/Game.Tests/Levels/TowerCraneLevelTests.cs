@@ -209,4 +209,23 @@ public class TowerCraneLevelTests
         FlowFixture.Steps((int)(Level10Chain.CreditsAfter * 60));
         Assert.Equal(9, bar.CurrentCount);
     }
+
+    [Fact]
+    public void Level_10_the_tool_key_taps_the_lamps_onto_their_pillars_one_a_press()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.PlayLevel(10);
+        FlowFixture.Steps(120);
+        var b = GameplayScene.BuiltLevel<Level10.Built>()!;
+        b.drag.gameObject.SetActive(true); // the lamps' stage
+        FlowFixture.Steps(2);
+        var key = Game.Machines.Bindings.KeyOf(Game.Machines.Bindings.Get(Game.Machines.Bindings.TowerCrane, Game.Machines.Act.Tool).Id);
+        for (int i = 0; i < b.lamps.Count; i++)
+        {
+            Inject.KeyTap(key);
+            FlowFixture.Steps(60 * 3);
+            for (int j = 0; j < b.lamps.Count; j++)
+                Assert.Equal(j <= i, Vector3.Distance(b.lamps[j].transform.position, b.lampSpots[j]) < 0.5f);
+        }
+    }
 }

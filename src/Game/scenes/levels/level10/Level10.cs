@@ -118,6 +118,7 @@ public static partial class Level10
             Box(dragStage.transform, "trestle", new Vector3(x, 0.39f, 8), new Vector3(0.12f, 0.78f, 1.0f), Palette.DarkSteel);
         b.drag = dragStage.AddComponent<DragandDrop>();
         b.drag.camera1 = b.hookCamera.GetComponent<Camera>();
+        dragStage.AddComponent<LampKeys>().lamps = b.lamps;
         dragStage.SetActive(false);
 
         // the placing groups: the arch and sign, the entrance, the flags

@@ -169,7 +169,7 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     /// <summary>The count card after the crane's part: the lamps, the groups, the drive to the entrance.</summary>
     public (string count, string status)? Card() => stage switch
     {
-        Stage.Lamps => ($"Lamps fixed {LampsOn()} / {b.lamps.Count}", "Tap each lamp on the table: it flies onto its pillar"),
+        Stage.Lamps => ($"Lamps fixed {LampsOn()} / {b.lamps.Count}", $"Tap each lamp on the table (or press {LampKeys.KeyName}): it flies onto its pillar"),
         Stage.Placing => ($"Finishing touches {b.groups.Count(g => g.AllPlaced)} / {b.groups.Count}", "Press Place parts to set the next group"),
         Stage.Tour when !toured => ("To the entrance", "Drive the trailer truck through the new gate to the green marker"),
         _ => null,
