@@ -23,7 +23,10 @@ public static class ShowMeReplay
         var s = new StringBuilder();
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         s.AppendLine($"# level {level}, seed {seed}: random input for {randomSeconds} s, then H every {every} s");
-        double t = 1.0;
+        // the story card and the first hint close first, as a player closes them, so the random hands reach the machine
+        s.AppendLine("0.80 key ENTER");
+        s.AppendLine("1.40 key ENTER");
+        double t = 2.0;
         while (t < randomSeconds)
         {
             if (rng.NextDouble() < 0.7)
