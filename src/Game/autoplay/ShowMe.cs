@@ -45,6 +45,7 @@ public sealed class ShowMe : MonoBehaviour
     List<ControlGroup> groups = new();
     List<CountCardView> cards = new();
     Transform? startTarget;
+    float began;
     public ProgressBar? bar;
     float noteLeft;
     bool takeOver;
@@ -87,6 +88,7 @@ public sealed class ShowMe : MonoBehaviour
         cards = FindObjectsOfType<CountCardView>().ToList();
         stageAtStart = Stage();
         startTarget = pointer?.Current;
+        began = Time.time;
         playerHost = new GameObject("ShowMePlayer");
         player = (MonoBehaviour)playerHost.AddComponent(type);
         takeOver = false;
@@ -111,7 +113,7 @@ public sealed class ShowMe : MonoBehaviour
         foreach (var key in scriptKeys) Inject.KeyUp(key);
         scriptKeys.Clear();
         Inject.ReleaseScriptPresses();
-        Log.Write("show me: control back to the player");
+        Log.Write($"show me: control back to the player after {Time.time - began:0.0} s");
         if (say != null) Say(say);
     }
 
