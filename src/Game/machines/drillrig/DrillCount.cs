@@ -21,7 +21,7 @@ public sealed class DrillCount : MonoBehaviour
 
     int holes;
 
-    public const string Bring = "The auger comes down on the yellow spot: drive (W / A / D, or GAS and the arrows) or swing the mast (J / L, stick ↔) until the spot is on a pile point and it lights up";
+    public const string Bring = "The auger comes down on the yellow spot, a mast's length from the rig: drive (W / S, A / D) to bring it near a pile point, then swing the mast (J / L) onto it until it lights up";
     public const string Lower = "The point is lit: lower the auger onto it: K, or the stick ↓";
     public const string Hold = "Drilling: keep it there until the ring is full";
     public const string LiftOff = "Lift the auger (I, or the stick ↑), then bring its yellow spot onto a pile point";

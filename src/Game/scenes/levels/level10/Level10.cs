@@ -112,10 +112,11 @@ public static partial class Level10
             b.lamps.Add(lamp);
             b.lampSpots.Add(spot);
         }
-        // the lamps wait on a trestle table in front of the gate
-        Box(dragStage.transform, "tableTop", new Vector3(-1.2f, 0.82f, 8), new Vector3(5.4f, 0.08f, 1.1f), Palette.Timber);
+        // the lamps wait on a trestle table in front of the gate (cleared away once they are up, off the trailer's road)
+        var table = Node(dragStage.transform, "lampTable");
+        Box(table.transform, "tableTop", new Vector3(-1.2f, 0.82f, 8), new Vector3(5.4f, 0.08f, 1.1f), Palette.Timber);
         foreach (var x in new[] { -3.7f, 1.3f })
-            Box(dragStage.transform, "trestle", new Vector3(x, 0.39f, 8), new Vector3(0.12f, 0.78f, 1.0f), Palette.DarkSteel);
+            Box(table.transform, "trestle", new Vector3(x, 0.39f, 8), new Vector3(0.12f, 0.78f, 1.0f), Palette.DarkSteel);
         b.drag = dragStage.AddComponent<DragandDrop>();
         b.drag.camera1 = b.hookCamera.GetComponent<Camera>();
         dragStage.AddComponent<LampKeys>().lamps = b.lamps;

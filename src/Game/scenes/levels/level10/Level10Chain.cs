@@ -87,6 +87,7 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 Report(b.pillars.Count + 1); // the lamps are on
                 Mission(PlacingMission);
                 dragStage.GetComponent<DragandDrop>()!.enabled = false;
+                dragStage.transform.Find("lampTable")?.gameObject.SetActive(false);
                 var cam = b.hookCamera.GetComponent<FreeLookCamera>()!;
                 cam.target!.position = new Vector3(0, 3, 20);
                 cam.distance = 30;
