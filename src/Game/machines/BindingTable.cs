@@ -100,7 +100,7 @@ public static partial class Bindings
         Axis(TowerCrane, Act.Slew, Axes.CraneBody, "slew", [Key.A], [Key.D], false, GamepadAxis.LeftX),
         Axis(TowerCrane, Act.Trolley, Axes.Trolly, "trolley", [Key.W], [Key.S], true, GamepadAxis.LeftY, true),
         Pair(TowerCrane, Act.Hook, TowerHoist, TowerLower, "hook up / down", HookUp, HookDown, HookUpPad, HookDownPad),
-        Press(TowerCrane, Act.Tool, PlaceRoof, "place the parts", ToolKeys, ToolPad, listed: false),
+        Press(TowerCrane, Act.Tool, PlaceRoof, "place the pieces", ToolKeys, ToolPad, listed: false),
         Press(TowerCrane, Act.Slow, CraneSlow, "hold: slow", SlowKeys, SlowPad),
 
         // up raises the boom and the hook (the rope shortens at +1); left runs the boom out (-1)

@@ -50,7 +50,7 @@ public sealed class DesktopFrontEnd : IFrontEnd
     /// <summary>The renderer, once the window is open (the render benchmark switches its options).</summary>
     public RaylibRenderer? Renderer => renderer;
 
-    /// <summary>The parts of the frame drawn (all but in the render benchmark's split).</summary>
+    /// <summary>What of the frame is drawn (all but in the render benchmark's split).</summary>
     public RenderParts Parts
     {
         get => renderer?.Parts ?? RenderParts.All;

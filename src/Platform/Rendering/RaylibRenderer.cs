@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Interface shadows in one pass rather than as six layered panels.</summary>
     public bool OnePassShadows { get => ui.OnePassShadows; set => ui.OnePassShadows = value; }
 
-    /// <summary>The parts drawn; the rest of the frame is only cleared.</summary>
+    /// <summary>What is drawn; the rest of the frame is only cleared.</summary>
     public RenderParts Parts { get; set; } = RenderParts.All;
 
     public RaylibRenderer(RaylibWindow window)

@@ -192,7 +192,7 @@ public class BulldozerTests
     }
 }
 
-/// <summary>The bulldozer driven on flat ground at a wall part: its reach light on the part straight ahead of the blade.</summary>
+/// <summary>The bulldozer driven on flat ground at a wall part: its reach light on the piece straight ahead of the blade.</summary>
 public class BladeReachTests
 {
     readonly BulldozerRig.Spawned dozer;

@@ -40,7 +40,7 @@ public static class BulldozerRig
         control.objPos = model.objPos;
         control.gm = ctx?.GameManager;
 
-        // what the bulldozer offers the player while it works: its own view over the blade, the part or the spot the
+        // what the bulldozer offers the player while it works: its own view over the blade, the wall piece or the spot the
         // blade is about to act on lit, and the wall-part card
         var (view, camera) = MachineWorkView.Build(levelRoot, "bulldozer", model.root.transform, model.objPos.transform,
             model.root.GetComponent<PhysicsGroup>()!.id);

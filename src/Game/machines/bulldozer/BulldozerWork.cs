@@ -9,12 +9,12 @@ namespace Groundwork.Game.Machines.Bulldozer;
 /// <summary>
 /// What the blade is about to act on: while it is empty, the wall part straight ahead of it within a few metres
 /// (driven on, the blade takes that one up); while it carries, the drop zone's next spot once the bulldozer is
-/// headed into the zone (driven on, the part is set down there). It drives the bulldozer's reach light.
+/// headed into the zone (driven on, the piece is set down there). It drives the bulldozer's reach light.
 /// </summary>
 public sealed class BladeReach : MonoBehaviour
 {
     public Buildozer? dozer;
-    /// <summary>The parts the blade may take (a level casts them; taken and gone ones are passed over).</summary>
+    /// <summary>Wall pieces the blade may take (a level casts them; taken and gone ones are passed over).</summary>
     public Func<IEnumerable<GameObject>>? parts;
     /// <summary>The drop zone's trigger (null: none).</summary>
     public BoxCollider? dropZone;
@@ -97,7 +97,7 @@ public sealed class ClearingCard : MonoBehaviour
     int taken, set;
     bool driven;
 
-    /// <summary>The parts that clear the plot: the level completes as the last one is taken up.</summary>
+    /// <summary>Wall pieces that clear the plot: the level completes as the last one is taken up.</summary>
     public const int Parts = Buildozer.PartsToClear + 1;
 
     public const string Take = "Drive the blade into a broken wall part: it takes it up (W / A / D, or GAS and the arrows)";

@@ -218,14 +218,14 @@ public static class Level01
         {
             var carried = dozerCtl.PickedObject;
             if (carried != null && carried.transform.parent == objPos) return drop.transform;
-            // the part lit ahead of the blade is the one it goes for; else the nearest
+            // the piece lit ahead of the blade is the one it goes for; else the nearest
             if (dozer.Reach.InReach is { } lit && lit.parent == clear.transform) return lit;
             var from = objPos.position;
             return b.parts.Where(p => !p.IsDestroyed && p.transform.parent == clear.transform)
                 .OrderBy(p => Vector3.DistanceSquared(p.transform.position, from)).FirstOrDefault()?.transform;
         }
         ctx.Objective.Track(() => !vehicle.isActiveAndEnabled || !vehicle.driverInput ? null : Next());
-        // the distance is the blade's; the pointer steps back once the part ahead of the blade (or the zone's spot) is lit
+        // the distance is the blade's; the pointer steps back once the piece ahead of the blade (or the zone's spot) is lit
         ctx.Objective.MeasureFrom(() => objPos);
         ctx.Objective.LitWhen(() => dozer.Reach.InReach is { } lit && (lit == ctx.Objective.Current || lit.parent == drop.transform));
         // the work view frames the blade and what it goes for next
