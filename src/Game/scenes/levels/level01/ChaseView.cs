@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Bulldozer;
 using Groundwork.Game.Machines.Tank;
@@ -7,7 +6,6 @@ using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Paths;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Bulldozer;
@@ -7,11 +6,9 @@ using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Paths;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Vehicles;
-using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
 

@@ -10,7 +10,6 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Paths;
 using Groundwork.Platform.Physics;
-using Groundwork.Platform.Vehicles;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

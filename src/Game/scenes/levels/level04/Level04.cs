@@ -5,9 +5,7 @@ using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
-using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 

@@ -1,13 +1,9 @@
-using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
-using Groundwork.Game.Machines.DumpTruck;
 using Groundwork.Game.Machines.Excavator;
-using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Animation;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;

@@ -1,16 +1,12 @@
-using System.Numerics;
 using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Machines.Walker;
 using Groundwork.Game.Machines.Wheelbarrow;
 using Groundwork.Game.Scenes.Prefabs;
-using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Effects;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;

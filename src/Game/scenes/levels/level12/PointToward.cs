@@ -1,5 +1,4 @@
 using System.Numerics;
-using Groundwork.Game.Campaign;
 using Groundwork.Game.Flow;
 using Groundwork.Game.Machines.Mixer;
 using Groundwork.Game.Machines.Walker;
@@ -7,10 +6,8 @@ using Groundwork.Game.Machines.Wheelbarrow;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
-using Groundwork.Platform.Effects;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
-using Groundwork.Platform.Rendering;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
 namespace Groundwork.Game.Scenes.Levels;
