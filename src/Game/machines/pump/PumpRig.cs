@@ -46,17 +46,18 @@ public static class PumpRig
 
     /// <summary>
     /// The operator's view while the stream runs: high over the turntable's far side, at one heading (a level turns
-    /// it toward its forms), over a point part way from the turntable to the stream's landing and the form it fills
-    /// next (a level points <see cref="ToolView.target"/> at that): a swing shows as the stream crossing the site.
+    /// it toward its forms), over the middle of the turntable and the form it fills next (a level points
+    /// <see cref="ToolView.target"/> at that). The look point leaves the boom's tip out, so the view holds still
+    /// while the boom swings: a swing shows as the boom and its stream crossing the site, not as the site sliding.
     /// </summary>
     static ToolView WorkViewOf(Transform levelRoot, PumpModel model, PumpPanel.Built panel)
     {
         var view = ToolView.Build(levelRoot, "pumpWorkView", model.root.transform);
-        var (turntable, tip, ground, swing) = (model.basePart.transform, model.tip.transform, model.root.transform, panel.swing);
+        var (turntable, ground, swing) = (model.basePart.transform, model.root.transform, panel.swing);
         view.pivot = () => turntable.position with { Y = ground.position.Y };
-        view.tool = () => tip.position with { Y = ground.position.Y };
+        view.tool = view.pivot;
         view.working = () => swing.activeInHierarchy;
-        (view.tilt, view.distance, view.height, view.follow, view.smoothing) = (58f, 27f, 0f, 0.85f, 0.8f);
+        (view.tilt, view.distance, view.height, view.follow, view.smoothing) = (58f, 27f, 0f, 1f, 0.8f);
         // the boom's swing is on A / D and the arrows: the wheel and a right-button drag are the view's
         return view;
     }
