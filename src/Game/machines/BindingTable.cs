@@ -41,7 +41,7 @@ public static partial class Bindings
         new("frontLoader", "front loader", [FrontLoader, Drive, Camera, General], false, KeyNote: "drives on the driving keys"),
         new("pump", "concrete pump", [Pump, Camera, General], true),
         new("walk", "on foot (and the barrow)", [Walk, Camera, General], true),
-        new("bricks", "bricks", [Bricks, Camera, General], false, KeyNote: "drag a brick with the mouse to the marked spot"),
+        new("bricks", "bricks", [Bricks, Camera, General], false, KeyNote: "or drag a brick with the mouse to the marked spot"),
         new("casting", "casting panels", [Casting, Camera, General], true),
         new("painting", "painting", [Painting, Camera, General], true, KeyNote: "or drag over the wall with the left button"),
         new("choices", "the other way to finish (levels 5, 7 and 9)", [Choices, FrontLoader, Drive, Camera, General], false,
@@ -127,7 +127,7 @@ public static partial class Bindings
         Axis(Walk, Act.Walk, Axes.WalkForward, "walk", [Key.W, Key.Up], [Key.S, Key.Down], true, GamepadAxis.LeftY, true),
         Axis(Walk, Act.Turn, Axes.WalkTurn, "turn", [Key.A, Key.Left], [Key.D, Key.Right], false, GamepadAxis.LeftX),
 
-        Press(Bricks, Act.Tool, BricksWork, "work", ToolKeys, ToolPad),
+        Press(Bricks, Act.Tool, BricksWork, "lay the next brick, then work", ToolKeys, ToolPad),
         Press(Casting, Act.Tool, CastingWork, "work: cast the next panel", ToolKeys, ToolPad),
 
         Axis(Painting, Act.BrushY, BrushY, "brush up / down", [Key.W, Key.Up], [Key.S, Key.Down], true, GamepadAxis.LeftY, true),

@@ -44,6 +44,7 @@ public sealed class PlacingBricks : MonoBehaviour
     public GameObject? gObj;
     public Plane objPlane;
     public Vector3 mO;
+    bool laying;
 
     public const string Clickable = Names.Clickable;
     public const float SlideX = -12892.1f;
@@ -142,6 +143,32 @@ public sealed class PlacingBricks : MonoBehaviour
             if (back == null) { Log.Warning("PlacingBricks: no return spot for brick " + brickcounter); gObj = null; return; }
             brick.TweenLocalMove(back.localPosition, 1f).SetEase(Ease.OutQuad).OnComplete(() => gObj = null);
         }
+    }
+
+    /// <summary>
+    /// The keys' and the pad's way to a drag: the next brick glides from the stack onto its marked spot, as a drop
+    /// on it would. It waits for the work button only once it has arrived, so the press that laid it is not also
+    /// taken as the work button's. False while no brick is to be dragged (one is held, waits or is being worked).
+    /// </summary>
+    public bool LayNext()
+    {
+        if (placed || laying || gObj != null || brickcounter >= placingbricks.Length || brickcounter >= placingPositions.Length) return false;
+        if (Hand1 != null && !Hand1.activeSelf) return false;
+        var (brick, spot) = (placingbricks[brickcounter], placingPositions[brickcounter]);
+        if (brick == null || spot == null) return false;
+        spot.gameObject.SetActive(false);
+        SetStackCollider(true);
+        Hand1?.SetActive(false);
+        clickAble = brick.gameObject;
+        brickcounter++;
+        counter++;
+        laying = true;
+        brick.TweenMove(spot.position, 1f).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            (laying, placed) = (false, true);
+            Hand2?.SetActive(true);
+        });
+        return true;
     }
 
     /// <summary>The work button: the labourers work while the waiting brick slides along the wall and is laid.</summary>

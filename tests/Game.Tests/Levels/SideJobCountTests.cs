@@ -2,6 +2,7 @@ using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Game.Tests.Flow;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.Input;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Levels;
@@ -30,5 +31,33 @@ public class SideJobCountTests
         }
         FlowFixture.Steps(2);
         Assert.Equal(after, CardText(card));
+    }
+}
+
+/// <summary>The brick job needs no pointer: the tool key lays each brick and then sets the bricklayers to work.</summary>
+public class BrickKeysTests
+{
+    [Fact]
+    public void The_tool_key_alone_lays_every_brick_and_finishes_the_job()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.PlayLevel(11, 1);
+        FlowFixture.Steps(60);
+        var task = GameplayScene.BuiltLevel<Level11.Built>()!.task;
+        Inject.KeyTap(Key.Enter);   // the story card
+        FlowFixture.Steps(30);
+        Inject.KeyTap(Key.E);
+        FlowFixture.Steps(2);
+        Assert.Equal(1, task.brickcounter);
+        Assert.False(task.placed);   // still gliding: the press that laid it is not the work button's
+        FlowFixture.Steps(70);
+        Assert.True(task.placed);
+        Assert.Equal(0, task.finalCount);
+        for (int press = 0; press < 120 && task.finalCount < 6; press++)
+        {
+            Inject.KeyTap(Key.E);
+            FlowFixture.Steps(90);
+        }
+        Assert.Equal(6, task.finalCount);
     }
 }

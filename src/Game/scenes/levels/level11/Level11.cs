@@ -121,6 +121,7 @@ public static class Level11
         guide.task = task;
         guide.marker = b.spotMarker;
         guide.swipeSpace = swipeSpace;
+        holder.AddComponent<BrickKeys>().task = task;
         var keys = hud.gameObject.AddComponent<ControlGroup>();
         keys.groupName = "bricks";
         Bindings.Apply(keys, Bindings.Bricks);

@@ -23,7 +23,7 @@ public sealed class Level11Bricks : MonoBehaviour
     int laid;
 
     public const int Bricks = 6;
-    public const string Drag = "Drag the next brick from the pallet onto the marked spot on the wall";
+    public static string Drag => $"Drag the next brick from the pallet onto the marked spot on the wall, or press {BrickKeys.KeyName}";
     public static string Work => $"Press Work ({BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.Bricks, Act.Tool)))}): the bricklayers lay it";
     public const string Laying = "The bricklayers are laying it";
     public const string Done = "The course is laid!";
