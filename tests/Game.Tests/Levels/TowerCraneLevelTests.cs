@@ -48,7 +48,10 @@ public class TowerCraneLevelTests
         FlowFixture.Steps(2);
     }
 
-    /// <summary>Each load, taken in turn: lit while the hook hangs over it, and the lit one is the one taken; between two, nothing is lit or taken.</summary>
+    /// <summary>
+    /// Each load, taken in turn: lit while the hook hangs anywhere over its half of the gap to the next, and the lit one
+    /// is the one taken; exactly between two, nothing is lit or taken.
+    /// </summary>
     static void EachLoadTakenAsLit(TowerCraneRig.Spawned rig, ReachLight lit, IReadOnlyList<GameObject> loads, float step)
     {
         var crane = rig.Control;
@@ -63,8 +66,8 @@ public class TowerCraneLevelTests
             Assert.False(hook.isPick, $"the hook took {hook.placingObject?.name} between two loads");
             Hold(TowerCranePanel.HoistButton, () => crane.RopeLength <= 2f);
 
-            // off its middle, but over what is drawn
-            Aim(crane, load.transform.position + new Vector3(0.8f, 0, 0.3f));
+            // well off its middle, nearly half way to the next: still this one, lit and taken
+            Aim(crane, load.transform.position + new Vector3(0.8f, 0, step / 2 - 0.06f));
             Assert.True(load.transform == lit.Lit, $"hook {hook.transform.position} load {load.transform.position} lit {lit.Lit?.name}");
             Hold(TowerCranePanel.LowerButton, () => hook.isPick);
             Assert.True(hook.isPick, $"{load.name} was not taken");
