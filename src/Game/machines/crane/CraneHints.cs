@@ -33,10 +33,14 @@ public static class CraneHints
         CraneStopNotes.ForMobileTowerCrane(crane.Panel, control);
     }
 
+    /// <summary>Where the tower crane's first-use card stands (its bottom edge's middle, from the screen's bottom middle).</summary>
+    public static readonly System.Numerics.Vector2 TowerHintAt = new(-110, 440);
+
     /// <summary>The tower crane's hints; the rope hint goes once the hook has first taken a load.</summary>
     public static void ForTowerCrane(TowerCraneRig.Spawned crane, Transform hud)
     {
-        FirstUseHint.Add(crane.Panel, hud, "towerCrane", TowerFirstUse);
+        // over the slew stick's top and left of the rope hint, clear of the SLOW switch and the rope buttons
+        FirstUseHint.Add(crane.Panel, hud, "towerCrane", TowerFirstUse, TowerHintAt);
         var hook = crane.Hook;
         // above the hoist and lower buttons, clear of both
         RopeHint.Add(crane.Panel, TowerRope, () => hook.isPick || hook.Count > 0, 560f);
