@@ -25,7 +25,7 @@ public sealed class HookGuide : Graphic
     public Func<Transform?>? target;
     /// <summary>True while the hook's reach light is lit: lowering now acts on the target.</summary>
     public Func<bool>? aligned;
-    /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive), shown at the arrows.</summary>
+    /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive) with the stick's way, shown at the arrows.</summary>
     public (string less, string more) slewKeys = ("A", "D"), trolleyKeys = ("S", "W");
     public float spotRadius = 0.9f, targetRadius = 1.15f;
 
@@ -44,6 +44,8 @@ public sealed class HookGuide : Graphic
     public bool Showing { get; private set; }
 
     public const string LowerNow = "↓ lower";
+    /// <summary>Nearer than this (metres) the distance shows beside the spot.</summary>
+    public const float CloseIn = 8f;
 
     static readonly Vector4 Green = ColorUtil.FromHex("#5CFF7A");
     static readonly Vector4 Shade = ColorUtil.FromHex("#141D27", 0.75f);
@@ -61,7 +63,9 @@ public sealed class HookGuide : Graphic
     {
         var b = Bindings.Get(section, act);
         string first = BindingText.Cap(Bindings.KeyOf(b.Id)), second = BindingText.Cap(Bindings.KeyOf(b.Id, true));
-        return b.FirstIsPositive ? (second, first) : (first, second);
+        // the stick's way beside each key: the stick pushed that way moves the hook the same way
+        var (neg, pos) = b.FirstIsPositive ? (second, first) : (first, second);
+        return act == Act.Slew ? (neg + " ←", pos + " →") : (neg + " ↓", pos + " ↑");
     }
 
     protected internal override void LateUpdate()
@@ -83,7 +87,8 @@ public sealed class HookGuide : Graphic
             Distance = new Vector2(c.X - p.X, c.Z - p.Z).Length();
         }
         else (TargetAt, Distance) = (null, null);
-        Label = Aligned ? LowerNow : Distance is { } d ? $"{d:0.0} m" : "";
+        // the distance only for the last few metres: further off, the objective pointer gives it
+        Label = Aligned ? LowerNow : Distance is { } d && d < CloseIn ? $"{d:0.0} m" : "";
         Showing = true;
     }
 
@@ -160,7 +165,7 @@ public sealed class HookGuide : Graphic
         list.Triangle(tip + d * 3f * s, back + n * 15f * s - d * 2f * s, back - n * 15f * s - d * 2f * s, p.Apply(Shade, Vector4.One));
         list.Triangle(tip, back + n * 12f * s, back - n * 12f * s, p.Apply(UiColors.Text, Vector4.One));
         var capAt = hook2 + d * (124f * s);
-        var cap = Rect.FromCenter(capAt, new Vector2(MathF.Max(34f, 16f + key.Length * 13f) * s, 32f * s));
+        var cap = Rect.FromCenter(capAt, new Vector2(MathF.Max(34f, 14f + key.Length * 12f) * s, 32f * s));
         list.RoundedRect(cap, 7f * s, p.Apply(UiColors.KeyCap with { W = 0.92f }, Vector4.One));
         list.Text(cap, key, 19f * s, p.Apply(UiColors.Slate, Vector4.One), HAlign.Center, VAlign.Middle, FontStyle.Body);
     }

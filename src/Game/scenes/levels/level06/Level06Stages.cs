@@ -45,6 +45,8 @@ public sealed class Level06Stages : MonoBehaviour, IReportsTaskProgress
                 break;
             case Step.Crane when b.secondPlacingObjects.activeSelf:
                 Stage = Step.Placing;
+                // the hook is done: the high view stays on for the back wall and the well
+                b.work.KeepOverview();
                 Mission(PlacingMission);
                 break;
             case Step.Placing when b.well.temp != null:
