@@ -51,13 +51,16 @@ public sealed class FirstUseHint : MonoBehaviour
         PlayerPrefs.SetInt(KeyPrefix + key, 1);
     }
 
-    /// <summary>A hint for the panel <paramref name="panel"/>, with its card under <paramref name="hud"/> above the key hints.</summary>
-    public static FirstUseHint Add(GameObject panel, Transform hud, string key, string text)
+    /// <summary>
+    /// A hint for the panel <paramref name="panel"/>, with its card under <paramref name="hud"/> above the key hints, or
+    /// with its bottom edge's middle at <paramref name="at"/> (from the bottom middle) where a panel has controls there.
+    /// </summary>
+    public static FirstUseHint Add(GameObject panel, Transform hud, string key, string text, Vector2? at = null)
     {
         var hint = panel.AddComponent<FirstUseHint>();
         hint.key = key;
         hint.text = text;
-        var card = UiKit.Panel(hud, "hint_" + key, new Vector2(0, 200), new Vector2(980, 150), Anchor.Bottom, new Vector2(0.5f, 0));
+        var card = UiKit.Panel(hud, "hint_" + key, at ?? new Vector2(0, 200), new Vector2(980, 150), Anchor.Bottom, new Vector2(0.5f, 0));
         var badge = UiBuild.Image(card.transform, "badge", new Vector2(22 + 28, 0), new Vector2(56), UiColors.Accent, 0, Anchor.Left);
         badge.shape = ImageShape.Circle;
         UiKit.Icon(badge.transform, "mark", GlyphKind.Exclamation, Vector2.Zero, 32, UiColors.Ink);

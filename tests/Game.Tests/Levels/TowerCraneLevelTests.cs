@@ -21,8 +21,11 @@ public class TowerCraneLevelTests
         FlowFixture.PlayLevel(6);
         FlowFixture.Steps(200); // past the fade in
         var b = GameplayScene.BuiltLevel<Level06.Built>()!;
+        var line = Objects.FindObjectOfType<MissionUI>()!.txtMission!;
+        Assert.Equal(Level06Stages.WalkMission, line.text); // on foot the line says where to walk, not the crane's work
         b.board.Board();
         FlowFixture.Steps(5);
+        Assert.Equal(Stories.Missions[5], line.text);
         Inject.Click("HideBriefening"); // the story card, as a player closes it
         FlowFixture.Steps(5);
         return b;
@@ -48,7 +51,10 @@ public class TowerCraneLevelTests
         FlowFixture.Steps(2);
     }
 
-    /// <summary>Each load, taken in turn: lit while the hook hangs over it, and the lit one is the one taken; between two, nothing is lit or taken.</summary>
+    /// <summary>
+    /// Each load, taken in turn: lit while the hook hangs anywhere over its half of the gap to the next, and the lit one
+    /// is the one taken; exactly between two, nothing is lit or taken.
+    /// </summary>
     static void EachLoadTakenAsLit(TowerCraneRig.Spawned rig, ReachLight lit, IReadOnlyList<GameObject> loads, float step)
     {
         var crane = rig.Control;
@@ -63,8 +69,8 @@ public class TowerCraneLevelTests
             Assert.False(hook.isPick, $"the hook took {hook.placingObject?.name} between two loads");
             Hold(TowerCranePanel.HoistButton, () => crane.RopeLength <= 2f);
 
-            // off its middle, but over what is drawn
-            Aim(crane, load.transform.position + new Vector3(0.8f, 0, 0.3f));
+            // well off its middle, nearly half way to the next: still this one, lit and taken
+            Aim(crane, load.transform.position + new Vector3(0.8f, 0, step / 2 - 0.06f));
             Assert.True(load.transform == lit.Lit, $"hook {hook.transform.position} load {load.transform.position} lit {lit.Lit?.name}");
             Hold(TowerCranePanel.LowerButton, () => hook.isPick);
             Assert.True(hook.isPick, $"{load.name} was not taken");
@@ -152,7 +158,10 @@ public class TowerCraneLevelTests
             Assert.Equal(i, bar.CurrentCount);
             Assert.Equal($"Modules set {i} / 7", b.card.view!.count.text);
             b.hook.OnTriggerEnter(b.marks[i].GetComponent<BoxCollider>()!);
-            FlowFixture.Steps(70);
+            FlowFixture.Steps(2);
+            Assert.Equal($"Modules set {i + 1} / 7", b.card.view!.count.text); // the card counts it as it leaves the hook
+            Assert.Equal(i, bar.CurrentCount);
+            FlowFixture.Steps(68);
             Assert.Equal(i + 1, bar.CurrentCount); // each module moves the bar once it rests
         }
         FlowFixture.Steps(120);
@@ -203,11 +212,13 @@ public class TowerCraneLevelTests
         }
         FlowFixture.RunUntil(() => b.chain.stage == Level10Chain.Stage.Tour, 10);
         Assert.Equal(8, bar.CurrentCount);
-        Objects.FindObjectOfType<GameManager>()!.LevelComplete(); // as the tour's end does
         FlowFixture.Steps(60);
-        Assert.Equal(8, bar.CurrentCount); // the level-complete panel shows on its own first
-        FlowFixture.Steps((int)(Level10Chain.CreditsAfter * 60));
-        Assert.Equal(9, bar.CurrentCount);
+        Assert.Equal(8, bar.CurrentCount); // the tour is on: nothing more until it ends
+        Objects.FindObjectOfType<GameManager>()!.LevelComplete(); // as the tour's end does
+        FlowFixture.Steps(2);
+        Assert.Equal(9, bar.CurrentCount); // the panel opens on a full bar, and the credits come with it
+        Assert.Equal(100f, bar.Percentage);
+        Assert.True(bar.korviCredits!.activeInHierarchy);
     }
 
     [Fact]

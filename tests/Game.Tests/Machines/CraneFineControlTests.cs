@@ -6,12 +6,15 @@ namespace Groundwork.Game.Tests.Machines;
 public class CraneFineControlTests
 {
     [Theory]
-    [InlineData(1f, false, 100)]   // a full command: every step, as without fine control
+    [InlineData(1f, false, 100)]     // a full command: every step, as without fine control
     [InlineData(-1f, false, -100)]
-    [InlineData(0.1f, false, 0)]   // a resting thumb: nothing
-    [InlineData(0.535f, false, 50)] // half way between the dead zone and full: half the steps
-    [InlineData(1f, true, 30)]     // slow mode: a third
-    [InlineData(-0.535f, true, -15)]
+    [InlineData(0.1f, false, 0)]     // a resting thumb: nothing
+    [InlineData(0.525f, false, 25)]  // half way between the dead zone and full: a quarter of the steps
+    [InlineData(0.3125f, false, 6)]  // a quarter push: creeping
+    [InlineData(1f, true, 40)]       // slow mode: its top speed at the rim
+    [InlineData(-0.525f, true, -20)] // and a straight ramp to it
+    [InlineData(0.3125f, true, 6)]   // a creeping push is no slower in slow mode
+    [InlineData(float.NaN, false, 0)]
     public void A_deflection_moves_the_joint_on_its_share_of_the_steps(float axis, bool slow, int expected)
     {
         var joint = new CraneFineControl.Joint();

@@ -39,7 +39,7 @@ public sealed class CranController : MonoBehaviour
         bool slow = fine.Slow;
         StateScroll = JointStep.Command(trolleyPace.Step(ControlAxes.GetAxis(Axes.Trolly), slow));
         StateRotatPart = JointStep.Command(slewPace.Step(ControlAxes.GetAxis(Axes.CraneBody), slow));
-        Step(Time.fixedDeltaTime, ropePace.Step(DownUpStat, slow) != 0);
+        Step(Time.fixedDeltaTime, ropePace.Step(DownUpStat, slow, CraneFineControl.RopeSlowShare) != 0);
     }
 
     /// <summary>One physics step with the commands as they stand; the rope is worked only when <paramref name="rope"/>.</summary>

@@ -22,7 +22,7 @@ public sealed class CraneCountCard : MonoBehaviour
     /// <summary>After the crane's stage: the card's count and line, or null to hide it.</summary>
     public Func<(string count, string status)?>? later;
 
-    int set;
+    int set, begun;
     bool wasCarrying;
 
     public string CountText => $"{counted} {Math.Min(set, of)} / {of}";
@@ -45,9 +45,12 @@ public sealed class CraneCountCard : MonoBehaviour
         {
             view.Show(true);
             bool carrying = hook.isPick && hook.placingObject != null;
-            if (hook.Count != set)
+            // a load counts as set the moment it leaves the hook for its mark, not a second later when it rests
+            if (wasCarrying && !hook.isPick && hook.placingObject != null) begun++;
+            int now = Math.Max(begun, hook.Count);
+            if (now != set)
             {
-                set = hook.Count;
+                set = now;
                 view.Note(set >= of ? $"Set! All {of} done" : $"Set! {set} / {of}");
             }
             else if (carrying && !wasCarrying) view.Note($"The {load} is on the hook");

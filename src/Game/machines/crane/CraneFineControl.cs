@@ -8,26 +8,42 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// Fine control for a crane's joints near a load. A joint only ever moves by its full step under a full command;
-/// what this changes is how often: a part deflection of a stick past a small dead zone gives the full command on
-/// that share of the physics steps (a half push swings at half speed), and while the slow button is held (Shift,
-/// the pad's left lower trigger, or the panel's SLOW switch) every joint runs at <see cref="SlowShare"/> of its
-/// speed. A full command without slow is a full command every step, as before.
+/// what this changes is how often. Past a small dead zone a stick's deflection gives the full command on a share of
+/// the physics steps that grows with the square of the push: the first half of a push is for creeping (a half push
+/// goes at a quarter of the speed), the rim is full speed, so a mouse dragging the on-screen stick can place the
+/// hook to a hand's breadth without taking its hand off. While the slow button is held (Shift, the pad's left lower
+/// trigger, or the panel's SLOW switch) a joint goes no faster than <see cref="SlowShare"/> of its speed, reached at
+/// the rim, and the rope no faster than <see cref="RopeSlowShare"/>; slow never makes a small push slower than it was.
+/// A full command without slow is a full command every step, as before.
 /// </summary>
 public sealed class CraneFineControl
 {
     /// <summary>The named button that holds slow mode; the panels bind Shift and the pad's left lower trigger to it.</summary>
     public const string SlowButton = Bindings.CraneSlow;
     /// <summary>Deflections up to this read as nothing (a resting thumb, a pointer that barely moved).</summary>
-    public const float DeadZone = 0.12f;
+    public const float DeadZone = 0.1f;
     /// <summary>From this deflection on, the stick counts as full.</summary>
     public const float Full = 0.95f;
-    /// <summary>The share of its speed a joint runs at in slow mode.</summary>
-    public const float SlowShare = 0.3f;
+    /// <summary>The top speed of a joint in slow mode, as a share of its full speed.</summary>
+    public const float SlowShare = 0.4f;
+    /// <summary>The rope's top speed in slow mode: it only has to be gentle as the load meets its mark.</summary>
+    public const float RopeSlowShare = 0.5f;
 
     /// <summary>Slow mode switched on from the panel (the mouse's way); the slow button holds it too.</summary>
     public bool latched;
 
     public bool Slow => latched || ControlAxes.GetButton(SlowButton);
+
+    /// <summary>The share of the physics steps a deflection (0..1, past nothing) works the joint on.</summary>
+    public static float Share(float deflection, bool slow, float slowShare = SlowShare)
+    {
+        float a = MathF.Abs(deflection);
+        if (!(a > DeadZone)) return 0f;
+        float push = a >= Full ? 1f : (a - DeadZone) / (Full - DeadZone);
+        float share = push * push;
+        // slow caps the speed along a straight ramp to its top at the rim: a creeping push stays as it was
+        return slow ? MathF.Min(share, slowShare * push) : share;
+    }
 
     /// <summary>One joint's pacing: what is left over from the steps before.</summary>
     public sealed class Joint
@@ -35,12 +51,10 @@ public sealed class CraneFineControl
         float owed;
 
         /// <summary>The command for this physics step (−1, 0 or +1) for an axis value in −1..1.</summary>
-        public int Step(float axis, bool slow)
+        public int Step(float axis, bool slow, float slowShare = SlowShare)
         {
             if (!float.IsFinite(axis)) axis = 0;
-            float a = MathF.Abs(axis);
-            float share = a <= DeadZone ? 0f : a >= Full ? 1f : (a - DeadZone) / (Full - DeadZone);
-            if (slow) share *= SlowShare;
+            float share = Share(axis, slow, slowShare);
             if (share <= 0f) { owed = 0; return 0; }
             if (share >= 1f) return MathF.Sign(axis);
             owed += share;

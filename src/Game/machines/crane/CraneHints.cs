@@ -19,8 +19,9 @@ public static class CraneHints
     public static string MobileRope => $"{Cap(Bindings.MobileTowerCrane, Act.Hook, true)}  or stick down:\nLOWER THE HOOK";
     public static string TowerFirstUse =>
         $"Swing the jib ({Cap(Bindings.TowerCrane, Act.Slew)} / {Cap(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley " +
-        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}) until the yellow spot is on a load and it lights up, " +
-        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it over a green mark until its ring lights and lower it onto the mark.";
+        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}), or drag the stick, until the spot under the hook turns green on a load, " +
+        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it until the spot is green on a mark and lower it there. " +
+        "The arrows at the hook show which way each key moves it.";
     public static string TowerRope => $"{Cap(Bindings.TowerCrane, Act.Hook, true)}  or hold LOWER:\nLOWER THE HOOK";
     /// <summary>How much rope (in the mobile crane's rope units, 1 m each 0.001) counts as paid out.</summary>
     public const float PaidOut = 0.001f;
@@ -33,10 +34,14 @@ public static class CraneHints
         CraneStopNotes.ForMobileTowerCrane(crane.Panel, control);
     }
 
+    /// <summary>Where the tower crane's first-use card stands (its bottom edge's middle, from the screen's bottom middle).</summary>
+    public static readonly System.Numerics.Vector2 TowerHintAt = new(-110, 440);
+
     /// <summary>The tower crane's hints; the rope hint goes once the hook has first taken a load.</summary>
     public static void ForTowerCrane(TowerCraneRig.Spawned crane, Transform hud)
     {
-        FirstUseHint.Add(crane.Panel, hud, "towerCrane", TowerFirstUse);
+        // over the slew stick's top and left of the rope hint, clear of the SLOW switch and the rope buttons
+        FirstUseHint.Add(crane.Panel, hud, "towerCrane", TowerFirstUse, TowerHintAt);
         var hook = crane.Hook;
         // above the hoist and lower buttons, clear of both
         RopeHint.Add(crane.Panel, TowerRope, () => hook.isPick || hook.Count > 0, 560f);

@@ -40,7 +40,7 @@ public sealed class MobileTowerCrane : MonoBehaviour
         StateBody = JointStep.Command(paces[0].Step(ControlAxes.GetAxis(Axes.CraneBody), slow));
         StateLBow = JointStep.Command(paces[1].Step(ControlAxes.GetAxis(Axes.CraneLBow), slow));
         StateExtexShrink = JointStep.Command(paces[2].Step(ControlAxes.GetAxis(Axes.CraneExtexShrink), slow));
-        DownUpStat = JointStep.Command(paces[3].Step(ControlAxes.GetAxis(Axes.CraneUD), slow));
+        DownUpStat = JointStep.Command(paces[3].Step(ControlAxes.GetAxis(Axes.CraneUD), slow, CraneFineControl.RopeSlowShare));
         Step(Time.fixedDeltaTime);
     }
 

@@ -28,6 +28,9 @@ public static class TowerCranePanel
         group.groupName = "crane";
         group.claimsKeys = true;
         Bindings.Apply(group, Bindings.TowerCrane);
+        // first, so the sticks and buttons draw over it
+        if (crane.hook?.GetComponent<Hook>() is { } hook && crane.rotatPart != null)
+            HookGuide.Build(panel.transform, hook, crane.rotatPart).KeysFrom(Bindings.TowerCrane, Act.Slew, Act.Trolley);
         Hud.Joystick(panel.transform, "stickSlewTrolley", Anchor.BottomLeft, new Vector2(236, 290), Axes.CraneBody, Axes.Trolly, "↔ SLEW   ↕ TROLLEY");
         // the rope's length goes down while "hoist" is held, up while "lower" is held
         RopeButton(panel.transform, HoistButton, "↑ HOIST", new Vector2(-236, 380), crane.DownPointerDown, crane.DownPointerUp);

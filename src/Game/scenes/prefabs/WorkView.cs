@@ -53,6 +53,11 @@ public sealed class WorkView : MonoBehaviour
 
     /// <summary>The camera object this switch turns on and off.</summary>
     public GameObject? view;
+    /// <summary>
+    /// A second view of the same work, shown instead of the chase view while the work view is switched off (a crane's
+    /// close view of its hook, where the chase view would stand at the foot of the mast); none: the chase view.
+    /// </summary>
+    public GameObject? alternate;
 
     /// <summary>Offers this work view: shown at once if the player prefers work views.</summary>
     public void Offer()
@@ -68,6 +73,7 @@ public sealed class WorkView : MonoBehaviour
     public void Withdraw()
     {
         if (view != null && !view.IsDestroyed && view.activeSelf) view.SetActive(false);
+        if (alternate != null && !alternate.IsDestroyed && alternate.activeSelf) alternate.SetActive(false);
         if (S.offered == this) Offered = null;
     }
 
@@ -93,7 +99,10 @@ public sealed class WorkView : MonoBehaviour
 
     void Apply()
     {
+        // the one going off first, so the one coming on is the last camera enabled
+        if (Preferred && alternate != null && !alternate.IsDestroyed && alternate.activeSelf) alternate.SetActive(false);
         if (view != null && !view.IsDestroyed && view.activeSelf != Preferred) view.SetActive(Preferred);
+        if (!Preferred && alternate != null && !alternate.IsDestroyed && !alternate.activeSelf) alternate.SetActive(true);
     }
 
     /// <summary>

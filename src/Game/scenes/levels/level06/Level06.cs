@@ -35,7 +35,7 @@ public static class Level06
     public static readonly Vector3 ModuleSize = new(4.6f, 3.0f, 0.25f);
     /// <summary>
     /// The rack east of the crane: the modules stand in a row along Z, far enough apart (2.3 m) that the hook's
-    /// 1.8 m trigger lowered over one touches that one only.
+    /// trigger lowered over one touches that one only.
     /// </summary>
     public const float RackX = 18f, RackZ0 = 0.5f, RackStep = 2.3f, RackFloor = 0.3f;
     /// <summary>The school's ground-floor slab the modules stand on.</summary>
@@ -215,6 +215,8 @@ public static class Level06
         // at the crane the distance is the hook's to its load or mark; the pointer steps back once that is lit
         ctx.Objective.MeasureFrom(() => stages.Stage == Level06Stages.Step.Crane ? b.hook.transform : null);
         ctx.Objective.LitWhen(() => stages.Stage == Level06Stages.Step.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
+        // over the work: the plumb line and rings to the module or mark the pointer shows, green once over it
+        (b.crane.Guide.target, b.crane.Guide.aligned) = (stages.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null);
         return b;
     }
 

@@ -9,7 +9,7 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// Level 6's glue: which stage the player is in (on foot, at the crane, the second task's button, the well), the
-/// mission line for each, the count card's later lines, what the objective pointer shows, and the task bar: one
+/// mission line for each (the level's own line from boarding the crane on), the count card's later lines, what the objective pointer shows, and the task bar: one
 /// item for each module the hook sets down, one when the second task has placed its parts, one when the well is
 /// half built and the last at piece 176, when the well stands. When the well begins, the view comes down close to it.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class Level06Stages : MonoBehaviour, IReportsTaskProgress
 
     public Step Stage { get; private set; }
 
+    public const string WalkMission = "Walk to the tower crane's control stand";
     public const string PlacingMission = "Press Place modules for the back wall and the well";
     public const string WellMission = "Watch the well go up";
 
@@ -38,8 +39,14 @@ public sealed class Level06Stages : MonoBehaviour, IReportsTaskProgress
             case Step.Walk when b.board.boarded:
                 Stage = Step.Crane;
                 break;
+            case Step.Walk:
+                // on foot the crane's mission is still ahead: the line says where to go first
+                if (ctx?.MissionUI.txtMission is { } line && line.text != WalkMission) line.text = WalkMission;
+                break;
             case Step.Crane when b.secondPlacingObjects.activeSelf:
                 Stage = Step.Placing;
+                // the hook is done: the high view stays on for the back wall and the well
+                b.work.KeepOverview();
                 Mission(PlacingMission);
                 break;
             case Step.Placing when b.well.temp != null:

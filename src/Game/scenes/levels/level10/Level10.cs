@@ -36,7 +36,7 @@ public static partial class Level10
     public static readonly float[] PillarX = [-9, -5, 5, 9];
     public const float GateZ = 16, PillarHeight = 4.5f;
     public static readonly Vector3 PillarSize = new(1f, PillarHeight, 1f);
-    /// <summary>The pillars wait in a row by the crane, 3 m apart: the hook's 1.8 m trigger lowered over one touches that one only.</summary>
+    /// <summary>The pillars wait in a row by the crane, 3 m apart: the hook's trigger lowered over one touches that one only.</summary>
     public const float PillarRowX = -12.5f, PillarRowZ0 = -4.5f, PillarStep = 3f;
     /// <summary>How far above a placed pillar's top its mark's trigger reaches: the hook meets it once lowered to just over the mark.</summary>
     public const float SetDownReach = 0.9f;
@@ -174,6 +174,7 @@ public static partial class Level10
         // at the crane the distance is the hook's to its pillar or mark; the pointer steps back once that is lit
         ctx.Objective.MeasureFrom(() => chain.stage == Level10Chain.Stage.Crane ? b.crane.Hook.transform : null);
         ctx.Objective.LitWhen(() => chain.stage == Level10Chain.Stage.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
+        (b.crane.Guide.target, b.crane.Guide.aligned) = (chain.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null);
         b.card = CraneCountCard.Add(root.gameObject, hud, b.crane.Hook, PillarX.Length, "Pillars set", "pillar", () => chain.stage == Level10Chain.Stage.Crane);
         b.card.later = chain.Card;
         return b;

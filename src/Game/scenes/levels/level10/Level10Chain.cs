@@ -31,10 +31,6 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     int reported;
     int groupShown = -1;
     bool placingGroup, toured, arrivalFade;
-    float completeShown;
-
-    /// <summary>Seconds the level-complete panel shows before the last item fills the bar (the credits come 2 s after that).</summary>
-    public const float CreditsAfter = 3f;
 
     public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
     public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
@@ -108,9 +104,8 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 ctx.MissionUI.btnOpenBriefing();
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
-                // the level-complete panel stays a moment on its own before the bar fills and the credits roll
-                completeShown += Time.deltaTime;
-                if (completeShown >= CreditsAfter) Report(ctx.ProgressBar.TotalObjects);
+                // the tour is over: the bar reaches 100 % as the level-complete panel opens, and the credits roll
+                Report(ctx.ProgressBar.TotalObjects);
                 break;
         }
     }
