@@ -116,6 +116,29 @@ public class AdsOnScreenTests
     }
 
     [Fact]
+    public void The_pause_key_that_brings_an_ad_up_leaves_it_up_and_the_ads_close_carries_on_from_the_pause_panel()
+    {
+        var gm = PlayLevel(AdFill.Test);
+        void Esc() { Inject.KeyTap(Key.Escape); FlowFixture.Steps(3); }
+        Esc();   // pauses; the first request of the placement shows nothing
+        Esc();   // resumes
+        Esc();   // pauses, and the interstitial comes up with that press
+        Assert.NotNull(AdsRuntime.Current.Showing);
+        Assert.True(gm.pnPause!.activeSelf);
+        Assert.Equal(InterstitalState.Shown, KorviSdk.Instance.DoneWithAds);
+
+        Esc();   // this one closes the ad, and the game under it stays paused
+        Assert.Null(AdsRuntime.Current.Showing);
+        Assert.Equal(InterstitalState.Closed, KorviSdk.Instance.DoneWithAds);
+        Assert.True(gm.pnPause.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Click("btn_MainMenu");
+        FlowFixture.RunUntil(() => FlowFixture.ActiveScene == GameScenes.MainMenu, 5f);
+        Assert.Equal(GameScenes.MainMenu, FlowFixture.ActiveScene);
+    }
+
+    [Fact]
     public void The_key_hints_step_over_a_banner_with_the_strip_above_them_and_stay_clear_of_it_at_level_complete()
     {
         var gm = PlayLevel(AdFill.Test, level: 4); // a level that starts on the driving controls
