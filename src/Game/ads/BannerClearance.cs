@@ -6,9 +6,10 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Ads;
 
 /// <summary>
-/// Keeps the bottom controls of an interface clear of the banner: while a banner is on the screen, every
-/// element under this object whose name is in <see cref="names"/> and that the banner would cover is lifted
-/// just above it; once no banner shows, or a panel covers the controls, each goes back where it was built.
+/// Keeps the bottom controls of an interface clear of the banner: while a banner is on the screen, the elements
+/// under this object whose names are in <see cref="names"/> are lifted together, by as much as the one the banner
+/// covers most needs to sit just above it, so strips stacked over each other stay apart; once no banner shows, or
+/// a panel covers the controls, each goes back where it was built.
 /// </summary>
 public sealed class BannerClearance : MonoBehaviour
 {
@@ -36,6 +37,8 @@ public sealed class BannerClearance : MonoBehaviour
             return;
         }
         var ui = UiSystem.Current;
+        var shown = new List<(UIRect r, float baseY, float perUnit)>();
+        float need = 0;                                       // screen pixels
         foreach (var r in GetComponentsInChildren<UIRect>())
         {
             if (Array.IndexOf(names, r.name) < 0 || r.sizeDelta.Y <= 0) continue;
@@ -44,13 +47,16 @@ public sealed class BannerClearance : MonoBehaviour
             float perUnit = now.Height / r.sizeDelta.Y;      // screen pixels per local unit
             float lifted = (r.transform.localPosition.Y - baseY) * perUnit;
             float bottom = now.Bottom + lifted;               // where its lower edge is when not lifted
-            float need = 0;
             foreach (var b in banners)
             {
                 bool across = now.X < b.Right && now.Right > b.X;
                 float top = b.Y - margin * perUnit;
                 if (across && bottom > top && now.Y + lifted < b.Bottom) need = MathF.Max(need, bottom - top);
             }
+            shown.Add((r, baseY, perUnit));
+        }
+        foreach (var (r, baseY, perUnit) in shown)
+        {
             float y = baseY + need / perUnit;
             if (r.transform.localPosition.Y != y) r.transform.localPosition = r.transform.localPosition with { Y = y };
         }

@@ -17,6 +17,8 @@ public sealed class GameManager : MonoBehaviour
 {
     public GameObject? driveControls, execControls, drillControls, animBtn, thirdPerson;
     public GameObject? pnLevelComplete, pnGamePlay, pnGameOver, pnPause, nextButton, pnPleaseWait;
+    /// <summary>The pages the pause panel opens over the paused game: the settings (and their Controls page) and the help screen.</summary>
+    public GameObject? settingsPanel, controlsPanel, helpPanel;
     public LevelManager? levelManager;
     public SoundId buttonClick = SoundId.Click;
     public Image? blkScreen;
@@ -47,11 +49,15 @@ public sealed class GameManager : MonoBehaviour
 
     protected internal override void Update()
     {
-        // Esc (the back key) or the pad's Start pauses, and on the pause panel resumes. A full-screen ad takes the
-        // key to close itself, and a finished level has its own panel, so neither pauses.
+        // Esc (the back key) or the pad's Start pauses, and on the pause panel resumes; on a page the pause panel
+        // opened it steps back one page. A full-screen ad takes the key to close itself, and a finished level has
+        // its own panel, so neither pauses.
         if (!Machines.Bindings.WentDown(Machines.Bindings.Id(Machines.Bindings.General, Machines.Act.Pause))) return;
         if (Mediator.FullScreenAdShowing || pnLevelComplete != null && pnLevelComplete.activeSelf) return;
-        if (pnPause != null && pnPause.activeSelf) btn_resume();
+        if (Shows(controlsPanel)) btn_controls_Back();
+        else if (Shows(settingsPanel)) btn_settings_Back();
+        else if (Shows(helpPanel)) btn_help_Back();
+        else if (pnPause != null && pnPause.activeSelf) btn_resume();
         else if (pnGamePlay != null && pnGamePlay.activeSelf) btn_pause();
     }
 
@@ -136,6 +142,35 @@ public sealed class GameManager : MonoBehaviour
         FlowAudio.ListenerEnabled = true;
         Mediator.HideBanner();
     }
+
+    static bool Shows(GameObject? panel) => panel != null && panel.activeSelf;
+
+    /// <summary>A page over the paused game in place of the pause panel; its Back or Done brings the panel back.</summary>
+    void Swap(GameObject? from, GameObject? to)
+    {
+        FlowAudio.PlayClick(audioSource, buttonClick);
+        from?.SetActive(false);
+        to?.SetActive(true);
+    }
+
+    public void btn_settings() => Swap(pnPause, settingsPanel);
+
+    public void btn_settings_Back()
+    {
+        GameSettings.Current.Save();
+        Swap(settingsPanel, pnPause);
+    }
+
+    public void btn_controls() => Swap(settingsPanel, controlsPanel);
+
+    public void btn_controls_Back()
+    {
+        GameSettings.Current.Save();
+        Swap(controlsPanel, settingsPanel);
+    }
+
+    public void btn_help() => Swap(pnPause, helpPanel);
+    public void btn_help_Back() => Swap(helpPanel, pnPause);
 
     public void btn_Next()
     {

@@ -6,8 +6,10 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Flow;
 
 /// <summary>
-/// The loading screen: loads the gameplay scene in the background behind a 9 s fill bar and switches to it
-/// 0.2 s after both the bar is full and the load has reached 0.9, behind a black cover.
+/// The loading screen: loads the gameplay scene in the background for at least 9 s and switches to it 0.2 s
+/// after both the 9 s have run and the load has reached 0.9, behind a black cover. One bar, <see cref="fill"/>,
+/// shows how far the wait is: the lesser of the two shares, so it is full only when the switch is due and never
+/// runs ahead of the load. <see cref="Image"/>, where a screen has one, shows the load's own progress.
 /// </summary>
 public sealed class Loading : MonoBehaviour
 {
@@ -16,6 +18,11 @@ public sealed class Loading : MonoBehaviour
     public int id = 1;
     AsyncOperation? async;
     bool allow1, allow2;
+    /// <summary>The share of the 9 s that has run, and of the load up to 0.9 (both 0..1).</summary>
+    float timed, loaded;
+
+    /// <summary>What the bar shows: the lesser of the two shares.</summary>
+    public float Shown => MathF.Min(timed, loaded);
 
     public const float BarSeconds = 9f, SwitchDelay = 0.2f;
 
@@ -28,12 +35,9 @@ public sealed class Loading : MonoBehaviour
     {
         allow1 = allow2 = false;
         Time.timeScale = 1f;
-        if (fill != null)
-        {
-            fill.fillAmount = 0f;
-            fill.TweenFill(1f, BarSeconds).SetEase(Ease.Linear).OnComplete(() => allow1 = true);
-        }
-        else allow1 = true;
+        timed = loaded = 0f;
+        ShowBar();
+        Tweens.To(() => timed, v => timed = v, 1f, BarSeconds, this).SetEase(Ease.Linear).OnComplete(() => allow1 = true);
         StartCoroutine(BeginLoad());
     }
 
@@ -53,15 +57,21 @@ public sealed class Loading : MonoBehaviour
             float p = async?.progress ?? 1f;
             if (p >= 0.9f)
             {
+                loaded = 1f;
                 if (Image != null) Image.fillAmount = 1f;
                 yield return null;
                 allow2 = true;
                 yield break;
             }
+            loaded = Math.Clamp(p / 0.9f, 0f, 1f);
             if (Image != null) Image.fillAmount = p;
             yield return null;
         }
     }
+
+    protected internal override void LateUpdate() => ShowBar();
+
+    void ShowBar() { if (fill != null) fill.fillAmount = Shown; }
 
     protected internal override void FixedUpdate()
     {

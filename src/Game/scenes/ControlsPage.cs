@@ -17,9 +17,9 @@ public static class ControlsPage
 {
     const float TabX = -690, TabTop = 310, TabStep = 48, WordX = -500, KeyX = -90, KeyStep = 134, PadX = 505, PadStep = 236, RowTop = 230, RowStep = 100;
 
-    public static UIRect Build(Transform root, MainMenuUI menu)
+    public static UIRect Build(Transform root, Action done)
     {
-        var panel = UiKit.Group(root, "controlsPanel", active: false);
+        var panel = UiKit.Fitted(root, "controlsPanel", new Vector2(1780, 1000), active: false);
         panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
@@ -52,7 +52,7 @@ public static class ControlsPage
         page.note = UiKit.Label(bt, "note", ControlsMenu.Hint, 28, new Vector2(180, -270), new Vector2(1340, 70), TextAlign.Center, FontStyle.Label, UiColors.Text);
         page.note.wrap = true;
         UiKit.ToyButton(bt, "btnResetControls", "Reset to defaults", GlyphKind.Replay, false, new Vector2(-40, -372), new Vector2(420, 88), page.btnResetControls);
-        UiKit.ToyButton(bt, "btn_controls_Back", "Done", GlyphKind.Check, true, new Vector2(420, -372), new Vector2(360, 96), menu.btn_controls_Back).isDefault = true;
+        UiKit.ToyButton(bt, "btn_controls_Back", "Done", GlyphKind.Check, true, new Vector2(420, -372), new Vector2(360, 96), done).isDefault = true;
         return panel;
     }
 

@@ -131,7 +131,8 @@ public static class GameplayScene
         gm.pnGameOver = GameOverPanel.Build(root, gm);
         gm.pnPause = PausePanel.Build(root, gm);
         gm.pnPleaseWait = PleaseWaitPanel.Build(root);
-        clearance.coveredBy.AddRange([gm.pnLevelComplete, gm.pnGameOver, gm.pnPause]);
+        // the level-complete panel leaves the controls in sight under it, so they keep clear of its banner too
+        clearance.coveredBy.AddRange([gm.pnGameOver, gm.pnPause, gm.settingsPanel!, gm.controlsPanel!, gm.helpPanel!]);
         var credits = CreditsPanel.Build(root, gm);
         var bar = progress.GetComponent<ProgressBar>()!;
         showMe.bar = bar;

@@ -7,7 +7,7 @@ using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Scenes;
 
-/// <summary>The loading screen: the level's name and mission over a slate backdrop, the 9 s bar and the load's own progress.</summary>
+/// <summary>The loading screen: the level's name and mission over a slate backdrop, and one bar that fills as the wait runs out.</summary>
 public static class LoadingScene
 {
     static readonly string[] Tips =
@@ -34,14 +34,12 @@ public static class LoadingScene
 
         var fill = UiKit.Bar(root, "fillBar", new Vector2(0, -110), new Vector2(1140, 34), UiColors.Accent);
         fill.gameObject.name = "fill";
-        var real = UiKit.Bar(root, "loadBar", new Vector2(0, -160), new Vector2(1140, 10), ColorUtil.FromHex("#8FB3D9"));
-        UiKit.Label(root, "loadingCaption", "LOADING THE SITE", 21, new Vector2(-570, -196), new Vector2(600, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim,
+        UiKit.Label(root, "loadingCaption", "LOADING THE SITE", 21, new Vector2(-570, -156), new Vector2(600, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim,
             pivot: new Vector2(0, 0.5f), tracking: 1.5f);
         UiKit.Label(root, "tip", Tips[(level - 1 + Tips.Length) % Tips.Length], 28, new Vector2(0, -330), new Vector2(1400, 44), TextAlign.Center, FontStyle.Label, UiColors.Dim);
 
         var black = UiKit.FullScreen(root, "blackImage", UiColors.Black, active: false);
         var loading = new GameObject("Loading").AddComponent<Loading>();
-        loading.Image = real;
         loading.fill = fill;
         loading.blackImage = black;
         loading.level = GameScenes.Gameplay;

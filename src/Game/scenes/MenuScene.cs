@@ -29,7 +29,8 @@ public static class MenuScene
         var menu = menuObject.AddComponent<MainMenuUI>();
 
         // ---- the main panel
-        var main = UiKit.Group(root, "MainMenu");
+        // the buttons down the left, the title over them, the round buttons and the promotion in the right-hand corners
+        var main = UiKit.Fitted(root, "MainMenu", new Vector2(1720, 1060));
         main.gameObject.AddComponent<FocusScope>();
         var mt = main.transform;
         var scrim = UiBuild.Rect(mt, "scrim", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
@@ -62,24 +63,26 @@ public static class MenuScene
             UiColors.Dim.WithAlpha(0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
         AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 134), 168, Anchor.BottomRight);
 
-        var notePanel = UiKit.Panel(mt, "notePanel", new Vector2(0, 120), new Vector2(1300, 90), Anchor.Bottom, new Vector2(0.5f, 0));
-        menu.note = UiKit.Label(notePanel.transform, "note", "", 26, Vector2.Zero, new Vector2(1240, 80), TextAlign.Center, FontStyle.Label, UiColors.Text);
+        // the note goes right of the buttons' column, above the banner and left of the promotion: it covers none of them
+        var notePanel = UiKit.Panel(mt, "notePanel", new Vector2(x + w + 60, 170), new Vector2(820, 120), Anchor.BottomLeft, new Vector2(0, 0));
+        menu.note = UiKit.Label(notePanel.transform, "note", "", 26, Vector2.Zero, new Vector2(770, 104), TextAlign.Center, FontStyle.Label, UiColors.Text);
         menu.note.wrap = true;
         notePanel.gameObject.SetActive(false);
         menu.notePanel = notePanel.gameObject;
 
         menu.MainMenu = main.gameObject;
         menu.panelLevel = BuildLevelSelect(root, menu, main.gameObject).gameObject;
-        menu.helpScreen = BuildHelp(root, menu).gameObject;
+        menu.helpScreen = HelpPage.Build(root, menu.btn_help_Back).gameObject;
         menu.exit_Panel = BuildExit(root, menu).gameObject;
-        menu.settingsPanel = BuildSettings(root, menu).gameObject;
-        menu.controlsPanel = ControlsPage.Build(root, menu).gameObject;
+        menu.settingsPanel = SettingsPage.Build(root, menu.btn_settings_Back, menu.btn_controls).gameObject;
+        menu.controlsPanel = ControlsPage.Build(root, menu.btn_controls_Back).gameObject;
     }
 
     // ------------------------------------------------------------------ level select
     static UIRect BuildLevelSelect(Transform root, MainMenuUI menu, GameObject main)
     {
-        var panel = UiKit.Group(root, "LevelSelection", active: false);
+        // Back keeps clear of the first side job: by the width beside the row or by the height under it
+        var panel = UiKit.Fitted(root, "LevelSelection", new Vector2(1840, 1040), active: false);
         var sel = panel.gameObject.AddComponent<LevelSelection>();
         panel.gameObject.AddComponent<FocusScope>();
         sel.mainMenu = main;
@@ -171,38 +174,10 @@ public static class MenuScene
         badge.gameObject.SetActive(false);
     }
 
-    // ------------------------------------------------------------------ help, exit, settings
-    static UIRect BuildHelp(Transform root, MainMenuUI menu)
-    {
-        var panel = UiKit.Group(root, "helpScreen", active: false);
-        panel.gameObject.AddComponent<FocusScope>();
-        var t = panel.transform;
-        UiKit.Dimmer(t, 0.5f);
-        var body = UiKit.Panel(t, "panel", new Vector2(0, 50), new Vector2(1780, 940));
-        var bt = body.transform;
-        UiKit.Title(bt, "title", "How to play", 60, new Vector2(0, 405), new Vector2(1000, 80), TextAlign.Center);
-        // every machine's and task's keys, from the binding table: two columns, a title and its keys in each row
-        var rows = Machines.BindingText.Rows().Where(r => r.keys.Length > 0).ToList();
-        var help = panel.gameObject.AddComponent<HelpKeys>();
-        int perColumn = (rows.Count + 1) / 2;
-        float spacing = MathF.Min(86, 640f / Math.Max(1, perColumn - 1));
-        for (int i = 0; i < rows.Count; i++)
-        {
-            float x = i < perColumn ? -860 : 20, y = 335 - (i % perColumn) * spacing;
-            UiKit.Label(bt, "what" + i, rows[i].what.ToUpperInvariant(), 19, new Vector2(x, y), new Vector2(820, 26), TextAlign.Left, FontStyle.Label,
-                UiColors.Accent, pivot: new Vector2(0, 0.5f), tracking: 1.2f);
-            var keys = UiKit.Label(bt, "keys" + i, rows[i].keys, 21, new Vector2(x, y - 38), new Vector2(830, 56), TextAlign.Left, FontStyle.Body,
-                UiColors.Text, pivot: new Vector2(0, 0.5f));
-            keys.wrap = true;
-            help.lines.Add(keys);
-        }
-        UiKit.ToyButton(bt, "btn_help_Back", "Back", GlyphKind.Back, true, new Vector2(0, -400), new Vector2(360, 90), menu.btn_help_Back, chevron: false).isDefault = true;
-        return panel;
-    }
-
+    // ------------------------------------------------------------------ help, exit
     static UIRect BuildExit(Transform root, MainMenuUI menu)
     {
-        var panel = UiKit.Group(root, "exit_Panel", active: false);
+        var panel = UiKit.Fitted(root, "exit_Panel", new Vector2(900, 460), active: false);
         panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.55f);
@@ -213,114 +188,6 @@ public static class MenuScene
         UiKit.ToyButton(bt, "btn_Exit_No", "Stay", GlyphKind.Back, true, new Vector2(-190, -110), new Vector2(340, 96), menu.btn_Exit_No, chevron: false).isDefault = true;
         UiKit.ToyButton(bt, "btn_Exit_Yes", "Quit", GlyphKind.Exit, false, new Vector2(190, -110), new Vector2(340, 88), menu.btn_Exit_Yes);
         return panel;
-    }
-
-    static UIRect BuildSettings(Transform root, MainMenuUI menu)
-    {
-        var panel = UiKit.Group(root, "settingsPanel", active: false);
-        // no default: the focus starts on the first row, the volume
-        panel.gameObject.AddComponent<FocusScope>();
-        var t = panel.transform;
-        UiKit.Dimmer(t, 0.5f);
-        var body = UiKit.Panel(t, "panel", Vector2.Zero, new Vector2(1000, 760));
-        var bt = body.transform;
-        UiKit.Title(bt, "title", "Settings", 72, new Vector2(0, 295), new Vector2(900, 100), TextAlign.Center);
-        var s = GameSettings.Current;
-
-        Row(bt, 200, GlyphKind.Speaker, "Master volume");
-        var volume = SliderRow(bt, "sliderVolume", 200, 0, 1, s.MasterVolume);
-        volume.onValueChanged.AddListener(v => GameSettings.Current.SetMasterVolume(v));
-
-        Row(bt, 110, GlyphKind.Screen, "Fullscreen");
-        // a switch: off, a grey knob on the left of a dark track; on, a light knob on the right of a yellow one
-        var track = UiBuild.Image(bt, "toggleFullscreen", new Vector2(350, 110), new Vector2(120, 60), UiColors.Well.WithAlpha(0.85f), 30);
-        track.outlineThickness = 1.5f; track.outlineColor = new Vector4(1, 1, 1, 0.12f);
-        var offKnob = UiBuild.Image(track.transform, "knobOff", new Vector2(-30, 0), new Vector2(46), ColorUtil.FromHex("#7D8A99"));
-        offKnob.shape = ImageShape.Circle; offKnob.raycastTarget = false;
-        var onFace = UiBuild.Image(track.transform, "on", Vector2.Zero, Vector2.Zero, UiColors.Accent, 30, Anchor.Stretch);
-        onFace.raycastTarget = false;
-        var onKnob = UiBuild.Image(onFace.transform, "knobOn", new Vector2(30, 0), new Vector2(46), UiColors.Text);
-        onKnob.shape = ImageShape.Circle; onKnob.lipHeight = 3; onKnob.lipColor = UiColors.AccentLip; onKnob.raycastTarget = false;
-        UiKit.Icon(onFace.transform, "check", GlyphKind.Check, new Vector2(-26, 0), 26, UiColors.Ink);
-        var toggle = track.gameObject.AddComponent<Toggle>();
-        toggle.checkmark = onFace.gameObject;
-        toggle.SetIsOnWithoutNotify(s.Fullscreen);
-        track.gameObject.AddComponent<FullscreenSwitch>().toggle = toggle;
-
-        Row(bt, 20, GlyphKind.Scale, "Interface size");
-        var scale = SliderRow(bt, "sliderScale", 20, GameSettings.MinScale, GameSettings.MaxScale, s.InterfaceScale);
-        // applied when the slider is let go: rescaling while dragging would move the slider under the pointer
-        scale.onRelease.AddListener(v => GameSettings.Current.SetInterfaceScale(MathF.Round(v * 20f) / 20f));
-
-        Row(bt, -70, GlyphKind.Grid, "Graphics");
-        QualityRow(bt, -70);
-
-        Row(bt, -170, GlyphKind.Play, "Frame cap");
-        FrameCapRow(bt, -170);
-
-
-        UiKit.ToyButton(bt, "btn_controls", "Controls", GlyphKind.Grid, false, new Vector2(-200, -295), new Vector2(360, 88), menu.btn_controls);
-        UiKit.ToyButton(bt, "btn_settings_Back", "Done", GlyphKind.Check, true, new Vector2(200, -295), new Vector2(360, 96), menu.btn_settings_Back);
-        return panel;
-    }
-
-    /// <summary>Auto, Low and High side by side where the sliders sit, with the next-start note under them.</summary>
-    static void QualityRow(Transform parent, float y)
-    {
-        var row = UiBuild.Rect(parent, "graphicsChoice", new Vector2(230, y), new Vector2(360, 56));
-        var sw = row.gameObject.AddComponent<QualitySwitch>();
-        sw.onColor = UiColors.Accent; sw.offColor = UiColors.BarTrack; sw.onText = UiColors.Ink; sw.offText = UiColors.Text;
-        string[] names = ["Auto", "Low", "High"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var b = UiBuild.Button(row.transform, "btn_graphics" + names[i], new Vector2(-124 + i * 124, 0), new Vector2(112, 52), UiColors.BarTrack, null, 26);
-            sw.buttons[i] = b;
-            sw.labels[i] = UiKit.Label(b.transform, "label", names[i], 26, Vector2.Zero, new Vector2(112, 52), TextAlign.Center, FontStyle.Label, UiColors.Text);
-        }
-        var note = UiKit.Label(row.transform, "note", "Counts from the next start", 20, new Vector2(0, -44), new Vector2(360, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim);
-        sw.note = note.gameObject;
-        note.gameObject.SetActive(false);
-    }
-
-    /// <summary>60, 120, Uncapped and Vsync side by side, each as wide as its word.</summary>
-    static void FrameCapRow(Transform parent, float y)
-    {
-        // its right end lines up with the sliders' (x 410)
-        var row = UiBuild.Rect(parent, "frameCapChoice", new Vector2(202, y), new Vector2(416, 56));
-        var sw = row.gameObject.AddComponent<FrameCapSwitch>();
-        sw.onColor = UiColors.Accent; sw.offColor = UiColors.BarTrack; sw.onText = UiColors.Ink; sw.offText = UiColors.Text;
-        (string Name, string Label, float Width)[] caps = [("60", "60", 72), ("120", "120", 80), ("Uncapped", "Uncapped", 136), ("Vsync", "Vsync", 96)];
-        const float gap = 8;
-        float x = -(caps.Sum(c => c.Width) + gap * (caps.Length - 1)) / 2;
-        for (int i = 0; i < caps.Length; i++)
-        {
-            var (name, label, w) = caps[i];
-            var b = UiBuild.Button(row.transform, "btn_frameCap" + name, new Vector2(x + w / 2, 0), new Vector2(w, 52), UiColors.BarTrack, null, 26);
-            sw.buttons[i] = b;
-            sw.labels[i] = UiKit.Label(b.transform, "label", label, 24, Vector2.Zero, new Vector2(w, 52), TextAlign.Center, FontStyle.Label, UiColors.Text);
-            x += w + gap;
-        }
-    }
-
-    static void Row(Transform parent, float y, GlyphKind icon, string label)
-    {
-        UiKit.Icon(parent, "icon_" + label, icon, new Vector2(-400, y), 44, UiColors.Accent);
-        UiKit.Label(parent, "label_" + label, label, 34, new Vector2(-350, y), new Vector2(400, 60), TextAlign.Left, FontStyle.Body, UiColors.Text, pivot: new Vector2(0, 0.5f));
-    }
-
-    static Slider SliderRow(Transform parent, string name, float y, float min, float max, float value)
-    {
-        var track = UiBuild.Image(parent, name, new Vector2(230, y), new Vector2(360, 22), UiColors.BarTrack, 11);
-        var fill = UiBuild.Image(track.transform, "fill", Vector2.Zero, Vector2.Zero, UiColors.Accent, 11, Anchor.Stretch);
-        fill.fillMethod = FillMethod.Horizontal; fill.raycastTarget = false;
-        var handle = UiBuild.Image(track.transform, "handle", Vector2.Zero, new Vector2(44), UiColors.KnobCentre);
-        handle.shape = ImageShape.Circle; handle.lipHeight = 4; handle.raycastTarget = false;
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.minValue = min; slider.maxValue = max;
-        slider.fill = fill;
-        slider.handle = handle.GetComponent<UIRect>();
-        slider.SetValueWithoutNotify(value);
-        return slider;
     }
 
     // ------------------------------------------------------------------ the view of the site

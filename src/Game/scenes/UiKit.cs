@@ -273,6 +273,33 @@ public sealed class UiScaler : Behaviour
     }
 }
 
+/// <summary>
+/// Keeps a screen whole on a small window or at a large interface size: when the room the canvas gives (the
+/// window in reference pixels, over the interface size) is narrower or shorter than what the screen needs, the
+/// screen is drawn smaller, about the middle, until it fits; its corner pieces stay in the corners. Never larger.
+/// </summary>
+public sealed class FitInside : Behaviour
+{
+    /// <summary>The room the screen's layout needs, in reference pixels.</summary>
+    public Vector2 needs = new(1920, 1080);
+
+    protected internal override void LateUpdate() => Apply();
+
+    /// <summary>The factor the screen is drawn at in a room of the given size (1 when it fits).</summary>
+    public static float Factor(Vector2 room, Vector2 needs) =>
+        needs.X <= 0 || needs.Y <= 0 ? 1f : MathF.Min(1f, MathF.Min(room.X / needs.X, room.Y / needs.Y));
+
+    public void Apply()
+    {
+        var r = GetComponent<UIRect>();
+        if (r == null) return;
+        var room = Screen.CanvasSize / GameSettings.Current.InterfaceScale;
+        float k = Factor(room, needs);
+        transform.localScale = new Vector3(k, k, 1);
+        r.sizeDelta = room / k - room;
+    }
+}
+
 /// <summary>Builders of the game's interface pieces in the style sheet's look.</summary>
 public static class UiKit
 {
@@ -289,6 +316,16 @@ public static class UiKit
     {
         var r = UiBuild.Rect(parent, name, Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         r.gameObject.SetActive(active);
+        return r;
+    }
+
+    /// <summary>A screen or a modal panel straight under a canvas's root, drawn smaller where the room is less than it needs.</summary>
+    public static UIRect Fitted(Transform root, string name, Vector2 needs, bool active = true)
+    {
+        var r = Group(root, name, active);
+        var fit = r.gameObject.AddComponent<FitInside>();
+        fit.needs = needs;
+        fit.Apply();
         return r;
     }
 

@@ -34,7 +34,8 @@ internal sealed class AdOverlayPainter(AdsRuntime runtime)
     /// <summary>Called after Update: the close button and Escape.</summary>
     public void HandleInput()
     {
-        if (runtime.Showing == null) return;
+        // the press that brought the ad up (the pause key, say) is not also the one that closes it
+        if (runtime.Showing is not { } ad || ad.ShownFrame == Core.Time.frameCount) return;
         bool close = false;
         try
         {

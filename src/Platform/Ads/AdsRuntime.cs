@@ -221,6 +221,7 @@ public sealed class AdsRuntime : IEngineSystem
 
     internal void Present(FullScreenAd ad)
     {
+        ad.ShownFrame = Time.frameCount;
         screens.Add(ad);
         painter ??= new AdOverlayPainter(this);
         painter.Attach();
@@ -253,6 +254,8 @@ public sealed class FullScreenAd
     public bool Closed { get; private set; }
     public bool Completed { get; private set; }
     public AdTexture Picture { get; }
+    /// <summary>The frame it came on screen.</summary>
+    public int ShownFrame { get; internal set; } = -1;
     readonly Action? onCompleted;
     readonly Action<bool> onClosed;
 

@@ -134,10 +134,13 @@ public sealed class InterstitialAd
         if (!IsLoaded()) return;
         shown = true;
         var c = TestCreatives.Next();
+        // like a real network, the opening is reported on a later frame; an ad closed before then reports its
+        // opening first, so a listener never hears "opened" after "closed"
+        bool opened = false;
+        void Open() { if (opened) return; opened = true; OnAdOpening?.Invoke(this, EventArgs.Empty); }
         AdsRuntime.Current.Present(new FullScreenAd("Interstitial: " + c.Headline, UnitId, 0, c.Image, null,
-            _ => OnAdClosed?.Invoke(this, EventArgs.Empty)));
-        // like a real network, the opening is reported on a later frame
-        AdsRuntime.Current.After(0, () => OnAdOpening?.Invoke(this, EventArgs.Empty));
+            _ => { Open(); OnAdClosed?.Invoke(this, EventArgs.Empty); }));
+        AdsRuntime.Current.After(0, Open);
     }
 
     public void Destroy() { destroyed = true; }
@@ -193,14 +196,18 @@ public sealed class RewardedVideo
         if (!loaded) return;
         loaded = false;
         var c = TestCreatives.Next();
-        AdsRuntime.Current.Present(new FullScreenAd("Video: " + c.Headline, UnitId, MobileAds.VideoSeconds, c.Image,
-            () => OnAdRewarded?.Invoke(this, new Reward(10, "coins")),
-            _ => OnAdClosed?.Invoke(this, EventArgs.Empty)));
-        AdsRuntime.Current.After(0, () =>
+        bool opened = false;
+        void Open()
         {
+            if (opened) return;
+            opened = true;
             OnAdOpening?.Invoke(this, EventArgs.Empty);
             OnAdStarted?.Invoke(this, EventArgs.Empty);
-        });
+        }
+        AdsRuntime.Current.Present(new FullScreenAd("Video: " + c.Headline, UnitId, MobileAds.VideoSeconds, c.Image,
+            () => OnAdRewarded?.Invoke(this, new Reward(10, "coins")),
+            _ => { Open(); OnAdClosed?.Invoke(this, EventArgs.Empty); }));
+        AdsRuntime.Current.After(0, Open);
     }
 
     internal void RaiseLeaving() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);

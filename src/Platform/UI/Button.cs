@@ -82,7 +82,7 @@ public sealed class Button : Behaviour, IPointerHandler
     /// <summary>Tinted for hover and press; defaults to the Image on the same object.</summary>
     public Graphic? targetGraphic;
     public Vector4 normalTint = Vector4.One;
-    public Vector4 hoverTint = new(1.08f, 1.08f, 1.08f, 1f);
+    public Vector4 hoverTint = new(1.12f, 1.12f, 1.12f, 1f);
     public Vector4 pressedTint = new(0.82f, 0.82f, 0.82f, 1f);
     public Vector4 disabledTint = new(0.6f, 0.6f, 0.6f, 0.55f);
     /// <summary>Where the keyboard and pad focus lands first in its <see cref="FocusScope"/> (the first such button shown wins).</summary>

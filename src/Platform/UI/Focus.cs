@@ -275,10 +275,16 @@ public sealed class FocusNavigator
     /// <summary>The accent outline round the focused control, a dark hairline inside it so it reads on a yellow face too.</summary>
     internal void Paint(UiList list)
     {
-        if (!Visible || Focused == null || !ui.TryGetNode(Focused.gameObject, out var n) || n.Alpha <= 0.01f) return;
+        if (Visible && Focused != null) PaintRing(list, Focused);
+    }
+
+    /// <summary>The focus ring around a control: the keys' focus, and the button under the mouse, which looks the same.</summary>
+    internal void PaintRing(UiList list, Behaviour control)
+    {
+        if (!ui.TryGetNode(control.gameObject, out var n) || n.Alpha <= 0.01f) return;
         float s = n.Scale, pad = 7f * s, width = 4f * s;
         var r = n.ScreenRect;
-        var img = Focused.GetComponent<Image>();
+        var img = control.GetComponent<Image>();
         float lip = (img?.lipHeight ?? 0f) * s;
         if (img != null && img.shape != ImageShape.Rect)
         {

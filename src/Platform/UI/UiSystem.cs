@@ -407,6 +407,11 @@ public sealed class UiSystem : IEngineSystem
                 }
         }
         Focus.Paint(list);
+        // the button under the mouse looks like the focused one: lit a little (its tint) and ringed
+        foreach (var b in hovered)
+            if (b.isActiveAndEnabled && b.interactable && !b.isPressed && TryGetNode(b.gameObject, out var hn) && hn.Interactable
+                && !(Focus.Visible && ReferenceEquals(Focus.Focused, b)))
+                Focus.PaintRing(list, b);
     }
 
     /// <summary>How many elements the last layout placed.</summary>

@@ -116,11 +116,36 @@ public class AdsOnScreenTests
     }
 
     [Fact]
-    public void The_key_hints_step_over_a_banner_shown_during_play_and_stay_put_under_an_open_panel()
+    public void The_pause_key_that_brings_an_ad_up_leaves_it_up_and_the_ads_close_carries_on_from_the_pause_panel()
+    {
+        var gm = PlayLevel(AdFill.Test);
+        void Esc() { Inject.KeyTap(Key.Escape); FlowFixture.Steps(3); }
+        Esc();   // pauses; the first request of the placement shows nothing
+        Esc();   // resumes
+        Esc();   // pauses, and the interstitial comes up with that press
+        Assert.NotNull(AdsRuntime.Current.Showing);
+        Assert.True(gm.pnPause!.activeSelf);
+        Assert.Equal(InterstitalState.Shown, KorviSdk.Instance.DoneWithAds);
+
+        Esc();   // this one closes the ad, and the game under it stays paused
+        Assert.Null(AdsRuntime.Current.Showing);
+        Assert.Equal(InterstitalState.Closed, KorviSdk.Instance.DoneWithAds);
+        Assert.True(gm.pnPause.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Click("btn_MainMenu");
+        FlowFixture.RunUntil(() => FlowFixture.ActiveScene == GameScenes.MainMenu, 5f);
+        Assert.Equal(GameScenes.MainMenu, FlowFixture.ActiveScene);
+    }
+
+    [Fact]
+    public void The_key_hints_step_over_a_banner_with_the_strip_above_them_and_stay_clear_of_it_at_level_complete()
     {
         var gm = PlayLevel(AdFill.Test, level: 4); // a level that starts on the driving controls
         var hints = gm.driveControls!.transform.Find("keyHints")!.gameObject;
+        var viewHints = GameObject.Find("cameraControls")!.transform.Find("keyHints")!.gameObject;
         var built = RectOf(hints);
+        float apart = RectOf(viewHints).Bottom - built.Y; // the view's strip sits this far above the driving one
         Assert.Empty(AdsRuntime.Current.VisibleBanners(Screen.width, Screen.height));
 
         KorviSdk.Instance.ShowBanner();
@@ -130,10 +155,45 @@ public class AdsOnScreenTests
         var lifted = RectOf(hints);
         Assert.False(Overlap(lifted, banner));
         Assert.InRange(banner.Y - lifted.Bottom, 1f, 20f); // just above it, not flown off
+        Assert.Equal(apart, RectOf(viewHints).Bottom - lifted.Y, 1); // the strip above went up with it
 
-        gm.LevelComplete(); // a panel over the controls: no need to move them
+        // the level-complete panel leaves the controls in sight under it: they stay clear of its banner
+        gm.LevelComplete();
+        FlowFixture.Steps(3);
+        banner = Assert.Single(AdsRuntime.Current.VisibleBanners(Screen.width, Screen.height));
+        Assert.False(Overlap(RectOf(hints), banner));
+        Assert.False(Overlap(RectOf(viewHints), banner));
+        Assert.False(Overlap(RectOf(hints), RectOf(viewHints)));
+
+        // once the banner goes, they go back where they were built
+        KorviSdk.Instance.HideBanner();
         FlowFixture.Steps(2);
         Assert.Equal(built, RectOf(hints));
+    }
+
+    [Theory]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    public void The_level_complete_panel_and_the_credits_keep_their_buttons_clear_of_the_banner(int width, int height, float interfaceSize)
+    {
+        var gm = PlayLevel(AdFill.Test);
+        Screen.SetSize(width, height);
+        GameSettings.Current.SetInterfaceScale(interfaceSize);
+        gm.LevelComplete();
+        FlowFixture.Steps(3);
+        var credits = Objects.FindObjectOfType<ProgressBar>()!.korviCredits!;
+        foreach (var panel in new[] { gm.pnLevelComplete!, credits })
+        {
+            gm.pnLevelComplete!.SetActive(panel == gm.pnLevelComplete);
+            credits.SetActive(panel == credits);
+            FlowFixture.Steps(3);
+            var banner = Assert.Single(AdsRuntime.Current.VisibleBanners(width, height));
+            var near = new Rect(banner.X, banner.Y - 8, banner.Width, banner.Height + 8); // touching counts
+            foreach (var b in panel.GetComponentsInChildren<Button>())
+                Assert.False(Overlap(RectOf(b.gameObject), near), $"{b.name} {RectOf(b.gameObject)} on {panel.name} meets the banner {banner} at {width}x{height}");
+        }
     }
 
     [Fact]

@@ -115,12 +115,13 @@ public class KeyboardTests
         Tap(Key.Escape);
         Assert.True(gm.pnPause.activeSelf);
         Assert.Equal("btn_resume", Focused); // the keys are in use: the focus shows at once
-        Tap(Key.Down);
-        Assert.Equal("btn_Restart", Focused);
-        Tap(Key.Down);
-        Assert.Equal("btn_MainMenu", Focused);
-        Tap(Key.Up);
-        Tap(Key.Up);
+        foreach (var below in new[] { "btn_settings", "btn_help", "btn_Restart", "btn_MainMenu" })
+        {
+            Tap(Key.Down);
+            Assert.Equal(below, Focused);
+        }
+        for (int i = 0; i < 4; i++) Tap(Key.Up);
+        Assert.Equal("btn_resume", Focused);
         Tap(Key.Enter);
         Assert.False(gm.pnPause.activeSelf);
         Assert.Equal(1f, Time.timeScale);
@@ -135,5 +136,59 @@ public class KeyboardTests
             FlowFixture.Steps(3);
             Assert.Equal(paused, gm.pnPause.activeSelf);
         }
+    }
+    [Fact]
+    public void The_pause_panels_settings_and_help_open_over_the_paused_game_and_come_back_to_it()
+    {
+        FlowFixture.Fresh();
+        Preferences.Instance.Level = 1;
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        GameplayScene.TestLevel = 1;
+        SceneManager.LoadNow(GameScenes.Gameplay);
+        FlowFixture.Steps(120);
+        var gm = Objects.FindObjectOfType<GameManager>()!;
+        void StillPaused(GameObject shown)
+        {
+            Assert.Equal(0f, Time.timeScale);
+            Assert.False(gm.pnGamePlay!.activeSelf);
+            foreach (var page in new[] { gm.pnPause!, gm.settingsPanel!, gm.controlsPanel!, gm.helpPanel! })
+                Assert.True(page.activeSelf == (page == shown), $"{page.name} shown: {page.activeSelf}");
+        }
+
+        // by keys: Settings is under Resume; Esc steps back one page at a time, then resumes
+        Tap(Key.Escape);
+        Tap(Key.Down); // the first key shows the focus, on Resume
+        Tap(Key.Down);
+        Assert.Equal("btn_settings", Focused);
+        Tap(Key.Enter);
+        StillPaused(gm.settingsPanel!);
+        Tap(Key.Escape);
+        StillPaused(gm.pnPause!);
+
+        // by mouse: a setting changed over the paused game counts at once, and Done comes back to the pause panel
+        Assert.True(Inject.Click("btn_settings"));
+        FlowFixture.Steps(3);
+        Assert.True(Inject.Click("btn_graphicsLow"));
+        FlowFixture.Steps(3);
+        Assert.Equal(Platform.Rendering.GraphicsQuality.Low, GameSettings.Current.Graphics);
+        Assert.True(Inject.Click("btn_controls"));
+        FlowFixture.Steps(3);
+        StillPaused(gm.controlsPanel!);
+        Tap(Key.Escape);
+        StillPaused(gm.settingsPanel!);
+        Assert.True(Inject.Click("btn_settings_Back"));
+        FlowFixture.Steps(3);
+        StillPaused(gm.pnPause!);
+        Assert.True(Inject.Click("btn_help"));
+        FlowFixture.Steps(3);
+        StillPaused(gm.helpPanel!);
+        Assert.True(Inject.Click("btn_help_Back"));
+        FlowFixture.Steps(3);
+        StillPaused(gm.pnPause!);
+
+        Tap(Key.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(gm.pnGamePlay!.activeSelf);
+        Assert.False(gm.pnPause!.activeSelf);
     }
 }

@@ -94,4 +94,88 @@ public class LayoutTests
         foreach (var name in Enumerable.Range(1, 13).Select(i => "btnSelectLevel" + i).Append("btn_back"))
             Assert.True(Inside(RectOf(name)), $"{name} {RectOf(name)} leaves the {width}x{height} window");
     }
+    /// <summary>
+    /// Every screen of the menus and of play, at both small window shapes and every interface size: each button it
+    /// shows lies inside the window and no two cover each other (a cover laid over its own tile, a locked level, aside).
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, 0.8f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    public void Every_screen_keeps_its_buttons_apart_and_in_the_window(int width, int height, float interfaceSize)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        GameSettings.Current.SetInterfaceScale(interfaceSize);
+        var screen = new Rect(0, 0, width, height);
+        var shown = new List<(GameObject obj, Rect rect, float alpha)>();
+        void Check(GameObject? page)
+        {
+            FlowFixture.Steps(3);
+            Assert.True(page != null && page.activeInHierarchy, $"{page?.name} is not shown");
+            UiSystem.Current.Layout();
+            UiSystem.Current.ShownUnder(page!, shown);
+            var buttons = shown.Where(s => s.obj.GetComponent<Button>() != null && s.alpha > 0.01f).ToList();
+            Assert.NotEmpty(buttons);
+            string At(GameObject o, Rect r) => $"{o.name} {r} on {page!.name} at {width}x{height}, size {interfaceSize}";
+            foreach (var (o, r, _) in buttons)
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= screen.Right + 0.5f && r.Bottom <= screen.Bottom + 0.5f, At(o, r) + " leaves the window");
+            for (int i = 0; i < buttons.Count; i++)
+                for (int j = i + 1; j < buttons.Count; j++)
+                {
+                    var (a, ra, _) = buttons[i];
+                    var (b, rb, _) = buttons[j];
+                    if (b.transform.IsChildOf(a.transform) || a.transform.IsChildOf(b.transform)) continue;
+                    var inset = new Rect(ra.X + 0.5f, ra.Y + 0.5f, ra.Width - 1, ra.Height - 1);
+                    Assert.False(Overlap(inset, rb), At(a, ra) + " covers " + At(b, rb));
+                }
+        }
+
+        SceneManager.SetBuildList(GameScenes.BuildList());
+        SceneManager.LoadNow(GameScenes.MainMenu);
+        FlowFixture.Steps(5);
+        var menu = Objects.FindObjectOfType<MainMenuUI>()!;
+        Check(menu.MainMenu);
+        menu.btn_Play();
+        Check(menu.panelLevel);
+        menu.panelLevel!.GetComponent<LevelSelection>()!.btn_back();
+        menu.btn_settings();
+        Check(menu.settingsPanel);
+        menu.btn_controls();
+        Check(menu.controlsPanel);
+        menu.btn_controls_Back();
+        menu.btn_settings_Back();
+        menu.btn_help();
+        Check(menu.helpScreen);
+        menu.btn_help_Back();
+        menu.btn_Exit();
+        Check(menu.exit_Panel);
+
+        FlowFixture.PlayLevel(1, 1);
+        FlowFixture.Steps(10);
+        var gm = Objects.FindObjectOfType<GameManager>()!;
+        gm.btn_pause();
+        Check(gm.pnPause);
+        gm.btn_settings();
+        Check(gm.settingsPanel);
+        gm.btn_controls();
+        Check(gm.controlsPanel);
+        gm.btn_controls_Back();
+        gm.btn_settings_Back();
+        gm.btn_help();
+        Check(gm.helpPanel);
+        gm.btn_help_Back();
+        gm.btn_resume();
+        gm.LevelComplete();
+        Check(gm.pnLevelComplete);
+        gm.pnLevelComplete!.SetActive(false);
+        gm.pnGameOver!.SetActive(true);
+        Check(gm.pnGameOver);
+        gm.pnGameOver.SetActive(false);
+        var credits = GameObject.Find("korviCredits") ?? Objects.FindObjectOfType<ProgressBar>()!.korviCredits;
+        credits!.SetActive(true);
+        Check(credits);
+    }
 }

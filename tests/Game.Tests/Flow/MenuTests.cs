@@ -157,10 +157,11 @@ public class MenuTests
     }
 
     [Theory]
-    // seconds the load needs, earliest and latest switch (seconds after the loading scene started)
-    [InlineData(2f, 9.2f, 9.3f)]
-    [InlineData(12f, 12.2f, 12.3f)]
-    public void The_loading_screen_switches_when_both_the_bar_and_the_load_are_done(float loadSeconds, float earliest, float latest)
+    // seconds the load needs, earliest and latest switch (seconds after the loading scene started), what the one bar shows half way
+    // through the 9 s: the time's share while the load is ahead, the load's share while it lags
+    [InlineData(2f, 9.2f, 9.3f, 0.5f)]
+    [InlineData(12f, 12.2f, 12.3f, 0.375f)]
+    public void The_loading_screen_switches_when_both_the_wait_and_the_load_are_done(float loadSeconds, float earliest, float latest, float barAtHalf)
     {
         FlowFixture.Fresh();
         Loading loading = null!;
@@ -176,9 +177,9 @@ public class MenuTests
         }), SlowGameplay(loadSeconds));
         SceneManager.LoadNow("LoadingScene");
         float start = Time.time;
-        var fill = loading.fill!;
+        var bar = loading.fill!;
         var progress = loading.Image!;
-        float seen = -1, blackAt = -1;
+        float seen = -1, blackAt = -1, lastBar = 0;
         while (FlowFixture.ActiveScene == "LoadingScene")
         {
             World.Current.Step();
@@ -186,10 +187,15 @@ public class MenuTests
             if (FlowFixture.ActiveScene != "LoadingScene") { seen = t; break; }
             if (blackAt < 0 && loading.blackImage!.gameObject.activeSelf) blackAt = t;
             Assert.True(t < 20, "the loading screen never switched");
-            if (MathF.Abs(t - 4.5f) < 0.01f) Assert.InRange(fill.fillAmount, 0.47f, 0.53f); // the bar is linear over 9 s
+            if (MathF.Abs(t - 4.5f) < 0.01f) Assert.InRange(bar.fillAmount, barAtHalf - 0.03f, barAtHalf + 0.03f);
+            // the bar only grows, and is full only once the switch is due
+            Assert.True(bar.fillAmount >= lastBar, $"the bar went back from {lastBar} to {bar.fillAmount} at {t:0.00} s");
+            if (bar.fillAmount >= 1f) Assert.True(t >= earliest - 0.25f, $"the bar was full at {t:0.00} s, before the switch was due");
+            lastBar = bar.fillAmount;
         }
         Assert.InRange(seen, earliest, latest);
         Assert.InRange(seen - blackAt, 0.15f, 0.25f);
+        Assert.Equal(1f, lastBar);
         Assert.Equal(1f, progress.fillAmount);
         Assert.Equal("Gameplay", FlowFixture.ActiveScene);
     }

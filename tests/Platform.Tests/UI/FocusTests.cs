@@ -305,4 +305,35 @@ public class FocusTests
         public Action? probe;
         protected internal override void Update() => probe?.Invoke();
     }
+    [Fact]
+    public void The_button_under_the_mouse_is_ringed_as_the_focused_one_is_and_a_locked_one_is_not()
+    {
+        var screen = new Screen6(locked: "C");
+        var accent = UiColors.Accent;
+        Rect[] Rings() => UiSystem.Current.DrawList.Commands.Where(c => c.Kind == UiCommandKind.RoundedRectOutline && c.Color == accent).Select(c => c.Rect).ToArray();
+        Rect RectOf(string name) { Assert.True(UiSystem.Current.TryGetScreenRect(screen.buttons[name].gameObject, out var r)); return r; }
+
+        // the keys' ring on B, for comparison
+        Play("Tab");
+        var focusRing = Assert.Single(Rings());
+        Assert.True(focusRing.Contains(RectOf("B").Center));
+
+        // the mouse on A: the keys' ring goes, A gets the same ring around itself
+        var a = RectOf("A");
+        Inject.PointerMove(a.Center.X, a.Center.Y);
+        Frames(2);
+        var hoverRing = Assert.Single(Rings());
+        Assert.Equal(focusRing.Width - RectOf("B").Width, hoverRing.Width - a.Width, 2);
+        Assert.True(hoverRing.Contains(a.Center));
+        Assert.True(screen.buttons["A"].isHovered);
+
+        // a locked button under the mouse is not ringed; off every button, nothing is
+        var c = RectOf("C");
+        Inject.PointerMove(c.Center.X, c.Center.Y);
+        Frames(2);
+        Assert.Empty(Rings());
+        Inject.PointerMove(5, 5);
+        Frames(2);
+        Assert.Empty(Rings());
+    }
 }

@@ -17,7 +17,7 @@ public static class CreditsPanel
 {
     public static GameObject Build(Transform root, GameManager gm)
     {
-        var g = UiKit.Group(root, "korviCredits", active: false);
+        var g = UiKit.Fitted(root, "korviCredits", new Vector2(1600, 1000), active: false);
         g.gameObject.AddComponent<FocusScope>().spacePresses = false;
         var bg = UiBuild.Rect(g.transform, "backdrop", Vector2.Zero, Vector2.Zero, Anchor.Stretch);
         bg.gameObject.AddComponent<VerticalGradient>();

@@ -21,7 +21,8 @@ public static class LevelCompletePanel
     /// </summary>
     public static GameObject Build(Transform root, GameManager gm, int playing, out GameObject next)
     {
-        var t = PanelKit.Modal(root, "pnLevelComplete", new Vector2(940, 560), out var panel);
+        // room for the native-ad card under the panel
+        var t = PanelKit.Modal(root, "pnLevelComplete", new Vector2(940, 560), out var panel, needs: new Vector2(1000, 1000));
         for (int i = 0; i < 3; i++)
             UiKit.Icon(t, "star" + i, GlyphKind.Star, new Vector2(-110 + i * 110, 190 + (i == 1 ? 14 : 0)), i == 1 ? 96 : 78, UiColors.Accent);
         UiKit.Title(t, "title", "Level complete!", 84, new Vector2(0, 100), new Vector2(880, 110), TextAlign.Center);

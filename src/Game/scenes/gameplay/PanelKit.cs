@@ -16,9 +16,10 @@ namespace Groundwork.Game.Scenes.Gameplay;
 /// <summary>Pieces the gameplay scene's panels share.</summary>
 public static class PanelKit
 {
-    public static Transform Modal(Transform root, string name, Vector2 size, out GameObject panelObject)
+    /// <summary>A modal panel of the given size over a dimmer; drawn smaller where the room is less than <paramref name="needs"/> (the panel and a margin by default).</summary>
+    public static Transform Modal(Transform root, string name, Vector2 size, out GameObject panelObject, Vector2? needs = null)
     {
-        var g = UiKit.Group(root, name, active: false);
+        var g = UiKit.Fitted(root, name, needs ?? size + new Vector2(80, 80), active: false);
         panelObject = g.gameObject;
         // the keys walk the panel's buttons; Space stays the brake it is under the panel
         panelObject.AddComponent<FocusScope>().spacePresses = false;
