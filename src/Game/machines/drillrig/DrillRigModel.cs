@@ -31,6 +31,9 @@ public sealed class DrillRigModel
     /// <summary>The auger tip in the carrier's space (the carrier's +Z points back toward the cab).</summary>
     public static readonly Vector3 TipInArm = new(0, -2.0f, -3.95f);
 
+    static readonly Material Headlight = new(ColorUtil.FromHex("#FFF4C8"), 0.5f) { Unlit = true };
+    static readonly Material FrontMark = new(ColorUtil.FromHex("#F8F6EE", 0.9f), 0.2f) { Unlit = true };
+
     public static DrillRigModel Build(Transform? parent, string name, Vector3 position, float yaw)
     {
         var m = new DrillRigModel();
@@ -48,6 +51,17 @@ public sealed class DrillRigModel
             Axle(frame.transform, "idler", new Vector3(-side * 0.32f, 0.46f, 1.62f), 0.62f, 0.12f, Palette.Roller);
             Axle(frame.transform, "sprocket", new Vector3(-side * 0.32f, 0.46f, -1.62f), 0.66f, 0.14f, Palette.DarkSteel);
         }
+        // the front of the tracks, readable from straight above whichever way the mast is swung: headlights on the
+        // track frames and two white chevrons on the ground ahead, pointing the way W drives
+        foreach (var side in new[] { -1f, 1f })
+            Box(t, side < 0 ? "headlightL" : "headlightR", new Vector3(side * 1.1f, 0.66f, 2.03f), new Vector3(0.38f, 0.2f, 0.06f), Headlight);
+        // (ahead of each track, clear of the mast carrier that lies over the middle when the mast points ahead)
+        var front = Node(t, "frontMark", new Vector3(0, 0.03f, 2.65f)).transform;
+        foreach (var track in new[] { -1.15f, 1.15f })
+            foreach (var (z, row) in new[] { (0f, "Near"), (0.75f, "Far") })
+                foreach (var side in new[] { -1f, 1f })
+                    Box(front, $"chevron{row}{(track < 0 ? "L" : "R")}{(side < 0 ? "l" : "r")}", new Vector3(track + side * 0.3f, 0, z),
+                        new Vector3(0.24f, 0.015f, 0.9f), FrontMark, new Vector3(0, -side * 48f, 0));
         Box(t, "carbody", new Vector3(0, 0.68f, 0), new Vector3(1.6f, 0.46f, 2.3f), Palette.DarkSteel);
         Cylinder(t, "slewRing", new Vector3(0, 0.95f, 0), 1.5f, 0.1f, Palette.DarkSteel);
 
