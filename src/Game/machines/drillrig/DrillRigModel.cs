@@ -24,6 +24,8 @@ public sealed class DrillRigModel
     public Transform auger = null!;
     public MeshRenderer chainRight = null!, chainLeft = null!;
     public Transform dustMount = null!;
+    /// <summary>The mast column (its foot at the origin, 9 m up its local Y).</summary>
+    public Transform? mast;
 
     public const float SlewHeight = 1.0f;
     /// <summary>Where the carrier pivots on the house (body space).</summary>
@@ -33,6 +35,22 @@ public sealed class DrillRigModel
 
     static readonly Material Headlight = new(ColorUtil.FromHex("#FFF4C8"), 0.5f) { Unlit = true };
     static readonly Material FrontMark = new(ColorUtil.FromHex("#F8F6EE", 0.9f), 0.2f) { Unlit = true };
+
+    /// <summary>
+    /// Points over the rig as it stands now, for what must keep off it on screen: the house and tracks on a grid, and
+    /// up the mast to its head.
+    /// </summary>
+    public IEnumerable<Vector3> BodyPoints()
+    {
+        var t = root.transform;
+        foreach (var x in new[] { -1.2f, 0f, 1.2f })
+            foreach (var z in new[] { -2f, -0.7f, 0.7f, 2f })
+                yield return t.TransformPoint(new Vector3(x, 1.6f, z));
+        if (mast == null) yield break;
+        for (float y = 0; y <= 9f; y += 1.5f) yield return mast.TransformPoint(new Vector3(0, y, 0));
+        // the carrier, from the house out to the mast
+        for (float z = -0.8f; z >= -3.2f; z -= 1.2f) yield return arm.TransformPoint(new Vector3(0, 0, z));
+    }
 
     public static DrillRigModel Build(Transform? parent, string name, Vector3 position, float yaw)
     {
@@ -91,6 +109,7 @@ public sealed class DrillRigModel
 
         // the mast: a box column 9 m tall with a sheave head, the kelly bar in front of it
         var mast = Node(arm, "mast", new Vector3(0, 0, -3.55f)).transform;
+        m.mast = mast;
         Box(mast, "column", new Vector3(0, 3.9f, 0), new Vector3(0.55f, 9.0f, 0.55f), Palette.Paint);
         for (int i = 0; i < 8; i++)
             Box(mast, "brace" + i, new Vector3(0, 0.2f + i * 1.1f, 0), new Vector3(0.6f, 0.08f, 0.6f), Palette.PaintShade);

@@ -41,6 +41,7 @@ public static class Level02
         public readonly List<GameObject> points = new();
         public GameObject drillPanel = null!;
         public DrillReach reach = null!;
+        public DrillRigModel model = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -51,6 +52,7 @@ public static class Level02
         // the cast: the drilling rig at the gate
         var rig = DrillRigRig.Spawn(root, ctx, RigStart, 0);
         b.rig = rig.Model.root;
+        b.model = rig.Model;
         b.mast = rig.Mast;
         b.drill = rig.Drill;
         b.vehicle = rig.Vehicle;
@@ -75,11 +77,12 @@ public static class Level02
             reset.localPos = mission.playerPosition;
         }
 
-        // the chase camera, under the rig's own work view: behind and above the rig's left, looking down at the auger
+        // the chase camera, under the rig's own work view: high behind the rig's right, looking down at the auger
+        // (the cab sits on the house's left, so from the right it never stands between the view and the spot)
         ctx.SetCameraAnchor(root, b.rig.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(-5.5f, 8.5f, -9f);
-        framing.lookOffset = new Vector3(0, 1.2f, 4.5f);
+        framing.offset = new Vector3(6f, 11f, -8f);
+        framing.lookOffset = new Vector3(0, 0.5f, 4.5f);
 
         // where the auger will come down once lowered; the points the rig's reach light looks among; and the pointer: the point
         // nearest the auger not yet drilled, its distance the auger's, stepping back once the point is lit
@@ -92,6 +95,7 @@ public static class Level02
         reach.points = () => b.points;
         ctx.Objective.Track(() => reach.Target);
         ctx.Objective.MeasureFrom(() => b.drill.transform);
+        ctx.Objective.KeepOffBody(rig.Model.BodyPoints);
         ctx.Objective.LitWhen(() => reach.InReach != null && reach.InReach == ctx.Objective.Current);
         return b;
     }
