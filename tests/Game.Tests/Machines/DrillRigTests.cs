@@ -258,25 +258,29 @@ public class DrillRigFeedbackTests
     }
 
     [Fact]
-    public void The_work_view_keeps_its_heading_through_a_slew_and_holds_still_while_the_auger_lifts()
+    public void The_work_view_keeps_its_heading_and_framing_while_the_mast_slews_and_frames_the_pile_it_is_sent_to()
     {
         var view = rig.View;
         Assert.True(view.Showing, $"{view.view!.activeSelf} {view.view.activeInHierarchy} {WorkView.Offered == view} {WorkView.Preferred}");
         var cam = rig.Camera.cam!;
         float heading = cam.lookAngle;
+        Seconds(3);
         var before = cam.transform.position;
         Inject.SetAxis("drillArm", -1);
         Seconds(2);
         Inject.SetAxis("drillArm", 0);
-        Seconds(1);
-        Assert.True(Vector3.Distance(before, cam.transform.position) < 0.05f, $"moved {Vector3.Distance(before, cam.transform.position)} m as the auger came down");
         Inject.SetAxis("drillBody", 1);
         Seconds(2); // 80 degrees of slew
         Inject.SetAxis("drillBody", 0);
+        Seconds(1);
         Assert.Equal(heading, cam.lookAngle, 1);
-        // the view goes part way with the auger: the look spot moved, but less than the auger did
-        var moved = Vector3.Distance(before, cam.transform.position);
-        Assert.InRange(moved, 1f, 6.5f);
+        Assert.True(Vector3.Distance(before, cam.transform.position) < 0.05f, $"moved {Vector3.Distance(before, cam.transform.position)} m as the mast moved; rig {rig.Model.root.transform.position} focus {rig.Camera.focus!.position} cam {before} {cam.transform.position}");
+        // a pile to go to, well ahead: the view moves out toward it, part way, and keeps its heading
+        var pile = Point(new Vector3(0, 0, 16));
+        Seconds(3);
+        Assert.Equal(pile.transform, rig.Reach.Target);
+        Assert.InRange(rig.Camera.focus!.position.Z - rig.Model.root.transform.position.Z, 5f, 6.2f);
+        Assert.Equal(heading, cam.lookAngle, 1);
         // it turns with the tracks, slowly
         rig.Vehicle.driverInput = true;
         Inject.SetAxis("Horizontal", 1);
@@ -288,12 +292,6 @@ public class DrillRigFeedbackTests
     [Fact]
     public void Holding_the_mast_at_a_stop_shows_its_note_but_boring_with_the_key_held_down_does_not()
     {
-        Inject.SetAxis("drillArm", 1); // already at the top
-        Seconds(0.7f);
-        Assert.Equal(DrillStops.Top, rig.Stops.Showing);
-        Inject.SetAxis("drillArm", 0);
-        FlowFixture.Steps(2);
-        Assert.Null(rig.Stops.Showing);
         Point(Landing);
         Inject.SetAxis("drillArm", -1);
         Seconds(4);
@@ -301,5 +299,108 @@ public class DrillRigFeedbackTests
         Assert.Null(rig.Stops.Showing);
         Seconds(2.5f); // the hole is done, the key still held on bare ground
         Assert.Equal(DrillStops.Bottom, rig.Stops.Showing);
+        Inject.SetAxis("drillArm", 1); // lifting: the joint moves, the note goes at once
+        FlowFixture.Steps(3);
+        Assert.Null(rig.Stops.Showing);
+    }
+
+    /// <summary>A tap of a key at a stop (three frames) shows the note at once; it stays a moment, then goes.</summary>
+    [Theory]
+    [InlineData("drillArm", 1f, DrillRigRig.MaxArm, DrillStops.Top)]
+    [InlineData("drillBody", 1f, DrillRigRig.MaxBody, DrillStops.SlewRight)]
+    [InlineData("drillBody", -1f, DrillRigRig.MinBody, DrillStops.SlewLeft)]
+    public void A_tap_at_a_stop_shows_its_note_for_a_moment(string axis, float way, float stop, string text)
+    {
+        if (axis == "drillBody") rig.Mast.body!.localEulerAngles = new Vector3(0, stop, 0);
+        FlowFixture.Steps(2);
+        Inject.SetAxis(axis, way);
+        FlowFixture.Steps(3);
+        Inject.SetAxis(axis, 0);
+        FlowFixture.Steps(2);
+        Assert.Equal(text, rig.Stops.Showing);
+        Seconds(1.5f);
+        Assert.Equal(text, rig.Stops.Showing);
+        Seconds(0.7f);
+        Assert.Null(rig.Stops.Showing);
+        // a tap the other way, off the stop, shows nothing
+        Inject.SetAxis(axis, -way);
+        FlowFixture.Steps(3);
+        Inject.SetAxis(axis, 0);
+        FlowFixture.Steps(2);
+        Assert.Null(rig.Stops.Showing);
+    }
+
+    /// <summary>
+    /// Points set round the slew centre, off the auger's circle by <paramref name="off"/> metres at a bearing from the
+    /// tracks' heading: the circle turns green and rims the point exactly where a swing of the mast to that bearing
+    /// and lowering the auger then bores it. The mast cannot swing to the arc behind the rig.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.9f, 45f, true)]
+    [InlineData(-0.9f, -90f, true)]
+    [InlineData(0f, 148f, true)]
+    [InlineData(1.6f, 30f, false)]
+    [InlineData(-1.6f, -60f, false)]
+    [InlineData(0f, 170f, false)]
+    [InlineData(0f, -175f, false)]
+    public void A_point_on_the_drawn_circle_is_one_a_swing_of_the_mast_bores(float off, float bearing, bool onRing)
+    {
+        float r = rig.Reach.Radius;
+        Assert.InRange(r, 4.5f, 6f);
+        var centre = rig.Mast.body!.position with { Y = 0 };
+        float a = bearing * EulerMath.Deg2Rad;
+        var point = Point(centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (r + off));
+        FlowFixture.Steps(2);
+        Assert.Equal(onRing, rig.Reach.OnRing().Contains(point.transform));
+        Assert.Equal(onRing, rig.Ring.Showing);
+        Assert.Equal(onRing ? 1 : 0, rig.Ring.rims.Count(g => g.activeSelf));
+        if (onRing) Assert.True(Vector3.Distance(rig.Ring.rims[0].transform.position, point.transform.position) < 0.01f);
+        if (!onRing) return;
+        float swing = Math.Clamp(bearing, DrillRigRig.MinBody, DrillRigRig.MaxBody);
+        Inject.SetAxis("drillBody", MathF.Sign(swing));
+        FlowFixture.RunUntil(() => MathF.Abs(JointStep.Read(rig.Mast.body!, JointAxis.Y) - swing) < 0.9f, 6);
+        Inject.SetAxis("drillBody", 0);
+        Inject.SetAxis("drillArm", -1);
+        Seconds(7.5f);
+        Assert.True(point.IsDestroyed, $"not bored at {bearing} deg, {off} m off");
+    }
+
+    [Fact]
+    public void A_rig_parked_in_the_middle_of_a_square_of_the_sites_grid_reaches_its_four_corners()
+    {
+        float h = Level02.Spacing / 2;
+        var centre = rig.Mast.body!.position with { Y = 0 };
+        var corners = new[] { (h, h), (-h, h), (h, -h), (-h, -h) }.Select(c => Point(centre + new Vector3(c.Item1, 0, c.Item2))).ToList();
+        FlowFixture.Steps(2);
+        Assert.Equal(4, rig.Reach.OnRing().Count());
+    }
+
+    [Fact]
+    public void The_pile_sent_to_stays_until_drilled_and_the_next_is_the_one_reached_with_least_driving_or_swinging()
+    {
+        float r = rig.Reach.Radius;
+        var centre = rig.Mast.body!.position with { Y = 0 };
+        Vector3 At(float bearing, float dist) => centre + new Vector3(MathF.Sin(bearing * EulerMath.Deg2Rad), 0, MathF.Cos(bearing * EulerMath.Deg2Rad)) * dist;
+        var far = Point(At(0, r + 3));
+        var side = Point(At(90, r));
+        var near = Point(At(-30, r));
+        FlowFixture.Steps(2);
+        Assert.Equal(near.transform, rig.Reach.Target); // on the circle, the shortest swing from straight ahead
+        // the mast swings toward the other one on the circle: the target stays until the auger is over that one
+        Inject.SetAxis("drillBody", 1);
+        FlowFixture.RunUntil(() => rig.Reach.InReach == side.transform, 4);
+        Inject.SetAxis("drillBody", 0);
+        Assert.Equal(side.transform, rig.Reach.Target);
+        Inject.SetAxis("drillArm", -1);
+        FlowFixture.RunUntil(() => side.IsDestroyed, 8);
+        FlowFixture.Steps(2);
+        Assert.Equal(near.transform, rig.Reach.Target);
+        near.transform.position += new Vector3(0, 0, -40); // gone far off: it is still the one, until drilled
+        FlowFixture.Steps(2);
+        Assert.Equal(near.transform, rig.Reach.Target);
+        Objects.Destroy(near);
+        FlowFixture.Steps(2);
+        Assert.Equal(far.transform, rig.Reach.Target);
     }
 }

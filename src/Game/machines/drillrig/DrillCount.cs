@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundwork.Game.Scenes.Prefabs;
 using Groundwork.Platform.Core;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Machines.DrillRig;
 
@@ -21,7 +22,8 @@ public sealed class DrillCount : MonoBehaviour
 
     int holes;
 
-    public const string Bring = "The auger comes down on the yellow spot, a mast's length from the rig: drive (W / S, A / D) to bring it near a pile point, then swing the mast (J / L) onto it until it lights up";
+    public const string Bring = "Drive until a pile point sits on the dashed circle round the rig and it turns green: W / S drive, A / D turn on the spot, the white arrows show the front";
+    public const string Swing = "A pile point is on the green circle: swing the mast (J / L) until the auger's yellow spot lights it";
     public const string Lower = "The point is lit: lower the auger onto it: K, or the stick ↓";
     public const string Hold = "Drilling: keep it there until the ring is full";
     public const string LiftOff = "Lift the auger (I, or the stick ↑), then bring its yellow spot onto a pile point";
@@ -40,6 +42,8 @@ public sealed class DrillCount : MonoBehaviour
         if (drill.Touching is { IsDestroyed: false }) return Hold;
         bool low = mast?.transform is { } rig && drill.transform.position.Y - rig.position.Y < Clear;
         if (reach?.InReach != null) return Lower;
+        // the auger swings onto a point on its circle lowered or raised alike
+        if (reach != null && reach.OnRing().Any()) return Swing;
         return low ? LiftOff : Bring;
     }
 
@@ -66,6 +70,8 @@ public sealed class DrillCount : MonoBehaviour
         var count = host.AddComponent<DrillCount>();
         (count.drill, count.reach, count.mast, count.controls) = (drill, reach, mast, controls);
         count.view = new CountCard(hud, "pileCount", 190, "piles");
+        // the note beside the card, not under it, where it would run into the mast's stick
+        UIRect.Of(count.view.note).anchoredPosition = new Vector2(36 + 410 + 16, -150);
         return count;
     }
 }
@@ -82,8 +88,8 @@ public static class DrillStops
     {
         // right of the mast's stick, above the first-use hints at the bottom, clear of the pile card down the left
         var note = StopNote.Add(panel, new Vector2(470, 420));
-        note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft)
-            .Angle(() => mast.StateArm, () => mast.arm!.localEulerAngles.X, Top, Bottom);
+        note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft).AtStops(mast.minBody, mast.maxBody)
+            .Angle(() => mast.StateArm, () => mast.arm!.localEulerAngles.X, Top, Bottom).AtStops(mast.minArm, mast.maxArm);
         // held down on a point it is boring, not stuck
         note.working = () => drill.Touching is not { IsDestroyed: false };
         return note;

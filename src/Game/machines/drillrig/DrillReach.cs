@@ -10,6 +10,8 @@ namespace Groundwork.Game.Machines.DrillRig;
 /// drill head's as it stands once lowered all the way, seen from above (the auger swings back toward the rig as it
 /// comes down, so it is the lowered pose that meets the point and stays on it). It drives the rig's reach light: a
 /// ring on that point, and through the 5 s of boring the ring's segments filling with the drilling time.
+/// It also knows the circle the auger can reach from where the rig stands (<see cref="OnRing"/>) and which point the
+/// player is sent to next (<see cref="Target"/>).
 /// </summary>
 public sealed class DrillReach : MonoBehaviour
 {
@@ -18,6 +20,15 @@ public sealed class DrillReach : MonoBehaviour
     public Transform? landing;
     /// <summary>The pile points of the site (a level casts them; gone ones are passed over).</summary>
     public Func<IEnumerable<GameObject>>? points;
+    /// <summary>The mast joints: the slew centre, the tracks' heading and the slew's limits.</summary>
+    public DrillExcavator? mast;
+
+    /// <summary>How far off the circle (metres, either way) a point still lies on it: a swing of the mast then meets it.</summary>
+    public const float RingTolerance = 1.0f;
+    /// <summary>Degrees past the slew's stops that still count as reachable (the head's trigger is wide).</summary>
+    public const float SlewTolerance = 4f;
+
+    Transform? target;
 
     /// <summary>The point in reach this frame (null: none).</summary>
     public Transform? InReach { get; private set; }
@@ -25,7 +36,70 @@ public sealed class DrillReach : MonoBehaviour
     /// <summary>The share of a hole's 5 s done, while boring (null: not boring).</summary>
     public float? Progress => drill?.Touching is { IsDestroyed: false } ? Math.Clamp(drill.time1 / Drill.HoleSeconds, 0f, 1f) : null;
 
-    protected internal override void Update() => InReach = Find();
+    /// <summary>
+    /// The point the player is sent to (the pointer's and the view's): it stays the same until it is drilled or the
+    /// player brings the auger over another one, so it does not hop while the rig drives or slews. The next one is a
+    /// point on the circle the auger reaches, if any (no driving), else the one that needs the shortest drive.
+    /// </summary>
+    public Transform? Target => target != null && Live(target.gameObject) ? target : null;
+
+    protected internal override void Update()
+    {
+        InReach = Find();
+        if (InReach != null) target = InReach;
+        else if (Target == null) target = Choose();
+    }
+
+    /// <summary>The horizontal distance from the slew centre to where the auger comes down.</summary>
+    public float Radius => mast?.body is { } body && landing != null ? Vector2.Distance(Flat(landing.position), Flat(body.position)) : 0f;
+
+    /// <summary>Whether a swing of the mast alone brings the auger over <paramref name="point"/>.</summary>
+    public bool OnRing(Vector3 point)
+    {
+        if (mast?.body is not { } body) return false;
+        var centre = Flat(body.position);
+        float d = Vector2.Distance(Flat(point), centre);
+        if (MathF.Abs(d - Radius) > RingTolerance) return false;
+        var local = mast.transform.InverseTransformPoint(point);
+        float bearing = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg;
+        return bearing >= mast.minBody - SlewTolerance && bearing <= mast.maxBody + SlewTolerance;
+    }
+
+    /// <summary>The points not yet drilled that lie on the circle the auger reaches.</summary>
+    public IEnumerable<Transform> OnRing()
+    {
+        if (points == null) yield break;
+        foreach (var p in points())
+            if (Live(p) && OnRing(p.transform.position)) yield return p.transform;
+    }
+
+    Transform? Choose()
+    {
+        if (points == null || mast?.body is not { } body) return null;
+        var centre = Flat(body.position);
+        float r = Radius;
+        Transform? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var p in points())
+        {
+            if (!Live(p)) continue;
+            // on the circle first, the shortest swing of those; else the shortest drive, about how far the point is off it
+            float cost = OnRing(p.transform.position) ? -1 + Swing(p.transform.position) / 1000f
+                : MathF.Abs(Vector2.Distance(Flat(p.transform.position), centre) - r);
+            if (cost < bestCost - 1e-3f) { bestCost = cost; best = p.transform; }
+        }
+        return best;
+    }
+
+    /// <summary>Degrees the mast must swing from where it points now to bear on <paramref name="point"/>.</summary>
+    float Swing(Vector3 point)
+    {
+        var local = mast!.transform.InverseTransformPoint(point);
+        float bearing = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg;
+        return MathF.Abs(bearing - JointStep.Read(mast.body!, JointAxis.Y));
+    }
+
+    static bool Live(GameObject? p) => p != null && !p.IsDestroyed && p.activeInHierarchy;
 
     Transform? Find()
     {
@@ -66,11 +140,12 @@ public sealed class DrillReach : MonoBehaviour
     static Vector2 Flat(Vector3 v) => Footprint.Flat(v);
 
     /// <summary>The reach and its light, at <paramref name="root"/>, for <paramref name="drill"/>.</summary>
-    public static DrillReach Build(Transform root, Drill drill, Transform landing)
+    public static DrillReach Build(Transform root, Drill drill, Transform landing, DrillExcavator mast)
     {
         var reach = drill.gameObject.AddComponent<DrillReach>();
         reach.drill = drill;
         reach.landing = landing;
+        reach.mast = mast;
         var light = ReachLight.Build(root, "drillReach", 2.3f);
         light.target = () => reach.InReach;
         light.progress = () => reach.Progress;

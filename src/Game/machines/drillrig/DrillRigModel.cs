@@ -24,12 +24,33 @@ public sealed class DrillRigModel
     public Transform auger = null!;
     public MeshRenderer chainRight = null!, chainLeft = null!;
     public Transform dustMount = null!;
+    /// <summary>The mast column (its foot at the origin, 9 m up its local Y).</summary>
+    public Transform? mast;
 
     public const float SlewHeight = 1.0f;
     /// <summary>Where the carrier pivots on the house (body space).</summary>
     public static readonly Vector3 ArmPivot = new(0, 1.25f, 1.35f);
     /// <summary>The auger tip in the carrier's space (the carrier's +Z points back toward the cab).</summary>
     public static readonly Vector3 TipInArm = new(0, -2.0f, -3.95f);
+
+    static readonly Material Headlight = new(ColorUtil.FromHex("#FFF4C8"), 0.5f) { Unlit = true };
+    static readonly Material FrontMark = new(ColorUtil.FromHex("#F8F6EE", 0.9f), 0.2f) { Unlit = true };
+
+    /// <summary>
+    /// Points over the rig as it stands now, for what must keep off it on screen: the house and tracks on a grid, and
+    /// up the mast to its head.
+    /// </summary>
+    public IEnumerable<Vector3> BodyPoints()
+    {
+        var t = root.transform;
+        foreach (var x in new[] { -1.2f, 0f, 1.2f })
+            foreach (var z in new[] { -2f, -0.7f, 0.7f, 2f })
+                yield return t.TransformPoint(new Vector3(x, 1.6f, z));
+        if (mast == null) yield break;
+        for (float y = 0; y <= 9f; y += 1.5f) yield return mast.TransformPoint(new Vector3(0, y, 0));
+        // the carrier, from the house out to the mast
+        for (float z = -0.8f; z >= -3.2f; z -= 1.2f) yield return arm.TransformPoint(new Vector3(0, 0, z));
+    }
 
     public static DrillRigModel Build(Transform? parent, string name, Vector3 position, float yaw)
     {
@@ -48,6 +69,17 @@ public sealed class DrillRigModel
             Axle(frame.transform, "idler", new Vector3(-side * 0.32f, 0.46f, 1.62f), 0.62f, 0.12f, Palette.Roller);
             Axle(frame.transform, "sprocket", new Vector3(-side * 0.32f, 0.46f, -1.62f), 0.66f, 0.14f, Palette.DarkSteel);
         }
+        // the front of the tracks, readable from straight above whichever way the mast is swung: headlights on the
+        // track frames and two white chevrons on the ground ahead, pointing the way W drives
+        foreach (var side in new[] { -1f, 1f })
+            Box(t, side < 0 ? "headlightL" : "headlightR", new Vector3(side * 1.1f, 0.66f, 2.03f), new Vector3(0.38f, 0.2f, 0.06f), Headlight);
+        // (ahead of each track, clear of the mast carrier that lies over the middle when the mast points ahead)
+        var front = Node(t, "frontMark", new Vector3(0, 0.03f, 2.65f)).transform;
+        foreach (var track in new[] { -1.15f, 1.15f })
+            foreach (var (z, row) in new[] { (0f, "Near"), (0.75f, "Far") })
+                foreach (var side in new[] { -1f, 1f })
+                    Box(front, $"chevron{row}{(track < 0 ? "L" : "R")}{(side < 0 ? "l" : "r")}", new Vector3(track + side * 0.3f, 0, z),
+                        new Vector3(0.24f, 0.015f, 0.9f), FrontMark, new Vector3(0, -side * 48f, 0));
         Box(t, "carbody", new Vector3(0, 0.68f, 0), new Vector3(1.6f, 0.46f, 2.3f), Palette.DarkSteel);
         Cylinder(t, "slewRing", new Vector3(0, 0.95f, 0), 1.5f, 0.1f, Palette.DarkSteel);
 
@@ -77,6 +109,7 @@ public sealed class DrillRigModel
 
         // the mast: a box column 9 m tall with a sheave head, the kelly bar in front of it
         var mast = Node(arm, "mast", new Vector3(0, 0, -3.55f)).transform;
+        m.mast = mast;
         Box(mast, "column", new Vector3(0, 3.9f, 0), new Vector3(0.55f, 9.0f, 0.55f), Palette.Paint);
         for (int i = 0; i < 8; i++)
             Box(mast, "brace" + i, new Vector3(0, 0.2f + i * 1.1f, 0), new Vector3(0.6f, 0.08f, 0.6f), Palette.PaintShade);

@@ -17,6 +17,9 @@ public static class DrillRigPanel
 {
     public sealed record Built(GameObject Panel, GameObject Percentage, Text Text, Image Fill);
 
+    /// <summary>The steering keys' word on the rig's key strip.</summary>
+    public const string TurnOnTheSpot = "turn on the spot";
+
     public static Built Build(Transform controlsHolder, Transform hudHolder)
     {
         var panel = Kit.Node(controlsHolder, "drillPanel", Vector3.Zero);
@@ -26,7 +29,10 @@ public static class DrillRigPanel
         group.groupName = "drill";
         Bindings.Apply(group, Bindings.DrillRig);
         Hud.Joystick(panel.transform, "stickDrill", Anchor.BottomLeft, new Vector2(236, 540), DrillExcavator.BodyAxis, DrillExcavator.ArmAxis, "↔ SLEW   ↕ LIFT");
-        Hud.KeyHints(panel.transform, [.. BindingText.Hints(Bindings.Drive), .. BindingText.Hints(Bindings.DrillRig)]);
+        // the tracks turn the rig round where it stands: that, with reversing, is how it gets onto the next pile fast
+        var steer = Bindings.Get(Bindings.Drive, Act.Steer).Word;
+        var drive = BindingText.Hints(Bindings.Drive).Select(h => h.word == steer ? h with { word = TurnOnTheSpot } : h);
+        Hud.KeyHints(panel.transform, [.. drive, .. BindingText.Hints(Bindings.DrillRig)]);
         panel.AddComponent<CoversDrivingHints>().keepPedals = true;
 
         // the share of holes drilled, in the task panel's place and look

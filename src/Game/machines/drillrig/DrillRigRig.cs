@@ -30,7 +30,7 @@ public static class DrillRigRig
     public static readonly Vector3 HeadTrigger = new(0.8f, 0.7f, 0.8f);
 
     public sealed record Spawned(DrillRigModel Model, DrillExcavator Mast, Drill Drill, VehicleController Vehicle, DrillRigPanel.Built Panel,
-        WorkView View, MachineWorkView Camera, DrillReach Reach, StopNote Stops, DrillCount Count)
+        WorkView View, MachineWorkView Camera, DrillReach Reach, StopNote Stops, DrillCount Count, DrillReachRing Ring)
     {
         /// <summary>Where the auger comes down when lowered all the way.</summary>
         public Transform Landing => Reach.landing!;
@@ -78,13 +78,16 @@ public static class DrillRigRig
         // the drill head's pose with the auger lowered all the way: where it comes down, whatever its lift now
         var lowered = Kit.Node(model.arm.parent, "armLowered", Vector3.Zero, new Vector3(MinArm, 0, 0));
         var landing = Kit.Node(lowered.transform, "augerLanding", DrillRigModel.TipInArm).transform;
-        var reach = DrillReach.Build(parent, drill, landing);
+        var reach = DrillReach.Build(parent, drill, landing, mast);
+        var ring = DrillReachRing.Build(parent, model.root.transform, reach, MinBody, MaxBody);
         var (view, camera) = MachineWorkView.Build(parent, "drill", model.root.transform, landing, model.root.GetComponent<PhysicsGroup>()!.id);
         OffersWorkView.On(panel.Panel, view);
-        camera.target = () => reach.InReach ?? reach.Nearest();
+        // the view frames the rig and the pile it is sent to, so a swing of the mast moves only the mast on screen
+        camera.followTool = false;
+        camera.target = () => reach.Target;
         var stops = DrillStops.Add(panel.Panel, mast, drill);
         var count = DrillCount.Build(panel.Percentage, hudHolder, drill, reach, mast, panel.Panel);
-        return new Spawned(model, mast, drill, vehicle, panel, view, camera, reach, stops, count);
+        return new Spawned(model, mast, drill, vehicle, panel, view, camera, reach, stops, count, ring);
     }
 
     /// <summary>Earth thrown up round the auger while it bores.</summary>

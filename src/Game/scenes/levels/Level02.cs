@@ -24,9 +24,13 @@ public static class Level02
 {
     /// <summary>Inside the gate, a short drive south of the footprint, so the pile points are in the first view.</summary>
     public static readonly Vector3 RigStart = new(0, 0, 0);
-    /// <summary>The footprint's middle; its piles stand on a 6 m grid, three rows of five, the inner row only at the ends and the middle.</summary>
-    public static readonly Vector3 Footprint = new(0, 0, 18);
-    public const float Spacing = 6f;
+    /// <summary>
+    /// The footprint's middle; its piles stand on a square grid, three rows of five, the inner row only at the ends and
+    /// the middle. The grid's square is as wide as the auger's circle fits across its corners (its reach times √2), so
+    /// a rig parked in the middle of a square reaches the points at its corners by swinging the mast alone.
+    /// </summary>
+    public static readonly Vector3 Footprint = new(0, 0, 19);
+    public const float Spacing = 7.3f;
 
     public sealed class Built
     {
@@ -37,6 +41,7 @@ public static class Level02
         public readonly List<GameObject> points = new();
         public GameObject drillPanel = null!;
         public DrillReach reach = null!;
+        public DrillRigModel model = null!;
     }
 
     public static Built Build(Transform root, MissionAI mission, LevelContext ctx)
@@ -47,6 +52,7 @@ public static class Level02
         // the cast: the drilling rig at the gate
         var rig = DrillRigRig.Spawn(root, ctx, RigStart, 0);
         b.rig = rig.Model.root;
+        b.model = rig.Model;
         b.mast = rig.Mast;
         b.drill = rig.Drill;
         b.vehicle = rig.Vehicle;
@@ -71,11 +77,12 @@ public static class Level02
             reset.localPos = mission.playerPosition;
         }
 
-        // the chase camera, under the rig's own work view: behind and above the rig's left, looking down at the auger
+        // the chase camera, under the rig's own work view: high behind the rig's right, looking down at the auger
+        // (the cab sits on the house's left, so from the right it never stands between the view and the spot)
         ctx.SetCameraAnchor(root, b.rig.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(-5.5f, 8.5f, -9f);
-        framing.lookOffset = new Vector3(0, 1.2f, 4.5f);
+        framing.offset = new Vector3(6f, 11f, -8f);
+        framing.lookOffset = new Vector3(0, 0.5f, 4.5f);
 
         // where the auger will come down once lowered; the points the rig's reach light looks among; and the pointer: the point
         // nearest the auger not yet drilled, its distance the auger's, stepping back once the point is lit
@@ -86,8 +93,9 @@ public static class Level02
         (rig.Camera.fixedHeading, rig.Camera.headingOffset, rig.Camera.tilt) = (0f, -25f, 70f);
         var reach = b.reach = rig.Reach;
         reach.points = () => b.points;
-        ctx.Objective.Track(() => reach.Nearest());
+        ctx.Objective.Track(() => reach.Target);
         ctx.Objective.MeasureFrom(() => b.drill.transform);
+        ctx.Objective.KeepOffBody(rig.Model.BodyPoints);
         ctx.Objective.LitWhen(() => reach.InReach != null && reach.InReach == ctx.Objective.Current);
         return b;
     }
@@ -151,12 +159,13 @@ public static class Level02
         Site.Scenery(root, 21, (new Vector2(0, -90), new Vector2(0, -30)));
 
         // the footprint marked out with string lines on pegs, and the disturbed soil inside it
-        Box(root, "footprintSoil", new Vector3(Footprint.X, 0.008f, Footprint.Z), new Vector3(28, 0.01f, 16), Palette.Earth);
-        float x0 = Footprint.X - 13.5f, x1 = Footprint.X + 13.5f, z0 = Footprint.Z - 7.5f, z1 = Footprint.Z + 7.5f;
-        Box(root, "lineS", new Vector3(Footprint.X, 0.3f, z0), new Vector3(27, 0.02f, 0.02f), Palette.White);
-        Box(root, "lineN", new Vector3(Footprint.X, 0.3f, z1), new Vector3(27, 0.02f, 0.02f), Palette.White);
-        Box(root, "lineW", new Vector3(x0, 0.3f, Footprint.Z), new Vector3(0.02f, 0.02f, 15), Palette.White);
-        Box(root, "lineE", new Vector3(x1, 0.3f, Footprint.Z), new Vector3(0.02f, 0.02f, 15), Palette.White);
+        float hx = 2 * Spacing + 2f, hz = Spacing + 2f;
+        Box(root, "footprintSoil", new Vector3(Footprint.X, 0.008f, Footprint.Z), new Vector3(2 * hx + 1, 0.01f, 2 * hz + 1), Palette.Earth);
+        float x0 = Footprint.X - hx, x1 = Footprint.X + hx, z0 = Footprint.Z - hz, z1 = Footprint.Z + hz;
+        Box(root, "lineS", new Vector3(Footprint.X, 0.3f, z0), new Vector3(2 * hx, 0.02f, 0.02f), Palette.White);
+        Box(root, "lineN", new Vector3(Footprint.X, 0.3f, z1), new Vector3(2 * hx, 0.02f, 0.02f), Palette.White);
+        Box(root, "lineW", new Vector3(x0, 0.3f, Footprint.Z), new Vector3(0.02f, 0.02f, 2 * hz), Palette.White);
+        Box(root, "lineE", new Vector3(x1, 0.3f, Footprint.Z), new Vector3(0.02f, 0.02f, 2 * hz), Palette.White);
         foreach (var (x, z) in new[] { (x0, z0), (x1, z0), (x0, z1), (x1, z1) })
             Box(root, "peg", new Vector3(x, 0.3f, z), new Vector3(0.08f, 0.6f, 0.08f), Palette.Timber);
 

@@ -10,7 +10,9 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// working toward. Its heading follows the machine's tracks or wheels, slowly, and never a slew, so a swing of the
 /// tool reads on screen as the tool moving across the ground; it looks at a spot most of the way from the machine
 /// out to the tool (and, with a target near, half way on to it), at the machine's ground height, so lifting or
-/// lowering the tool moves nothing but the tool.
+/// lowering the tool moves nothing but the tool. A machine whose tool swings round it on a fixed reach (the drilling
+/// rig's mast) can have the view frame the machine and its target instead (<see cref="followTool"/> off): then a
+/// swing moves nothing on screen but the swinging part.
 /// </summary>
 public sealed class MachineWorkView : MonoBehaviour
 {
@@ -29,6 +31,10 @@ public sealed class MachineWorkView : MonoBehaviour
     public float towardTool = 0.9f;
     /// <summary>A target nearer the tool than this (metres) pulls the view half way to it.</summary>
     public float targetNear = 9f;
+    /// <summary>False: the view frames the machine and its target, wherever the tool is swung.</summary>
+    public bool followTool = true;
+    /// <summary>Without following the tool, how far at most the view's spot leaves the machine toward its target (metres).</summary>
+    public float frameReach = 6f;
     /// <summary>Time constants of the look spot and the heading (seconds).</summary>
     public float focusSmoothing = 0.45f, headingSmoothing = 0.9f;
 
@@ -72,6 +78,7 @@ public sealed class MachineWorkView : MonoBehaviour
     public Vector3 WantedFocus()
     {
         var centre = rig!.position;
+        if (!followTool) return Framing(centre);
         var tip = tool!.position;
         var at = Vector3.Lerp(centre, tip, towardTool);
         var t = target?.Invoke();
@@ -81,6 +88,16 @@ public sealed class MachineWorkView : MonoBehaviour
             if (d.Length() < targetNear) at += new Vector3(d.X, 0, d.Y) * 0.5f;
         }
         return at with { Y = centre.Y };
+    }
+
+    /// <summary>Half way from the machine to its target, the spot never further than <see cref="frameReach"/> from the machine.</summary>
+    Vector3 Framing(Vector3 centre)
+    {
+        var t = target?.Invoke();
+        if (t == null || t.gameObject.IsDestroyed) return centre;
+        var d = new Vector2(t.position.X - centre.X, t.position.Z - centre.Z) * 0.5f;
+        if (d.Length() > frameReach) d = Vector2.Normalize(d) * frameReach;
+        return centre + new Vector3(d.X, 0, d.Y);
     }
 
     static float Blend(float timeConstant, float dt) => timeConstant <= 0 ? 1f : 1f - MathF.Exp(-dt / timeConstant);

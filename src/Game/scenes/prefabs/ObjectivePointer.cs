@@ -61,7 +61,30 @@ public sealed class ObjectivePointer : MonoBehaviour
         }
     }
 
-    public void Clear() { source = null; measureFrom = null; litWhen = null; }
+    Func<IEnumerable<Vector3>>? body;
+    /// <summary>How much room the arrow keeps round each of the machine's body points on screen (reference pixels).</summary>
+    public float bodyClear = 48f;
+
+    /// <summary>
+    /// Points sampled over the machine's body (its house, a mast): the arrow and its distance keep off each, so they
+    /// never lie on the machine while it works.
+    /// </summary>
+    public void KeepOffBody(Func<IEnumerable<Vector3>> points) => body = points;
+
+    /// <summary>The boxes round the machine's body points on screen this frame.</summary>
+    public IReadOnlyList<Box> BodyBoxes() { var l = new List<Box>(); if (Camera.main is { } cam) BodyBoxes(cam, l); return l; }
+
+    void BodyBoxes(Camera cam, List<Box> into)
+    {
+        IEnumerable<Vector3>? points;
+        try { points = body?.Invoke(); }
+        catch (Exception e) { Log.Write($"objective pointer: {e.GetType().Name}: {e.Message}"); body = null; return; }
+        if (points == null) return;
+        foreach (var w in points)
+            if (OnView(cam, w) is (var p, true)) into.Add(Box.Around(p, new Vector2(bodyClear)));
+    }
+
+    public void Clear() { source = null; measureFrom = null; litWhen = null; body = null; }
 
     /// <summary>Whether a level has told the pointer what to track.</summary>
     public bool Tracking => source != null;
@@ -100,6 +123,7 @@ public sealed class ObjectivePointer : MonoBehaviour
         if (toolT != null && OnView(cam!, toolT.position) is (var tp, true)) tool = tp;
         bool lit = Lit;
         ControlBoxes(controls);
+        BodyBoxes(cam!, controls);
         var spot = Spot = PointerPlacement.Place(p, inFront, tool, Screen.CanvasSize * 0.5f, controls, lit, lastSide,
             topInFront ? top : null);
         lastSide = spot.Side;

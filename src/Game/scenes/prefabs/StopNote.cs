@@ -9,12 +9,16 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// A note over a machine's controls while one of its joints is commanded against its stop: after a command has been
 /// held for <see cref="After"/> seconds without the joint moving, the note says that the joint goes no further that
 /// way and what to do, so a held key that "does nothing" reads as a limit. A machine adds one entry per joint:
-/// its command (−1, 0, +1), a reading of the joint (an angle or a position), and the text for each direction.
+/// its command (−1, 0, +1), a reading of the joint (an angle or a position), and the text for each direction. A joint
+/// whose stops are known (<see cref="AtStops"/>) needs no hold: any press that meets its stop, a tap too, shows the
+/// note at once, and it stays up for <see cref="Linger"/> seconds after the key is let go (until the joint moves).
 /// </summary>
 public sealed class StopNote : MonoBehaviour
 {
     /// <summary>How long a command held without the joint moving takes to show the note (seconds).</summary>
     public const float After = 0.5f;
+    /// <summary>How long a note shown by a press at a known stop stays up after the press (seconds).</summary>
+    public const float Linger = 2f;
 
     sealed class Joint
     {
@@ -23,6 +27,10 @@ public sealed class StopNote : MonoBehaviour
         public bool angle;
         public float was, held;
         public bool primed;
+        public float? min, max;
+        /// <summary>Time left on a note shown by a press at a known stop, and the way that press went.</summary>
+        public float linger;
+        public int lingerWay;
     }
 
     readonly List<Joint> joints = new();
@@ -47,6 +55,13 @@ public sealed class StopNote : MonoBehaviour
         return this;
     }
 
+    /// <summary>The stops of the joint added last (its readings at them): a press that meets one shows its note at once.</summary>
+    public StopNote AtStops(float min, float max)
+    {
+        (joints[^1].min, joints[^1].max) = (min, max);
+        return this;
+    }
+
     protected internal override void Update()
     {
         string? text = null;
@@ -59,13 +74,24 @@ public sealed class StopNote : MonoBehaviour
             j.held = on && j.primed && cmd != 0 && still ? j.held + Time.deltaTime : 0;
             j.was = now;
             j.primed = true;
-            if (text == null && j.held >= After) text = cmd > 0 ? j.whenPlus : j.whenMinus;
+            if (on && cmd != 0 && AtStop(j, now, cmd)) (j.linger, j.lingerWay) = (Linger, MathF.Sign(cmd));
+            else j.linger = on && still && cmd == 0 ? j.linger - Time.deltaTime : 0;
+            if (text != null) continue;
+            if (j.held >= After) text = cmd > 0 ? j.whenPlus : j.whenMinus;
+            else if (j.linger > 0) text = j.lingerWay > 0 ? j.whenPlus : j.whenMinus;
         }
         Showing = text;
         if (label == null) return;
         if (text != null) label.text = text;
         var holder = label.transform.parent!.gameObject;
         if (holder.activeSelf != (text != null)) holder.SetActive(text != null);
+    }
+
+    static bool AtStop(Joint j, float reading, float cmd)
+    {
+        if (j.min is not { } min || j.max is not { } max) return false;
+        float v = j.angle ? EulerMath.Wrap180(reading) : reading;
+        return cmd > 0 ? v >= max - 1e-3f : v <= min + 1e-3f;
     }
 
     /// <summary>A note on the machine's panel, above its left stick; add the joints to what this returns.</summary>
