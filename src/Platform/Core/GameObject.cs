@@ -135,7 +135,16 @@ public sealed class GameObject
 
     // ---- finding (active objects only) ----
     public static GameObject? Find(string name) => World.Current.FindByName(name);
-    public static GameObject? FindWithTag(string tag) => World.Current.AllActive().FirstOrDefault(o => o.tag == tag);
+    public static GameObject? FindWithTag(string tag) => World.Current.FirstActive(o => o.tag == tag);
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.AllActive().Where(o => o.tag == tag).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        World.Current.FirstActive(o =>
+        {
+            if (o.tag == tag) found.Add(o);
+            return false;
+        });
+        return found.ToArray();
+    }
 }

@@ -25,18 +25,25 @@ public static class Objects
 
     public static T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in World.Current.AllActive())
+        T? found = null;
+        World.Current.FirstActive(o =>
+        {
             foreach (var c in o.components)
-                if (c is T t && !c.destroyed && (c is not Behaviour b || b.enabled)) return t;
-        return null;
+                if (c is T t && !c.destroyed && (c is not Behaviour b || b.enabled)) { found = t; return true; }
+            return false;
+        });
+        return found;
     }
 
     public static T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in World.Current.AllActive())
+        World.Current.FirstActive(o =>
+        {
             foreach (var c in o.components)
                 if (c is T t && !c.destroyed && (c is not Behaviour b || b.enabled)) list.Add(t);
+            return false;
+        });
         return list.ToArray();
     }
 

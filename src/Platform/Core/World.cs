@@ -453,21 +453,48 @@ public sealed class World
             foreach (var x in Walk(c.gameObject)) yield return x;
     }
 
+    /// <summary>
+    /// The first active object, in the order of <see cref="AllObjects"/>, that <paramref name="match"/> accepts. The
+    /// finds run every frame (scripted players wait for buttons by name), so this walks the tree directly: the nested
+    /// iterators of <see cref="AllObjects"/> cost a step per level of depth for every object they pass on.
+    /// </summary>
+    internal GameObject? FirstActive(Func<GameObject, bool> match)
+    {
+        for (int i = 0; i <= scenes.Count; i++)
+        {
+            var roots = (i < scenes.Count ? scenes[i] : keptScene).roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (FirstActive(roots[r], match) is { } found) return found;
+        }
+        return null;
+    }
+
+    static GameObject? FirstActive(GameObject o, Func<GameObject, bool> match)
+    {
+        if (o.activeInHierarchy && match(o)) return o;
+        var children = o.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstActive(children[i].gameObject, match) is { } found) return found;
+        return null;
+    }
+
     internal GameObject? FindByName(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
             var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var o in AllActive())
-                if (o.transform.parent_ == null && o.name == parts[0])
-                {
-                    var t = o.transform.Find(parts[1]);
-                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
-                }
-            return null;
+            GameObject? hit = null;
+            FirstActive(o =>
+            {
+                if (o.transform.parent_ != null || o.name != parts[0]) return false;
+                var t = o.transform.Find(parts[1]);
+                if (t == null || !t.gameObject.activeInHierarchy) return false;
+                hit = t.gameObject;
+                return true;
+            });
+            return hit;
         }
-        foreach (var o in AllActive()) if (o.name == nameOrPath) return o;
-        return null;
+        return FirstActive(o => o.name == nameOrPath);
     }
 
     /// <summary>Finds by name among all objects, inactive ones included (tests and scene builders).</summary>

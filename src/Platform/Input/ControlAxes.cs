@@ -74,9 +74,13 @@ public sealed class ControlGroup : Behaviour
 
     internal static bool Allows(Component c)
     {
+        // asked by every stick for every axis read, so the components are looked at in place (no array per object)
         for (var t = c.transform; t != null; t = t.parent)
-            foreach (var g in t.gameObject.GetComponents<ControlGroup>())
-                if (!g.isActiveAndEnabled) return false;
+        {
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ControlGroup g && !g.destroyed && !g.isActiveAndEnabled) return false;
+        }
         return true;
     }
 

@@ -144,7 +144,10 @@ public sealed class UiSystem : IEngineSystem
         }
         else
         {
-            var r = go.GetComponent<UIRect>();
+            UIRect? r = null;
+            var components = go.components;
+            for (int i = 0; i < components.Count && r == null; i++)
+                if (components[i] is UIRect u && !u.destroyed) r = u;
             var anchor = r?.anchor ?? Anchor.Stretch;
             pivot = r?.pivot ?? new Vector2(0.5f);
             var delta = r?.sizeDelta ?? Vector2.Zero;
@@ -158,9 +161,10 @@ public sealed class UiSystem : IEngineSystem
             scale = pScale * new Vector2(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         }
         var rect = new Rect(origin.X - pivot.X * size.X * scale.X, origin.Y - (1 - pivot.Y) * size.Y * scale.Y, size.X * scale.X, size.Y * scale.Y);
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        // every element, every frame: its components are looked at in place rather than gathered by type
+        foreach (var c in go.components)
         {
-            if (!g.isActiveAndEnabled) continue;
+            if (c is not CanvasGroup g || g.destroyed || !g.isActiveAndEnabled) continue;
             alpha *= Math.Clamp(g.alpha, 0f, 1f);
             interactable &= g.interactable;
             blocks &= g.blocksRaycasts;
@@ -247,8 +251,9 @@ public sealed class UiSystem : IEngineSystem
         {
             var n = nodes[i];
             if (!n.Blocks) continue;
-            foreach (var c in n.Object.GetComponents<IUiHitArea>())
-                if (c is Behaviour b && b.isActiveAndEnabled && c.RaycastHit(n.ScreenRect, p)) return i;
+            var components = n.Object.components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is IUiHitArea c and Behaviour b && !b.destroyed && b.isActiveAndEnabled && c.RaycastHit(n.ScreenRect, p)) return i;
         }
         return -1;
     }

@@ -83,14 +83,15 @@ public sealed class LoaderReach : MonoBehaviour
     {
         foreach (var box in piece.GetComponentsInChildren<BoxCollider>())
         {
-            var t = box.transform;
+            // the box's pose once for its 81 points (the same product TransformPoint forms for each)
+            var toWorld = box.transform.localToWorldMatrix;
             var half = box.size / 2;
             for (int i = 0; i <= 8; i++)
                 for (int j = 0; j <= 2; j++)
                     for (int k = 0; k <= 2; k++)
                     {
                         var local = box.center + new Vector3(half.X * (i / 4f - 1), half.Y * (j - 1), half.Z * (k - 1));
-                        yield return t.TransformPoint(local);
+                        yield return Vector3.Transform(local, toWorld);
                     }
         }
         foreach (var sphere in piece.GetComponentsInChildren<SphereCollider>())

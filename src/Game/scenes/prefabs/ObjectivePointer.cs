@@ -175,9 +175,9 @@ public sealed class ObjectivePointer : MonoBehaviour
 
     static bool Paints(GameObject obj)
     {
-        foreach (var c in obj.GetComponents<Behaviour>())
+        foreach (var component in obj.components)
         {
-            if (!c.isActiveAndEnabled) continue;
+            if (component is not Behaviour c || !c.isActiveAndEnabled) continue;
             switch (c)
             {
                 case Text t when t.color.W > 0.01f && !string.IsNullOrWhiteSpace(t.text): return true;
