@@ -45,6 +45,8 @@ public sealed class PlacingBricks : MonoBehaviour
     public Plane objPlane;
     public Vector3 mO;
     bool laying;
+    /// <summary>A brick laid by the keys is gliding onto its spot (the work button waits for it).</summary>
+    public bool Laying => laying;
 
     public const string Clickable = Names.Clickable;
     public const float SlideX = -12892.1f;

@@ -50,6 +50,7 @@ public class BrickKeysTests
         FlowFixture.Steps(2);
         Assert.Equal(1, task.brickcounter);
         Assert.False(task.placed);   // still gliding: the press that laid it is not the work button's
+        Assert.Equal(Level11Bricks.Going, GameObject.Find("brickCount")!.transform.Find("status")!.GetComponent<Text>()!.text);
         FlowFixture.Steps(70);
         Assert.True(task.placed);
         Assert.Equal(0, task.finalCount);

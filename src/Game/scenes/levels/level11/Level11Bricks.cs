@@ -26,6 +26,7 @@ public sealed class Level11Bricks : MonoBehaviour
     public static string Drag => $"Drag the next brick from the pallet onto the marked spot on the wall, or press {BrickKeys.KeyName}";
     public static string Work => $"Press Work ({BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.Bricks, Act.Tool)))}): the bricklayers lay it";
     public const string Laying = "The bricklayers are laying it";
+    public const string Going = "The brick goes onto its spot";
     public const string Done = "The course is laid!";
 
     public static string CountText(int n) => $"Bricks laid {n} / {Bricks}";
@@ -44,7 +45,7 @@ public sealed class Level11Bricks : MonoBehaviour
         }
         view.count.text = CountText(laid);
         bool waiting = task.Hand2 != null && task.Hand2.activeSelf;
-        bool sliding = task.brickcounter > laid && !waiting;
-        view.status.text = laid >= Bricks ? Done : waiting ? Work : sliding ? Laying : Drag;
+        bool sliding = task.brickcounter > laid && !waiting && !task.Laying;
+        view.status.text = laid >= Bricks ? Done : waiting ? Work : task.Laying ? Going : sliding ? Laying : Drag;
     }
 }
