@@ -19,7 +19,8 @@ public static class ControlsPage
 
     public static UIRect Build(Transform root, Action done)
     {
-        var panel = UiKit.Fitted(root, "controlsPanel", new Vector2(1780, 1000), active: false);
+        // the height leaves room for the banner under the panel
+        var panel = UiKit.Fitted(root, "controlsPanel", new Vector2(1780, 1040), active: false);
         panel.gameObject.AddComponent<FocusScope>();
         var t = panel.transform;
         UiKit.Dimmer(t, 0.5f);
