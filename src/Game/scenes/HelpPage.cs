@@ -26,7 +26,7 @@ public static class HelpPage
         for (int i = 0; i < rows.Count; i++)
         {
             float x = i < perColumn ? -860 : 20, y = 335 - (i % perColumn) * spacing;
-            UiKit.Label(bt, "what" + i, rows[i].what.ToUpperInvariant(), 19, new Vector2(x, y), new Vector2(820, 26), TextAlign.Left, FontStyle.Label,
+            UiKit.Label(bt, "what" + i, rows[i].what.ToUpperInvariant(), 21, new Vector2(x, y), new Vector2(820, 28), TextAlign.Left, FontStyle.Label,
                 UiColors.Accent, pivot: new Vector2(0, 0.5f), tracking: 1.2f);
             var keys = UiKit.Label(bt, "keys" + i, rows[i].keys, 21, new Vector2(x, y - 38), new Vector2(830, 56), TextAlign.Left, FontStyle.Body,
                 UiColors.Text, pivot: new Vector2(0, 0.5f));

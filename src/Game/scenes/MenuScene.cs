@@ -56,9 +56,9 @@ public static class MenuScene
             y += 88 + 22;
         }
         UiKit.RoundButton(mt, "btn_RateUs", GlyphKind.Star, new Vector2(-78, -74), menu.btn_RateUs, Anchor.TopRight, glyphColor: UiColors.Accent);
-        UiKit.Label(mt, "rateCaption", "RATE US", 19, new Vector2(-78, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
+        UiKit.Label(mt, "rateCaption", "RATE US", 22, new Vector2(-78, -136), new Vector2(150, 30), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
         UiKit.RoundButton(mt, "btn_RemoveAds", GlyphKind.NoAds, new Vector2(-182, -74), menu.btn_RemoveAds, Anchor.TopRight);
-        UiKit.Label(mt, "adsCaption", "NO ADS", 19, new Vector2(-182, -134), new Vector2(140, 26), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
+        UiKit.Label(mt, "adsCaption", "NO ADS", 22, new Vector2(-182, -136), new Vector2(150, 30), TextAlign.Center, FontStyle.Label, UiColors.Text, Anchor.TopRight, tracking: 1.5f);
         UiKit.Label(mt, "version", VersionLine, 20, new Vector2(129, 56), new Vector2(600, 30), TextAlign.Left, FontStyle.Label,
             UiColors.Dim.WithAlpha(0.85f), Anchor.BottomLeft, new Vector2(0, 0.5f));
         AdsSetup.BuildPromoIcon(mt, new Vector2(-120, 134), 168, Anchor.BottomRight);
@@ -155,7 +155,7 @@ public static class MenuScene
             var num = UiBuild.Image(bt, "badge", new Vector2(-136, 0), new Vector2(84), UiColors.Accent);
             num.shape = ImageShape.Circle; num.lipHeight = 4; num.raycastTarget = false;
             UiKit.Label(num.transform, "number", level.ToString(), 44, new Vector2(0, 2), new Vector2(84, 70), TextAlign.Center, FontStyle.Title, UiColors.Ink);
-            UiKit.Label(bt, "caption", "SIDE JOB", 19, new Vector2(-78, 30), new Vector2(270, 28), TextAlign.Left, FontStyle.Label, UiColors.Dim,
+            UiKit.Label(bt, "caption", "SIDE JOB", 21, new Vector2(-78, 30), new Vector2(270, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim,
                 Anchor.Center, new Vector2(0, 0.5f), tracking: 1.5f);
             var name = UiKit.Label(bt, "name", LevelTable.Of(level).Name, 27, new Vector2(-78, -12), new Vector2(270, 60), TextAlign.Left, FontStyle.Body,
                 UiColors.Text, Anchor.Center, new Vector2(0, 0.5f));

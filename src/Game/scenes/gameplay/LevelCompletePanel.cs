@@ -34,9 +34,9 @@ public static class LevelCompletePanel
         UiKit.ToyButton(t, "btn_Replay", "Replay", GlyphKind.Replay, false, new Vector2(-135, -175), new Vector2(250, 88), gm.btn_Replay).isDefault = true;
         UiKit.ToyButton(t, "btn_MainMenu", "Menu", GlyphKind.Home, false, new Vector2(135, -175), new Vector2(250, 88), gm.btn_MainMenu);
         UiKit.RoundButton(t, "btn_moreFun", GlyphKind.Grid, new Vector2(-360, -168), gm.btn_moreFun, glyphColor: UiColors.Accent);
-        UiKit.Label(t, "moreFunCaption", "MORE GAMES", 17, new Vector2(-360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+        UiKit.Label(t, "moreFunCaption", "MORE GAMES", 21, new Vector2(-360, -236), new Vector2(190, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
         UiKit.RoundButton(t, "btn_rate_Now", GlyphKind.Star, new Vector2(360, -168), gm.btn_rate_Now, glyphColor: UiColors.Accent);
-        UiKit.Label(t, "rateCaption", "RATE US", 17, new Vector2(360, -234), new Vector2(160, 24), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
+        UiKit.Label(t, "rateCaption", "RATE US", 21, new Vector2(360, -236), new Vector2(190, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
 
         var native = AdsSetup.BuildNativeAdView(panel.transform, new Vector2(0, -300));
         var stack = panel.AddComponent<Ads.StackWithNativeAd>();
