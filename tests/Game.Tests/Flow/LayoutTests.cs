@@ -178,4 +178,23 @@ public class LayoutTests
         credits!.SetActive(true);
         Check(credits);
     }
+    [Theory]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(1280, 720, 0.8f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(2560, 1080, 1.25f)]
+    public void The_story_card_rests_clear_of_the_top_row_and_inside_the_window(int width, int height, float interfaceSize)
+    {
+        FlowFixture.Fresh();
+        Screen.SetSize(width, height);
+        GameSettings.Current.SetInterfaceScale(interfaceSize);
+        FlowFixture.PlayLevel(4, 4);
+        FlowFixture.Steps(150); // level 4 opens with the foreman's card: slid in and at rest
+        var card = RectOf("storyBody");
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.Right <= width && card.Bottom <= height, $"card {card} leaves the {width}x{height} window");
+        foreach (var other in new[] { "TaskProgress", "panelMission", "btnReset", "btn_pause", "btnShowMe" })
+            Assert.False(Overlap(card, RectOf(other)), $"the card {card} covers {other} {RectOf(other)} at {width}x{height}, size {interfaceSize}");
+    }
 }

@@ -17,6 +17,7 @@ public static class StoryPanel
     public static (GameObject story, Text text, Transform body) Build(Transform pt)
     {
         var story = UiKit.Group(pt, "pnStory", active: false);
+        story.gameObject.AddComponent<StoryBand>().Apply();
         var body = UiKit.Panel(story.transform, "storyBody", new Vector2(0, MissionAI.HiddenY), new Vector2(1000, 196));
         var t = body.transform;
         var badge = UiBuild.Image(t, "badge", new Vector2(24 + 36, 20), new Vector2(72), UiColors.Accent, 0, Anchor.Left);
@@ -29,5 +30,31 @@ public static class StoryPanel
             Anchor.Right, new Vector2(1, 0.5f));
         PanelKit.OkKeys(ok);
         return (story.gameObject, text, body.transform);
+    }
+}
+
+/// <summary>
+/// Where the story card comes to rest: a band hung from the top of the interface, so the card keeps the same
+/// place under the top edge on every window shape. Where the interface is too narrow for the card to pass between
+/// the corner buttons (a small window, a large interface size), the band is deeper and the card rests under them.
+/// </summary>
+public sealed class StoryBand : MonoBehaviour
+{
+    /// <summary>The band's depth beside the corner buttons, and under them.</summary>
+    public const float Beside = 1120f, Under = 1300f;
+    /// <summary>The narrowest interface the card (1000 wide) passes between the right-hand column (336 from the edge) on both sides.</summary>
+    public const float WideEnough = 1000f + 2 * 336f;
+
+    protected internal override void LateUpdate() => Apply();
+
+    public void Apply()
+    {
+        var r = GetComponent<UIRect>();
+        if (r == null) return;
+        float width = Screen.CanvasSize.X / GameSettings.Current.InterfaceScale;
+        r.anchor = Anchor.Top;
+        r.pivot = new Vector2(0.5f, 1f);
+        r.sizeDelta = new Vector2(width, width >= WideEnough ? Beside : Under);
+        transform.localPosition = Vector3.Zero;
     }
 }
