@@ -45,7 +45,8 @@ public static class DrillRigPanel
         badge.shape = ImageShape.Circle;
         UiKit.Icon(badge.transform, "helmet", GlyphKind.Helmet, new Vector2(0, -2), 34, UiColors.Ink);
         UiKit.Label(t, "caption", "PILES DRILLED", 21, new Vector2(90, 20), new Vector2(240, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
-        var fill = UiKit.Bar(t, "bar", new Vector2(90, -14), new Vector2(232, 20), UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
+        // the bar stops short of the label, as the task bar does, so "100%" has room at its end
+        var fill = UiKit.Bar(t, "bar", new Vector2(90, -14), new Vector2(200, 20), UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
         var text = UiKit.Label(t, "t1", "0%", 40, new Vector2(-18, -2), new Vector2(110, 60), TextAlign.Right, FontStyle.Title, UiColors.Text, Anchor.Right, new Vector2(1, 0.5f));
         shown.SetActive(false);
         return new Built(panel, shown, text, fill);
