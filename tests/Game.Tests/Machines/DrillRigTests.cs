@@ -337,8 +337,9 @@ public class DrillRigFeedbackTests
     /// </summary>
     [Theory]
     [InlineData(0f, 0f, true)]
-    [InlineData(0.9f, 45f, true)]
-    [InlineData(-0.9f, -90f, true)]
+    [InlineData(1.15f, 45f, true)]
+    [InlineData(-1.15f, -90f, true)]
+    [InlineData(1.15f, 0f, true)]
     [InlineData(0f, 148f, true)]
     [InlineData(1.6f, 30f, false)]
     [InlineData(-1.6f, -60f, false)]
@@ -357,6 +358,8 @@ public class DrillRigFeedbackTests
         Assert.Equal(onRing ? 1 : 0, rig.Ring.rims.Count(g => g.activeSelf));
         if (onRing) Assert.True(Vector3.Distance(rig.Ring.rims[0].transform.position, point.transform.position) < 0.01f);
         if (!onRing) return;
+        // the card says which way to swing, and that way (below) bores it
+        if (bearing != 0) Assert.Equal(DrillCount.Swing(MathF.Sign(bearing)), rig.Count.Status());
         float swing = Math.Clamp(bearing, DrillRigRig.MinBody, DrillRigRig.MaxBody);
         Inject.SetAxis("drillBody", MathF.Sign(swing));
         FlowFixture.RunUntil(() => MathF.Abs(JointStep.Read(rig.Mast.body!, JointAxis.Y) - swing) < 0.9f, 6);
@@ -402,5 +405,9 @@ public class DrillRigFeedbackTests
         Objects.Destroy(near);
         FlowFixture.Steps(2);
         Assert.Equal(far.transform, rig.Reach.Target);
+        // the parked rig has one on its circle now: that one needs no driving, so it is the one
+        var swingTo = Point(At(-120, r));
+        FlowFixture.Steps(2);
+        Assert.Equal(swingTo.transform, rig.Reach.Target);
     }
 }

@@ -23,7 +23,12 @@ public sealed class DrillCount : MonoBehaviour
     int holes;
 
     public const string Bring = "Drive until a pile point sits on the dashed circle round the rig and it turns green: W / S drive, A / D turn on the spot, the white arrows show the front";
-    public const string Swing = "A pile point is on the green circle: swing the mast (J / L) until the auger's yellow spot lights it";
+    /// <summary>The line while a point is on the circle: which way to swing, by its key (the slew's plus way is right).</summary>
+    public static string Swing(int way)
+    {
+        var key = BindingText.Cap(Bindings.KeyOf(Bindings.Id(Bindings.DrillRig, Act.Slew), second: way > 0));
+        return $"A pile point is on the green circle: swing the mast {(way > 0 ? "right" : "left")} ({key}) until the auger's yellow spot lights it";
+    }
     public const string Lower = "The point is lit: lower the auger onto it: K, or the stick ↓";
     public const string Hold = "Drilling: keep it there until the ring is full";
     public const string LiftOff = "Lift the auger (I, or the stick ↑), then bring its yellow spot onto a pile point";
@@ -43,8 +48,15 @@ public sealed class DrillCount : MonoBehaviour
         bool low = mast?.transform is { } rig && drill.transform.position.Y - rig.position.Y < Clear;
         if (reach?.InReach != null) return Lower;
         // the auger swings onto a point on its circle lowered or raised alike
-        if (reach != null && reach.OnRing().Any()) return Swing;
+        if (reach != null && OnRingToSwingTo(reach) is { } point) return Swing(reach.SwingWay(point.position));
         return low ? LiftOff : Bring;
+    }
+
+    /// <summary>The point on the circle the line talks about: the one the player is sent to, else the nearest swing.</summary>
+    static Transform? OnRingToSwingTo(DrillReach reach)
+    {
+        if (reach.Target is { } t && reach.OnRing(t.position)) return t;
+        return reach.OnRing().FirstOrDefault();
     }
 
     protected internal override void Update()

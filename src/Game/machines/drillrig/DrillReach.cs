@@ -24,7 +24,8 @@ public sealed class DrillReach : MonoBehaviour
     public DrillExcavator? mast;
 
     /// <summary>How far off the circle (metres, either way) a point still lies on it: a swing of the mast then meets it.</summary>
-    public const float RingTolerance = 1.0f;
+    /// (The head's 0.8 m trigger meets the point's 1.8 m one up to 1.3 m off at any swing; a little less is kept.)
+    public const float RingTolerance = 1.2f;
     /// <summary>Degrees past the slew's stops that still count as reachable (the head's trigger is wide).</summary>
     public const float SlewTolerance = 4f;
 
@@ -37,17 +38,33 @@ public sealed class DrillReach : MonoBehaviour
     public float? Progress => drill?.Touching is { IsDestroyed: false } ? Math.Clamp(drill.time1 / Drill.HoleSeconds, 0f, 1f) : null;
 
     /// <summary>
-    /// The point the player is sent to (the pointer's and the view's): it stays the same until it is drilled or the
-    /// player brings the auger over another one, so it does not hop while the rig drives or slews. The next one is a
-    /// point on the circle the auger reaches, if any (no driving), else the one that needs the shortest drive.
+    /// The point the player is sent to (the pointer's and the view's): it stays the same until it is drilled, the
+    /// player brings the auger over another one, or the rig stands still with another on its circle while this one is
+    /// not, so it does not hop while the rig drives or slews. The next one is a point on the circle the auger reaches,
+    /// if any (no driving), else the one that needs the shortest drive.
     /// </summary>
     public Transform? Target => target != null && Live(target.gameObject) ? target : null;
+
+    /// <summary>Below this speed (m/s) the rig counts as parked.</summary>
+    public const float Parked = 0.3f;
 
     protected internal override void Update()
     {
         InReach = Find();
         if (InReach != null) target = InReach;
         else if (Target == null) target = Choose();
+        else if (!OnRing(target!.position) && IsParked() && OnRing().Any()) target = Choose();
+    }
+
+    bool IsParked() => mast?.GetComponent<Rigidbody>() is not { } body || body.velocity.Length() < Parked;
+
+    /// <summary>Which way the mast must swing to bear on <paramref name="point"/>: +1 (the slew's plus keys), −1, or 0 when it bears on it.</summary>
+    public int SwingWay(Vector3 point)
+    {
+        if (mast?.body is not { } body) return 0;
+        var local = mast.transform.InverseTransformPoint(point);
+        float off = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg - JointStep.Read(body, JointAxis.Y);
+        return MathF.Abs(off) < 1f ? 0 : MathF.Sign(off);
     }
 
     /// <summary>The horizontal distance from the slew centre to where the auger comes down.</summary>
@@ -57,6 +74,7 @@ public sealed class DrillReach : MonoBehaviour
     public bool OnRing(Vector3 point)
     {
         if (mast?.body is not { } body) return false;
+        if (InReach != null && Vector3.DistanceSquared(InReach.position, point) < 1e-6f) return true;
         var centre = Flat(body.position);
         float d = Vector2.Distance(Flat(point), centre);
         if (MathF.Abs(d - Radius) > RingTolerance) return false;

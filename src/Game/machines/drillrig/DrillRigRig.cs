@@ -82,11 +82,14 @@ public static class DrillRigRig
         var ring = DrillReachRing.Build(parent, model.root.transform, reach, MinBody, MaxBody);
         var (view, camera) = MachineWorkView.Build(parent, "drill", model.root.transform, landing, model.root.GetComponent<PhysicsGroup>()!.id);
         OffersWorkView.On(panel.Panel, view);
-        // the view frames the rig and the pile it is sent to, so a swing of the mast moves only the mast on screen
+        // the view frames the rig and the pile it is sent to, so a swing of the mast moves only the mast on screen; with
+        // that pile on the auger's circle (no driving to do) it frames the rig alone, so swinging from pile to pile
+        // moves nothing else either
         camera.followTool = false;
-        camera.target = () => reach.Target;
+        camera.target = () => reach.Target is { } t && !reach.OnRing(t.position) ? t : null;
         var stops = DrillStops.Add(panel.Panel, mast, drill);
         var count = DrillCount.Build(panel.Percentage, hudHolder, drill, reach, mast, panel.Panel);
+        DrillHints.Add(panel.Panel, hudHolder);
         return new Spawned(model, mast, drill, vehicle, panel, view, camera, reach, stops, count, ring);
     }
 
