@@ -304,36 +304,57 @@ public class DrillRigFeedbackTests
         Assert.Null(rig.Stops.Showing);
     }
 
-    /// <summary>A tap of a key at a stop (three frames) shows the note at once; it stays a moment, then goes.</summary>
-    [Theory]
-    [InlineData("drillArm", 1f, DrillRigRig.MaxArm, DrillStops.Top)]
-    [InlineData("drillBody", 1f, DrillRigRig.MaxBody, DrillStops.SlewRight)]
-    [InlineData("drillBody", -1f, DrillRigRig.MinBody, DrillStops.SlewLeft)]
-    public void A_tap_at_a_stop_shows_its_note_for_a_moment(string axis, float way, float stop, string text)
+    /// <summary>Three frames of a key.</summary>
+    static void Tap(string axis, float way)
     {
-        if (axis == "drillBody") rig.Mast.body!.localEulerAngles = new Vector3(0, stop, 0);
-        FlowFixture.Steps(2);
         Inject.SetAxis(axis, way);
         FlowFixture.Steps(3);
         Inject.SetAxis(axis, 0);
         FlowFixture.Steps(2);
-        Assert.Equal(text, rig.Stops.Showing);
+    }
+
+    [Fact]
+    public void A_tap_of_lift_at_the_top_shows_its_note_for_a_moment_and_a_tap_off_the_stop_shows_nothing()
+    {
+        Tap("drillArm", 1); // the auger starts all the way up
+        Assert.Equal(DrillStops.Top, rig.Stops.Showing);
         Seconds(1.5f);
-        Assert.Equal(text, rig.Stops.Showing);
+        Assert.Equal(DrillStops.Top, rig.Stops.Showing);
         Seconds(0.7f);
         Assert.Null(rig.Stops.Showing);
-        // a tap the other way, off the stop, shows nothing
-        Inject.SetAxis(axis, -way);
-        FlowFixture.Steps(3);
-        Inject.SetAxis(axis, 0);
-        FlowFixture.Steps(2);
+        Tap("drillArm", -1);
         Assert.Null(rig.Stops.Showing);
+        // at the bottom a tap says nothing (lowering all the way, then swinging onto a point, is fine); a held key does
+        rig.Mast.arm!.localEulerAngles = new Vector3(DrillRigRig.MinArm, 0, 0);
+        Tap("drillArm", -1);
+        Assert.Null(rig.Stops.Showing);
+        Inject.SetAxis("drillArm", -1);
+        Seconds(0.7f);
+        Assert.Equal(DrillStops.Bottom, rig.Stops.Showing);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_mast_turns_right_round_either_way_with_no_stop(float way)
+    {
+        float turned = 0, was = JointStep.Read(rig.Mast.body!, JointAxis.Y);
+        Inject.SetAxis("drillBody", way);
+        for (int i = 0; i < 600; i++) // 10 s: 400 degrees at 40 a second
+        {
+            FlowFixture.Steps(1);
+            float now = JointStep.Read(rig.Mast.body!, JointAxis.Y);
+            turned += EulerMath.Wrap180(now - was);
+            was = now;
+            Assert.Null(rig.Stops.Showing);
+        }
+        Assert.InRange(turned * way, 380f, 420f);
     }
 
     /// <summary>
     /// Points set round the slew centre, off the auger's circle by <paramref name="off"/> metres at a bearing from the
     /// tracks' heading: the circle turns green and rims the point exactly where a swing of the mast to that bearing
-    /// and lowering the auger then bores it. The mast cannot swing to the arc behind the rig.
+    /// (the way the card says) and lowering the auger then bores it, behind the rig too.
     /// </summary>
     [Theory]
     [InlineData(0f, 0f, true)]
@@ -341,10 +362,11 @@ public class DrillRigFeedbackTests
     [InlineData(-1.15f, -90f, true)]
     [InlineData(1.15f, 0f, true)]
     [InlineData(0f, 148f, true)]
+    [InlineData(0f, 178f, true)]
+    [InlineData(-0.8f, -172f, true)]
     [InlineData(1.6f, 30f, false)]
     [InlineData(-1.6f, -60f, false)]
-    [InlineData(0f, 170f, false)]
-    [InlineData(0f, -175f, false)]
+    [InlineData(1.5f, 180f, false)]
     public void A_point_on_the_drawn_circle_is_one_a_swing_of_the_mast_bores(float off, float bearing, bool onRing)
     {
         float r = rig.Reach.Radius;
@@ -360,7 +382,7 @@ public class DrillRigFeedbackTests
         if (!onRing) return;
         // the card says which way to swing, and that way (below) bores it
         if (bearing != 0) Assert.Equal(DrillCount.Swing(MathF.Sign(bearing)), rig.Count.Status());
-        float swing = Math.Clamp(bearing, DrillRigRig.MinBody, DrillRigRig.MaxBody);
+        float swing = bearing;
         Inject.SetAxis("drillBody", MathF.Sign(swing));
         FlowFixture.RunUntil(() => MathF.Abs(JointStep.Read(rig.Mast.body!, JointAxis.Y) - swing) < 0.9f, 6);
         Inject.SetAxis("drillBody", 0);

@@ -61,11 +61,21 @@ public sealed class DrillReach : MonoBehaviour
     /// <summary>Which way the mast must swing to bear on <paramref name="point"/>: +1 (the slew's plus keys), −1, or 0 when it bears on it.</summary>
     public int SwingWay(Vector3 point)
     {
+        float off = SwingOff(point);
+        return MathF.Abs(off) < 1f ? 0 : MathF.Sign(off);
+    }
+
+    /// <summary>The swing (degrees, signed as the slew) from where the mast points now to bear on <paramref name="point"/>: the short way round where the mast turns right round.</summary>
+    float SwingOff(Vector3 point)
+    {
         if (mast?.body is not { } body) return 0;
         var local = mast.transform.InverseTransformPoint(point);
         float off = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg - JointStep.Read(body, JointAxis.Y);
-        return MathF.Abs(off) < 1f ? 0 : MathF.Sign(off);
+        return TurnsRound ? EulerMath.Wrap180(off) : off;
     }
+
+    /// <summary>True when the slew has no stops inside a full turn.</summary>
+    bool TurnsRound => mast != null && mast.minBody <= -180 && mast.maxBody >= 180;
 
     /// <summary>The horizontal distance from the slew centre to where the auger comes down.</summary>
     public float Radius => mast?.body is { } body && landing != null ? Vector2.Distance(Flat(landing.position), Flat(body.position)) : 0f;
@@ -110,12 +120,7 @@ public sealed class DrillReach : MonoBehaviour
     }
 
     /// <summary>Degrees the mast must swing from where it points now to bear on <paramref name="point"/>.</summary>
-    float Swing(Vector3 point)
-    {
-        var local = mast!.transform.InverseTransformPoint(point);
-        float bearing = MathF.Atan2(local.X, local.Z) * EulerMath.Rad2Deg;
-        return MathF.Abs(bearing - JointStep.Read(mast.body!, JointAxis.Y));
-    }
+    float Swing(Vector3 point) => MathF.Abs(SwingOff(point));
 
     static bool Live(GameObject? p) => p != null && !p.IsDestroyed && p.activeInHierarchy;
 

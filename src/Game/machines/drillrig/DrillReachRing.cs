@@ -10,7 +10,7 @@ namespace Groundwork.Game.Machines.DrillRig;
 /// <summary>
 /// The circle the auger can reach, drawn on the ground round the slew centre: the mast is a fixed length, so the
 /// auger comes down only on this circle, wherever the mast is swung. It rides with the tracks (not the slew) and
-/// leaves open the arc behind the rig that the mast cannot swing to. While a pile point lies on it, so that a swing
+/// leaves open any arc the mast cannot swing to (none on the rig as built: its mast turns right round). While a pile point lies on it, so that a swing
 /// of the mast alone brings the auger over the point, the circle turns green and so does a rim round that point:
 /// the player can see from where a stand reaches which points, and plan the next stand.
 /// </summary>
@@ -70,7 +70,8 @@ public sealed class DrillReachRing : MonoBehaviour
         ring.reach = reach;
         ring.rimHolder = Node(root, "reachRims").transform;
         float r = reach.Radius;
-        float span = maxSlew - minSlew, step = span / (Dashes - 1);
+        // a slew that turns right round gets the whole circle, else the arc between its stops
+        float span = MathF.Min(maxSlew - minSlew, 360f), step = span >= 360f ? span / Dashes : span / (Dashes - 1);
         float dash = MathF.Min(0.45f, span * EulerMath.Deg2Rad * r / Dashes * 0.6f);
         for (int i = 0; i < Dashes; i++)
         {

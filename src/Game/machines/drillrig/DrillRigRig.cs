@@ -24,8 +24,12 @@ public static class DrillRigRig
     public const float ChassisCentreY = 1.1f;
     /// <summary>Top speed on its tracks (km/h).</summary>
     public const float TopSpeedKmh = 10;
-    /// <summary>Slew limits either side of straight ahead, and the carrier's tilt: −4 bores, 15 carries the auger clear.</summary>
-    public const float MinBody = -150, MaxBody = 150, MinArm = -4, MaxArm = 15;
+    /// <summary>
+    /// Slew limits either side of straight ahead, and the carrier's tilt: −4 bores, 15 carries the auger clear. The
+    /// slew's lie past ±180, so the joint never meets them: the mast turns right round, either way, like a real rig's
+    /// upper structure, and any pile point on the auger's circle is the short swing away.
+    /// </summary>
+    public const float MinBody = -181, MaxBody = 181, MinArm = -4, MaxArm = 15;
     /// <summary>The drill head's trigger round the auger's lower end.</summary>
     public static readonly Vector3 HeadTrigger = new(0.8f, 0.7f, 0.8f);
 

@@ -55,8 +55,11 @@ public sealed class StopNote : MonoBehaviour
         return this;
     }
 
-    /// <summary>The stops of the joint added last (its readings at them): a press that meets one shows its note at once.</summary>
-    public StopNote AtStops(float min, float max)
+    /// <summary>
+    /// The stops of the joint added last (its readings at them; null: that stop keeps the hold rule): a press that
+    /// meets one shows its note at once.
+    /// </summary>
+    public StopNote AtStops(float? min, float? max)
     {
         (joints[^1].min, joints[^1].max) = (min, max);
         return this;
@@ -89,9 +92,8 @@ public sealed class StopNote : MonoBehaviour
 
     static bool AtStop(Joint j, float reading, float cmd)
     {
-        if (j.min is not { } min || j.max is not { } max) return false;
         float v = j.angle ? EulerMath.Wrap180(reading) : reading;
-        return cmd > 0 ? v >= max - 1e-3f : v <= min + 1e-3f;
+        return cmd > 0 ? j.max is { } max && v >= max - 1e-3f : j.min is { } min && v <= min + 1e-3f;
     }
 
     /// <summary>A note on the machine's panel, above its left stick; add the joints to what this returns.</summary>
