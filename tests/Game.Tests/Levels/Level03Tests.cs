@@ -48,14 +48,18 @@ public class Level03Tests
         FlowFixture.Steps(120);
         Assert.Single(Log.Lines, l => l == "Game Over Fun");
         Assert.DoesNotContain("levelcomplete", Log.Lines);
+        // one Enter tries again
+        Inject.KeyTap(Key.Enter);
+        FlowFixture.Steps(5);
+        Assert.Equal("LoadingScene", FlowFixture.ActiveScene);
     }
 
     [Fact]
     public void Driving_the_crane_into_the_crusher_fails_the_level_once()
     {
-        DriveFrom(Level03.Crusher + new Vector3(0, 0, 14), 180);
+        DriveFrom(Level03.Crusher - new Vector3(0, 0, 14), 0);
         FailsOnceWithThePanel(10, "The crane touched the crusher");
-        Assert.True(level.crane.transform.position.Z > Level03.Crusher.Z, "the crane drove through the crusher");
+        Assert.True(level.crane.transform.position.Z < Level03.Crusher.Z, "the crane drove through the crusher");
     }
 
     [Fact]

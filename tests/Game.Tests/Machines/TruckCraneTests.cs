@@ -246,6 +246,20 @@ public class TruckCraneTests : IDisposable
     }
 
     [Fact]
+    public void The_magnet_pulls_up_a_piece_it_is_lowered_near_before_its_face_comes_down_onto_it()
+    {
+        Spawn();
+        SlewClear();
+        var face = crane.Magnet.face!;
+        Scrap(new Vector3(face.position.X, 0.15f, face.position.Z)); // its top at 0.3 m
+        float gap = float.NaN;
+        FlowFixture.RunUntil(() => { Inject.KeyDown(Key.F); gap = face.position.Y - 0.3f; return crane.Magnet.Holding; }, 4);
+        Inject.KeyUp(Key.F);
+        Assert.True(crane.Magnet.Holding);
+        Assert.InRange(gap, 0.25f, crane.Magnet.pullReach + 0.01f);
+    }
+
+    [Fact]
     public void A_narrow_beam_under_the_edge_of_the_face_is_taken_and_lifted_without_a_jerk()
     {
         Spawn();
@@ -313,14 +327,15 @@ public class TruckCraneTests : IDisposable
 
     /// <summary>
     /// Offsets of a 1.6 x 0.5 m piece from straight under the magnet's face: it lights exactly where lowering the
-    /// magnet then takes it (its nearest edge within the face's 0.6 m), and nothing else lights.
+    /// magnet then takes it (its nearest edge within 1 m of the face's middle, a little past the rim), and nothing
+    /// else lights.
     /// </summary>
     [Theory]
     [InlineData(0f, 0f, true)]
-    [InlineData(1.3f, 0f, true)]
-    [InlineData(1.5f, 0f, false)]
-    [InlineData(0f, -0.75f, true)]
-    [InlineData(0f, 0.95f, false)]
+    [InlineData(1.7f, 0f, true)]
+    [InlineData(1.9f, 0f, false)]
+    [InlineData(0f, -1.2f, true)]
+    [InlineData(0f, 1.4f, false)]
     public void A_piece_lights_while_the_magnet_is_over_it_exactly_where_lowering_takes_it(float dx, float dz, bool inReach)
     {
         Spawn();

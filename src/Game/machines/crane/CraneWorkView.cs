@@ -20,7 +20,7 @@ public sealed class CraneWorkView
     /// <summary>How the view is placed: the heading it keeps, its tilt, distance and height over the followed point.</summary>
     public readonly record struct Setup(Vector3 Centre, float Heading, float Follow = 0.5f, float Tilt = 52f, float Distance = 26f,
         float Height = -2f, float Lowest = 3f, float GroundY = 0.15f, float SpotDiameter = 1.8f,
-        float CloseTilt = 50f, float CloseDistance = 22f);
+        float CloseTilt = 50f, float CloseDistance = 22f, bool HoldHeight = false);
 
     public readonly HookCamera camera, close;
     public readonly HookView view;
@@ -34,6 +34,7 @@ public sealed class CraneWorkView
     {
         var view = Node(root, "hookView", hook.position).AddComponent<HookView>();
         (view.hook, view.lowest, view.centre, view.follow, view.groundY) = (hook, s.Lowest, s.Centre, s.Follow, s.GroundY);
+        view.holdHeight = s.HoldHeight;
         var spot = Cylinder(root, "hookSpot", hook.position with { Y = s.GroundY }, s.SpotDiameter, 0.02f, Palette.MarkerYellow);
         spot.SetActive(false);
         view.spot = spot.transform;
@@ -83,6 +84,8 @@ public sealed class HookView : MonoBehaviour
     /// <summary>The middle of the work: the view goes <see cref="follow"/> of the way from it to the hook, so the hook moves on screen too.</summary>
     public Vector3 centre;
     public float follow = 1f;
+    /// <summary>The view follows the hook across the site only, at <see cref="lowest"/>: raising or lowering it never moves the view.</summary>
+    public bool holdHeight;
     /// <summary>
     /// A spot straight under the hook, on whatever solid lies there (a load, a floor) or no lower than
     /// <see cref="groundY"/>: where a load comes down, seen from a view high above it.
@@ -98,7 +101,7 @@ public sealed class HookView : MonoBehaviour
         var p = hook.position;
         var at = centre + (p - centre) * follow;
         if (down > 0) at.Y -= (p.Y - SurfaceUnder(p)) * down;
-        transform.position = at with { Y = MathF.Max(at.Y, lowest) };
+        transform.position = at with { Y = holdHeight ? lowest : MathF.Max(at.Y, lowest) };
         if (spot != null && spot.gameObject.activeInHierarchy) spot.position = new Vector3(p.X, SurfaceUnder(p) + 0.02f, p.Z);
     }
 

@@ -21,8 +21,13 @@ public sealed class CraneMagnet : MonoBehaviour
     /// <summary>The body of the assembly that follows the rope's end.</summary>
     public Rigidbody? carrier;
     public float chainLength = 0.12f;
-    /// <summary>How far from the middle of the face (metres) a piece can be taken: the disc's radius, a little in.</summary>
-    public float faceRadius = 0.6f;
+    /// <summary>
+    /// How far from the middle of the face (metres) a piece can be taken: a little past the disc's rim (0.7 m), as the
+    /// field reaches, so a piece half under the rim is taken rather than missed.
+    /// </summary>
+    public float faceRadius = 1.0f;
+    /// <summary>How far below the face (metres) the field pulls a piece up: the face need not come right down onto it.</summary>
+    public float pullReach = 0.4f;
     /// <summary>Pulled this far past its chain, a load is caught on something and let go.</summary>
     public float breakDistance = 0.45f;
     public float rearmSeconds = 0.6f;
@@ -51,11 +56,11 @@ public sealed class CraneMagnet : MonoBehaviour
         touching.Add(other);
         if (!armed || load != null || face == null || carrier == null) return;
         if (other.attachedRigidbody is not { isKinematic: false } rb) return;
-        // taken once the face has come down onto it anywhere under the disc, and held at that spot of the face,
-        // so the chain takes it up without a jerk
+        // taken once the face has come down near it anywhere under the disc (or just past its rim), and held at
+        // that spot of the face, so the chain takes it up without a jerk
         var at = NearestPointOn(other, face.position);
         var offset = rb.transform.TransformPoint(at) - face.position;
-        if (new Vector2(offset.X, offset.Z).Length() > faceRadius || MathF.Abs(offset.Y) > chainLength + 0.02f) return;
+        if (new Vector2(offset.X, offset.Z).Length() > faceRadius || offset.Y < -pullReach || offset.Y > chainLength + 0.02f) return;
         Take(rb, at, face.position + new Vector3(offset.X, 0, offset.Z));
     }
 

@@ -24,8 +24,8 @@ public static class TruckCraneRig
     public const float TopSpeedKmh = 30;
     /// <summary>Slew limits either side of straight ahead; the telescope runs out to 5 m.</summary>
     public const float MinBody = -175, MaxBody = 175, MaxExtension = 5f;
-    /// <summary>The magnet's pick-up trigger under its face.</summary>
-    public static readonly Vector3 MagnetTrigger = new(1.4f, 0.5f, 1.4f);
+    /// <summary>The magnet's pick-up trigger under its face: as wide as the field reaches, and as deep as it pulls.</summary>
+    public static readonly Vector3 MagnetTrigger = new(2.4f, 0.7f, 2.4f);
 
     /// <summary>The carrier's front axles that steer (the rear two drive).</summary>
     public const int SteeredAxles = 2;

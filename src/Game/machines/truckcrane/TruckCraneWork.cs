@@ -11,7 +11,8 @@ namespace Groundwork.Game.Machines.TruckCrane;
 /// <summary>
 /// The truck crane's work view, for where it stands to work: the crane view from high behind the carrier, on the
 /// heading the carrier had when the work began (a slew never turns it), looking part way from the slew centre to
-/// the magnet, so a swing reads as the magnet crossing the ground and a hoist or a lowering never moves the view.
+/// the magnet across the ground at a fixed height, so a swing reads as the magnet crossing the ground and a hoist
+/// or a lowering never moves the view.
 /// Offered while the level says the crane is working (<see cref="working"/>), withdrawn when it drives off.
 /// </summary>
 public sealed class TruckCraneWorkView : MonoBehaviour
@@ -52,7 +53,7 @@ public sealed class TruckCraneWorkView : MonoBehaviour
     public static TruckCraneWorkView Build(Transform parent, TruckCraneModel model, Transform host)
     {
         var setup = new CraneWorkView.Setup(model.body.position, 0f, Follow: 0.55f, Tilt: 55f, Distance: 28f, Height: -1f,
-            Lowest: 1.5f, SpotDiameter: 1.4f);
+            Lowest: 1.5f, SpotDiameter: 1.4f, HoldHeight: true);
         var view = CraneWorkView.Build(parent, model.magnetFace, model.body, setup);
         var w = host.gameObject.AddComponent<TruckCraneWorkView>();
         (w.carrier, w.slew, w.view) = (model.root.transform, model.body, view);

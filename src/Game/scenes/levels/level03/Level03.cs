@@ -33,7 +33,11 @@ public static class Level03
     public static readonly Vector3 CraneBay = new(14, 0, 34);
     /// <summary>The second stop, further east on the north road, shown once the plot is clear.</summary>
     public static readonly Vector3 SecondStop = new(34, 0, 34);
-    public static readonly Vector3 Crusher = new(12.4f, 0, 25);
+    /// <summary>
+    /// The crusher, on the plot straight out from the crane's slew centre (north of it), in the middle of the steel,
+    /// its hopper within the telescope's reach.
+    /// </summary>
+    public static readonly Vector3 Crusher = new(12.4f, 0, 42.6f);
     /// <summary>The quarry pit (x0, z0, x1, z1), north of the plot; its floor lies far below the fail height.</summary>
     public static readonly Vector4 Quarry = new(-20, 60, 60, 100);
     public const float QuarryFloor = -130f;
@@ -150,17 +154,23 @@ public static class Level03
         return b;
     }
 
-    /// <summary>Six pieces of steel round the crane's bay on the plot's north side, within the telescope's reach.</summary>
+    /// <summary>The slew centre of the crane standing in its bay, facing east.</summary>
+    public static Vector3 SlewCentre => CraneBay + new Vector3(-1.6f, 0, 0);
+
+    /// <summary>
+    /// Six pieces of steel on open ground in a fan on the plot's side of the bay, all within the telescope's reach
+    /// and each a short swing from the crusher, which stands in the middle of the fan: lift, swing a little, drop.
+    /// Each lies across the line from the crane, so it shows its length to the work view.
+    /// </summary>
     static IEnumerable<(Vector3 at, float yaw, int kind)> ScrapLayout()
     {
-        // the slew centre of a crane standing in the bay facing east
-        var centre = CraneBay + new Vector3(-1.6f, 0, 0);
-        float[] bearings = { 35, 60, 85, 110, 135, 160 };
-        float[] reach = { 6.8f, 7.8f, 6.6f, 7.6f, 7.0f, 8.0f };
+        float[] bearings = { 30, 48, 64, 116, 132, 150 };
+        float[] reach = { 7.2f, 6.8f, 6.3f, 6.3f, 6.8f, 7.2f };
+        float[] turn = { 10, -12, 6, -8, 14, -6 };
         for (int i = 0; i < bearings.Length; i++)
         {
             float a = bearings[i] * EulerMath.Deg2Rad;
-            yield return (centre + new Vector3(MathF.Cos(a) * reach[i], 0, MathF.Sin(a) * reach[i]), i * 47f, i % 3);
+            yield return (SlewCentre + new Vector3(MathF.Cos(a) * reach[i], 0, MathF.Sin(a) * reach[i]), 270 - bearings[i] + turn[i], i % 3);
         }
     }
 
@@ -189,10 +199,13 @@ public static class Level03
         return bay;
     }
 
-    /// <summary>The crusher: a solid steel body named "Destroyer" with a hopper on top and a conveyor out of its side.</summary>
+    /// <summary>
+    /// The crusher: a solid steel body named "Destroyer" with a hopper on top and a conveyor out of its side, the
+    /// conveyor and its heap on the far side from the crane.
+    /// </summary>
     static GameObject BuildCrusher(Transform root, Vector3 at)
     {
-        var c = Node(root, Names.Destroyer, at);
+        var c = Node(root, Names.Destroyer, at, new Vector3(0, 90, 0));
         var solid = c.AddComponent<BoxCollider>();
         solid.center = new Vector3(0, 1.5f, 0);
         solid.size = new Vector3(3.6f, 3f, 3.6f);
