@@ -115,8 +115,9 @@ public static class Level07
         board.walkerPanel = walker.panel;
         board.machine = b.mixer;
         board.machinePanel = ctx.DriveControls;
-        board.mission = mission;
-        board.story = Stories.Level7Drive;
+        // the briefing already said where to drive: at the wheel, the mission line says it again, no second card
+        board.missionUI = ctx.MissionUI;
+        board.missionText = Stories.Level7Drive;
         var doorMark = Node(door.transform, "doorPointer", new Vector3(0, 0, 0));
         Shape(doorMark.transform, "ring", MeshShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.6f, 0.04f, 1.6f), Palette.MarkerYellow);
         board.marker = doorMark;
@@ -124,7 +125,7 @@ public static class Level07
         // the well behind the hut: its stones on a pallet, tipped in on a button when the builder stands by them
         var well = b.well = WellSite.Build(root, WellSpot, WellPallet, 0.25f);
         well.kit.near = b.walker.transform;
-        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -228), well.kit.Tip, Bindings.Id(Bindings.Choices, Act.BuildWell));
+        b.buildWell = well.kit.button = Level05.SideJobButton(ctx.HudFor(root), "btnBuildWell", "Build the well instead", new Vector2(36, -340), well.kit.Tip, Bindings.Id(Bindings.Choices, Act.BuildWell));
 
         // roles and marks
         mission.player = b.walker;
@@ -169,9 +170,10 @@ public static class Level07
         });
         ctx.Objective.LitWhen(() => reach.Target != null && reach.Target.root.transform == ctx.Objective.Current);
         ctx.Objective.MeasureFrom(() => pump.Panel.swing.activeInHierarchy ? pump.Model.tip.transform : null);
-        // the mixer parked at the pump drives no more: its pedals go
+        // the mixer parked at the pump drives no more: its pedals go, and the mission line is the pour's again
         var parked = root.gameObject.AddComponent<HideOnceGone>();
         (parked.gone, parked.hide) = (b.destination, ctx.DriveControls);
+        (parked.missionUI, parked.missionText) = (ctx.MissionUI, Stories.Missions[6]);
         return b;
     }
 
@@ -208,15 +210,19 @@ public static class Level07
     static readonly Material RawFloor = Material.FromHex("#9C978E", 0.1f);
     static readonly Material PaintedFloor = Material.FromHex("#3E7C6A", 0.45f);
 
-    /// <summary>The floor's percentage: a panel under the task bar, in the same style.</summary>
+    /// <summary>The caption of the floor's share: the hall's ring of floor that the concrete from the hose has covered.</summary>
+    public const string FloorCaption = "HALL FLOOR POURED", FloorNote = "where the hose has passed";
+
+    /// <summary>The floor's percentage: a panel under the task bar, in the same style, with a tile grid for a badge.</summary>
     static (GameObject panel, Text label) PaintPanel(Transform hud)
     {
         var panel = UiKit.Panel(hud, "FloorPaint", new Vector2(36, -136), new Vector2(430, 76), Anchor.TopLeft, new Vector2(0, 1));
         var t = panel.transform;
         var badge = UiBuild.Image(t, "badge", new Vector2(18 + 22, 0), new Vector2(44), ColorUtil.FromHex("#3E7C6A"), 0, Anchor.Left);
         badge.shape = ImageShape.Circle;
-        UiKit.Icon(badge.transform, "check", GlyphKind.Check, Vector2.Zero, 26, UiColors.Text);
-        UiKit.Label(t, "caption", "FLOOR PAINTED", 21, new Vector2(80, 0), new Vector2(240, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
+        UiKit.Icon(badge.transform, "tiles", GlyphKind.Grid, Vector2.Zero, 26, UiColors.Text);
+        UiKit.Label(t, "caption", FloorCaption, 21, new Vector2(80, 11), new Vector2(240, 30), TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
+        UiKit.Label(t, "note", FloorNote, 19, new Vector2(80, -14), new Vector2(240, 26), TextAlign.Left, FontStyle.Label, UiColors.Dim, Anchor.Left, new Vector2(0, 0.5f));
         var label = UiKit.Label(t, "t1", "0%", 36, new Vector2(-18, -2), new Vector2(110, 56), TextAlign.Right, FontStyle.Title, UiColors.Text, Anchor.Right, new Vector2(1, 0.5f));
         panel.gameObject.SetActive(false);
         return (panel.gameObject, label);
@@ -238,14 +244,23 @@ public static class Level07
     }
 }
 
-/// <summary>Hides a control group for good once a marker has been reached (the machine it drove is parked).</summary>
+/// <summary>
+/// Hides a control group for good once a marker has been reached (the machine it drove is parked), and puts the
+/// mission line back to what comes next, once.
+/// </summary>
 public sealed class HideOnceGone : MonoBehaviour
 {
     public GameObject? gone, hide;
+    public MissionUI? missionUI;
+    public string missionText = "";
+    bool said;
 
     protected internal override void LateUpdate()
     {
-        if (gone == null || !gone.IsDestroyed || hide == null) return;
-        if (hide.activeSelf) hide.SetActive(false);
+        if (gone == null || !gone.IsDestroyed) return;
+        if (hide != null && hide.activeSelf) hide.SetActive(false);
+        if (said || missionUI?.txtMission == null || missionText.Length == 0) return;
+        said = true;
+        missionUI.txtMission.text = missionText;
     }
 }

@@ -84,7 +84,7 @@ public static class Level09
         (side.reset, side.resetMark) = (ctx.ResetTarget, Node(root, "trailerMark", TrailerStart).transform);
         var swing = pump.Panel.swing;
         side.offered = () => swing.activeInHierarchy;
-        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -136), side.Take, Bindings.Id(Bindings.Choices, Act.TakeTrailer));
+        b.takeTrailer = side.button = Level05.SideJobButton(ctx.HudFor(root), "btnTakeTrailer", "Unload the fittings instead", new Vector2(36, -340), side.Take, Bindings.Id(Bindings.Choices, Act.TakeTrailer), width: 600);
 
         mission.player = b.mixer;
         mission.playerPosition = Node(root, "mixerMark", MixerAtPump, new Vector3(0, 180, 0)).transform;
@@ -94,10 +94,16 @@ public static class Level09
         // the camera: beside the hopper while the mixer pours, then on the boom as it swings
         var pouring = Node(root, "hopperView", pump.Model.hopper.transform.position with { Y = 0 }, new Vector3(0, 90, 0));
         ctx.SetCameraAnchor(root, pouring.transform);
-        var (boomEye, boomLook) = pump.Model.UnfoldedFraming(pump.Model.part2.transform, new Vector3(-7f, 10f, -7f), new Vector3(0, -2f, 12f));
+        // the boom's stage is framed from a point on the turret that turns with the swing and never with the
+        // unfolding (the pump hands the camera its folded boom, which points at the sky until it opens)
+        var operate = Node(pump.Model.upright, "boomView", Vector3.Zero);
+        operate.transform.rotation = Quaternion.Identity;
+        var steady = root.gameObject.AddComponent<SteadyAnchor>();
+        (steady.from, steady.to) = (pump.Model.part2.transform, operate.transform);
+        var (boomEye, boomLook) = pump.Model.UnfoldedFraming(operate.transform, new Vector3(-7f, 10f, -7f), new Vector3(0, -2f, 12f));
         root.gameObject.AddComponent<StageCamera>()
             .Frame(pouring.transform, new Vector3(-2f, 7f, -14f), new Vector3(0, 2f, 0))
-            .Frame(pump.Model.part2.transform, boomEye, boomLook)
+            .Frame(operate.transform, boomEye, boomLook)
             .Frame(b.trailer.transform, new Vector3(-3f, 7f, -15f), new Vector3(0, 1.2f, 3f));
 
         // what the stream fills: the form under the tip, then its concrete rising
@@ -148,5 +154,21 @@ public static class Level09
         Props.Toilet(root, new Vector3(28, 0, -26), 0);
         Props.Heap(root, "gravelHeap", new Vector3(18, 0, 14), 3.0f, 1.55f, Palette.Gravel);
         for (int i = 0; i < 4; i++) Props.Cone(root, new Vector3(3, 0, -30 + i * 5));
+    }
+}
+
+/// <summary>When the anchor camera is handed <see cref="from"/>, it follows <see cref="to"/> instead (same stage, a steadier point).</summary>
+public sealed class SteadyAnchor : MonoBehaviour
+{
+    public Transform? from, to;
+    Platform.Cameras.AnchorCamera? rig;
+
+    protected internal override void Update() => Swap();
+    protected internal override void LateUpdate() => Swap();
+
+    void Swap()
+    {
+        rig ??= FindObjectOfType<Platform.Cameras.AnchorCamera>();
+        if (rig != null && from != null && to != null && rig.anchor == from) rig.anchor = to;
     }
 }

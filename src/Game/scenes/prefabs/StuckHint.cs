@@ -10,7 +10,8 @@ namespace Groundwork.Game.Scenes.Prefabs;
 /// <summary>
 /// Tells a driver who is pushing the throttle and going nowhere (caught on a pallet, a fence post, a heap) how to
 /// get free: after a few seconds of it, a note says to back up or to put the machine back on its mark. It watches
-/// whatever machine the round arrow is pointed at, so it follows every hand-over.
+/// whatever machine the round arrow is pointed at, so it follows every hand-over. A machine held where it stands
+/// on purpose (halted on its mark, its drag raised) is not stuck, however hard the pedal is pressed.
 /// </summary>
 public sealed class StuckHint : MonoBehaviour
 {
@@ -21,6 +22,8 @@ public sealed class StuckHint : MonoBehaviour
     public float stillSpeed = 0.4f;
     /// <summary>How long the note stays, and how long before it may show again.</summary>
     public float showFor = 6f, quietFor = 20f;
+    /// <summary>A body with this much drag or more is being held on its mark, not caught on something.</summary>
+    public const float HeldDrag = 100f;
 
     float pushing, shownAt = float.NegativeInfinity;
 
@@ -36,7 +39,7 @@ public sealed class StuckHint : MonoBehaviour
         var machine = reset?.Vehicle;
         var driver = machine?.GetComponent<VehicleController>();
         var body = machine?.GetComponent<Rigidbody>();
-        if (driver == null || body == null || !driver.driverInput || !driver.isActiveAndEnabled)
+        if (driver == null || body == null || !driver.driverInput || !driver.isActiveAndEnabled || body.drag >= HeldDrag)
         {
             pushing = 0;
             return;

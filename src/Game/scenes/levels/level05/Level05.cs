@@ -332,9 +332,9 @@ public static class Level05
     }
 
     /// <summary>A side job's button on the HUD, under the task bar (or the count card), with its shortcut key on a cap at its end.</summary>
-    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick, string action)
+    public static GameObject SideJobButton(Transform hud, string name, string label, Vector2 at, Action onClick, string action, float width = 520)
     {
-        var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(520, 84), onClick, Anchor.TopLeft, new Vector2(0, 1), chevron: false);
+        var button = UiKit.ToyButton(hud, name, label, GlyphKind.Next, false, at, new Vector2(width, 84), onClick, Anchor.TopLeft, new Vector2(0, 1), chevron: false);
         Bindings.Shortcut(button, action);
         var key = BindingText.Cap(Bindings.KeyOf(action));
         var cap = UiBuild.Image(button.transform, "key_" + key, new Vector2(-40, 0), new Vector2(44, 44), ColorUtil.FromHex("#F3F1EA"), 8, Anchor.Right);
