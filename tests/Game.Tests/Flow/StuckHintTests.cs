@@ -10,8 +10,8 @@ namespace Groundwork.Game.Tests.Flow;
 /// <summary>A driver pushing the throttle against something that does not give is told how to get free.</summary>
 public class StuckHintTests
 {
-    [Fact]
-    public void Throttle_held_against_a_wall_shows_the_note_after_three_seconds_once_and_it_goes_by_itself()
+    /// <summary>Level 4's tipper, its stuck note and the truck the round arrow is pointed at.</summary>
+    static (GameObject note, GameObject truck) Level4()
     {
         FlowFixture.Fresh();
         Preferences.Instance.Level = 4;
@@ -21,8 +21,13 @@ public class StuckHintTests
         SceneManager.LoadNow(GameScenes.Gameplay);
         FlowFixture.Steps(120);
         var reset = GameObject.Find("btnReset")!;
-        var note = reset.GetComponent<Scenes.Prefabs.StuckHint>()!.note!;
-        var truck = reset.GetComponent<DefaultPosition>()!.Vehicle!;
+        return (reset.GetComponent<Scenes.Prefabs.StuckHint>()!.note!, reset.GetComponent<DefaultPosition>()!.Vehicle!);
+    }
+
+    [Fact]
+    public void Throttle_held_against_a_wall_shows_the_note_after_three_seconds_once_and_it_goes_by_itself()
+    {
+        var (note, truck) = Level4();
         Assert.False(note.activeSelf);
 
         // driving freely shows nothing
@@ -41,5 +46,18 @@ public class StuckHintTests
         Inject.KeyUp(Key.W);
         World.Current.Step();
         Assert.Equal(1, Log.Count("stuck hint shown for " + truck.name));
+    }
+
+    [Fact]
+    public void A_machine_held_on_its_mark_is_not_stuck_however_long_the_pedal_is_held()
+    {
+        var (note, truck) = Level4();
+        // an arrival halts a truck by its drag, its driver input left on
+        truck.GetComponent<Rigidbody>()!.drag = 200;
+        Inject.KeyDown(Key.W);
+        World.Current.Run(6f);
+        Inject.KeyUp(Key.W);
+        Assert.False(note.activeSelf);
+        Assert.Equal(0, Log.Count("stuck hint shown for " + truck.name));
     }
 }

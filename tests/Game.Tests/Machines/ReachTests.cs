@@ -203,4 +203,25 @@ public class ReachTests
         Assert.Equal(other, b.reach.Target);
         Assert.Null(b.reach.Progress);
     }
+
+    [Fact]
+    public void The_concrete_drawn_in_a_form_rises_at_an_even_pace_and_tops_out_as_the_form_counts()
+    {
+        var b = Pumping();
+        var hit = b.forms[0];
+        var bar = Objects.FindObjectOfType<Groundwork.Game.Flow.ProgressBar>()!;
+        var surface = hit.mark.transform.parent!.Find("concrete")!;
+        new GameObject("pour").AddComponent<Groundwork.Game.Tasks.SandParticles>().OnParticleCollision(hit.mark);
+        // half the level's 15 s pour: the mark, eased out, is three quarters up; the concrete shown is half way
+        World.Current.Run(7.5f);
+        float half = b.reach.emptyAt + (b.reach.fullAt - b.reach.emptyAt) / 2;
+        Assert.InRange(surface.localPosition.Y, half - 0.4f, half + 0.4f);
+        Assert.True(hit.mark.transform.localPosition.Y > half + 2f, $"mark at {hit.mark.transform.localPosition.Y}");
+        World.Current.Run(6.9f);
+        Assert.Equal(0, bar.CurrentCount);
+        Assert.True(surface.localPosition.Y < b.reach.fullAt - 0.1f, "shown full before it counts");
+        World.Current.Run(0.7f);
+        Assert.Equal(1, bar.CurrentCount);
+        Assert.Equal(b.reach.fullAt, surface.localPosition.Y, 0.01f);
+    }
 }
