@@ -47,6 +47,14 @@ public class Level01Tests
             Assert.Equal("100%", bar.progressCount!.text);
             Assert.True(Objects.FindObjectOfType<GameManager>()!.pnLevelComplete!.activeSelf);
             Assert.Contains(lines, l => l.StartsWith("parts note: "));
+            // the parts set down lie flat on their spots, none still showing its "go for me" arrow
+            var set = b.parts.Where(p => p.transform.parent == b.dropZone.transform).ToList();
+            Assert.True(set.Count >= 6, $"{set.Count} parts in the zone");
+            Assert.All(set, p =>
+            {
+                Assert.True(System.Numerics.Vector3.Dot(p.transform.up, System.Numerics.Vector3.UnitY) > 0.99f, $"{p.name} tilted: up {p.transform.up}");
+                Assert.False(p.transform.Find("pointer")!.gameObject.activeSelf);
+            });
         }
         finally { Level01Player.SkipConversation = false; }
     }

@@ -14,6 +14,20 @@ namespace Groundwork.Game.Scenes.Gameplay;
 /// <summary>The story panel that slides in from above with the foreman's words.</summary>
 public static class StoryPanel
 {
+    public const string HowName = "txtHow";
+    const float StoryY = -14f, StoryYOverHow = 12f, HowY = -62f;
+
+    /// <summary>
+    /// A line of ours under the foreman's words, in the accent colour: how to do what they ask on this machine
+    /// (their words stay as they are). Empty: none, and the words sit in the middle again.
+    /// </summary>
+    public static void SetHow(Text storyText, string how)
+    {
+        if (storyText.transform.parent?.Find(HowName)?.GetComponent<Text>() is not { } line) return;
+        line.text = how;
+        if (storyText.GetComponent<UIRect>() is { } r) r.anchoredPosition = r.anchoredPosition with { Y = how.Length > 0 ? StoryYOverHow : StoryY };
+    }
+
     public static (GameObject story, Text text, Transform body) Build(Transform pt)
     {
         var story = UiKit.Group(pt, "pnStory", active: false);
@@ -24,8 +38,10 @@ public static class StoryPanel
         badge.shape = ImageShape.Circle; badge.lipHeight = 4;
         UiKit.Icon(badge.transform, "helmet", GlyphKind.Helmet, new Vector2(0, -2), 44, UiColors.Ink);
         UiKit.Label(t, "caption", "SITE FOREMAN", 21, new Vector2(124, 70), new Vector2(400, 30), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f), 1.5f);
-        var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, -14), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
+        var text = UiKit.Label(t, "txtStory", "", 29, new Vector2(124, StoryY), new Vector2(640, 130), TextAlign.Left, FontStyle.Label, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f));
         text.wrap = true;
+        var how = UiKit.Label(t, HowName, "", 22, new Vector2(124, HowY), new Vector2(640, 56), TextAlign.Left, FontStyle.Label, UiColors.Accent, Anchor.Left, new Vector2(0, 0.5f));
+        how.wrap = true;
         var ok = UiKit.ToyButton(t, "HideBriefening", "OK", GlyphKind.Check, true, new Vector2(-28, -30), new Vector2(190, 84), () => MissionAI.Active?.HideBriefening(),
             Anchor.Right, new Vector2(1, 0.5f));
         PanelKit.OkKeys(ok);

@@ -195,6 +195,9 @@ public static class Level01
         var glue = root.gameObject.AddComponent<ClearingStage>();
         glue.bulldozer = dozer.Vehicle;
         glue.cinematicCameras = [tankView, talkView, convCam, carCam];
+        (glue.dozer, glue.dropZone, glue.lying, glue.parts) = (b.dozer, drop.transform, clear.transform, b.parts);
+        glue.zoneArrow = drop.transform.Find("pointer")!.gameObject;
+        glue.storyText = ctx.StoryText;
         b.reporter = root.gameObject.AddComponent<ClearingReporter>();
         b.reporter.dozer = b.dozer;
         b.reporter.bar = ctx.ProgressBar;
@@ -326,7 +329,10 @@ public static class Level01
         return g;
     }
 
-    /// <summary>The drop zone ("drophere"): a blinking green pad with eight spots in two rows, and a tall arrow.</summary>
+    /// <summary>
+    /// The drop zone ("drophere"): a blinking green pad with eight spots in two rows, and an arrow low over it, so it
+    /// reads as standing on the pad (shown while the blade carries a part).
+    /// </summary>
     static GameObject DropArea(Transform root, Vector3 at, out GameObject[] spots)
     {
         var zone = Node(root, Names.DropHere, at);
@@ -343,7 +349,8 @@ public static class Level01
             for (int col = 0; col < 4; col++)
                 list.Add(Node(zone.transform, $"spot{list.Count}", new Vector3(2.8f - row * 2.2f, 0.1f, -3.3f + col * 2.2f), new Vector3(0, 90, 0)));
         spots = list.ToArray();
-        var holder = Node(zone.transform, "pointer", new Vector3(0, 5f, 0));
+        var holder = Node(zone.transform, "pointer", new Vector3(0, 2.6f, 0));
+        holder.SetActive(false);
         var bob = Node(holder.transform, "arrow", Vector3.Zero);
         Kit.Cone(bob.transform, "tip", Vector3.Zero, 1.2f, 1.4f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
         Box(bob.transform, "shaft", new Vector3(0, 1.2f, 0), new Vector3(0.4f, 1.2f, 0.4f), Palette.Orange);
