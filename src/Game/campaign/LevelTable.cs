@@ -59,7 +59,7 @@ public static class LevelTable
         // level 2's progress is the drill's own share of holes, shown in the bar's place: one display, not two
         Row(2, Drive | ControlSet.Drill, barTotal: 5, barShown: false),
         Row(3, Drive, barTotal: 3),
-        Row(4, Drive | ControlSet.Excavator, barTotal: 2),
+        Row(4, Drive | ControlSet.Excavator, barTotal: 6), // the sand, then each of the five loads
         Row(5, ControlSet.Buttons, barTotal: 0, barShown: false),
         Row(6, ControlSet.Walk, barTotal: 10, driverInput: false),
         Row(7, ControlSet.Walk, barTotal: 3),

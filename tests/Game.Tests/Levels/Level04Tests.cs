@@ -12,7 +12,7 @@ using Groundwork.Platform.Vehicles;
 
 namespace Groundwork.Game.Tests.Levels;
 
-/// <summary>Level 4's glue between its stages: the task bar's two stages and the reset button after the hand-over.</summary>
+/// <summary>Level 4's glue between its stages: the task bar's stages (the sand, each load) and the reset button after the hand-over.</summary>
 public class Level04Tests
 {
     [Fact]
@@ -78,6 +78,8 @@ public class Level04Tests
         FlowFixture.Steps(2);
         Assert.Equal(("Gravel loaded 1 / 5", ExcavatorLines.TurnUp), (b.loads.view!.count.text, b.loads.view!.status.text));
         Assert.Equal("In the hopper! 1 / 5", b.loads.view!.noteText.text);
+        // and the task bar steps with it: the sand, then this load
+        Assert.Equal(2, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
 
         // the work view is up; the view's keys swing it while the excavator works, never round over the mixer
         Assert.True(b.workView.view!.Showing);
@@ -92,5 +94,34 @@ public class Level04Tests
         Inject.KeyUp(left);
         Assert.True(b.workView.Swing < b.workView.maxSwing - 20f);
         Assert.Equal(0, Log.Count("levelcomplete"));
+    }
+
+    /// <summary>By the mouse alone: one pointer held on the DRIVE stick takes the tipper forward on a lock, then, not lifted, back on the other.</summary>
+    [Fact]
+    public void One_drag_on_the_drive_stick_drives_the_tipper_forward_and_steering_then_back_and_steering()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.PlayLevel(4);
+        FlowFixture.Steps(120);
+        Assert.True(Inject.Click("HideBriefening"));
+        FlowFixture.Steps(40);
+        var truck = GameplayScene.BuiltLevel<Level04.Built>()!.truck.transform;
+        Assert.True(Platform.UI.UiSystem.Current.TryGetScreenCenter("driveStick", out var c));
+        float r = Scenes.Prefabs.Hud.DriveStickRing / 2 * Platform.UI.Screen.height / 1080f;
+        float Yaw() => MathF.Atan2(truck.forward.X, truck.forward.Z) * EulerMath.Rad2Deg;
+        (float moved, float turned) Hold(float right, float up, float seconds)
+        {
+            var (from, yaw) = (truck.position, Yaw());
+            Inject.PointerMove(c.X + right * r, c.Y - up * r);
+            FlowFixture.Steps((int)(seconds * 60));
+            return (System.Numerics.Vector3.Dot(truck.position - from, truck.forward), (Yaw() - yaw + 540f) % 360f - 180f);
+        }
+        Inject.PointerDown(c.X, c.Y);
+        FlowFixture.Steps(2);
+        var (ahead, right) = Hold(0.75f, 0.75f, 3f);
+        Assert.True(ahead > 3f && right > 15f, $"forward {ahead:0.0} m, turned {right:0.0}°");
+        var (back, turned) = Hold(-0.75f, -0.75f, 5f);
+        Assert.True(back < -1f && turned > 5f, $"back {back:0.0} m, turned {turned:0.0}° (reversing on left lock swings the nose right)");
+        Inject.PointerUp(c.X, c.Y);
     }
 }

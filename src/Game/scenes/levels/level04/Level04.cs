@@ -157,7 +157,7 @@ public static class Level04
         // than keeps the mixer's drum out of the way
         var view = b.workView = excavator.WorkView;
         view.target = Work;
-        (view.tilt, view.height, view.minSwing, view.maxSwing) = (50f, 2f, -60f, 60f);
+        (view.headingOffset, view.tilt, view.height, view.minSwing, view.maxSwing) = (-35f, 56f, 2f, -60f, 60f);
         return b;
     }
 
@@ -180,7 +180,8 @@ public static class Level04
         Props.Pallet(root, new Vector3(-24, 0, 28), Palette.Bricks);
         Props.Pallet(root, new Vector3(-22.4f, 0, 28), Palette.Bricks);
         Props.Pallet(root, new Vector3(-24, 0, 29.6f), Palette.LightConcrete);
-        for (int i = 0; i < 8; i++) Props.Cone(root, new Vector3(-35.2f, 0, -30 + i * 7));
-        for (int i = 0; i < 6; i++) Props.Cone(root, new Vector3(-30 + i * 6, 0, 15.2f));
+        // cones along the roads' edges, none at the inside of the corner: a truck turning there has the room it needs
+        for (int i = 0; i < 6; i++) Props.Cone(root, new Vector3(-35.2f, 0, -30 + i * 7));
+        for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(-24 + i * 6, 0, 15.2f));
     }
 }

@@ -10,9 +10,10 @@ using static Groundwork.Game.Scenes.Prefabs.Kit;
 namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
-/// Reports level 4's two stages to the task bar: the sand tipped (the excavator takes over), and the mixer loaded.
-/// The second is reported a little after the fifth drop, so the bar fills while the drop's own completion (3 s
-/// after it) ends the level, never before. At the hand-over it also points the reset button at the excavator.
+/// Reports level 4's stages to the task bar: the sand tipped (the excavator takes over), then each load in the
+/// hopper, so the bar steps with every drop. The fifth is reported a little after its drop, so the bar fills while
+/// the drop's own completion (3 s after it) ends the level, never before. At the hand-over it also points the reset
+/// button at the excavator.
 /// </summary>
 public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
 {
@@ -21,7 +22,10 @@ public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
     public Tasks.DefaultPosition? reset;
     public Transform? excavatorMark;
     /// <summary>Seconds after the fifth drop that the second stage is reported (the bar then needs 2 s more).</summary>
-    public float loadedReportDelay = 1.2f;
+    public float loadedReportDelay = 0.8f;
+
+    /// <summary>The bar's items: the sand, and each of the loads.</summary>
+    public const int Items = 1 + ExcavatorControl.Loads;
 
     int reported;
 
@@ -38,10 +42,11 @@ public sealed class Level04Stages : MonoBehaviour, IReportsTaskProgress
                 reset.localPos = excavatorMark;
             }
         }
-        else if (reported == 1 && digger.DropCount >= 5)
+        else if (reported >= 1 && reported < Items && digger.DropCount >= reported)
         {
-            reported = 2;
-            Invoke(nameof(ReportLoaded), loadedReportDelay);
+            reported++;
+            if (reported == Items) Invoke(nameof(ReportLoaded), loadedReportDelay);
+            else bar.Progress(100);
         }
     }
 
