@@ -120,6 +120,7 @@ public static class Level03
         stages.missionUI = ctx.MissionUI;
         stages.magnet = b.magnet;
         stages.reach = crane.Reach;
+        stages.riders = Riders(b.crane.transform);
         stages.Build(ctx.HudFor(root));
 
         // at the bay the crane works where it stands: its own view of the magnet over the plot, and its reach light
@@ -256,11 +257,28 @@ public static class Level03
         return p;
     }
 
+    static readonly FigureLook ClientLook = new(Vest: "#2F3A4A", Band: "#2F3A4A", HardHat: "#F3F1EA", Trousers: "#2A2B2F");
+
+    /// <summary>
+    /// The client and the builder standing on the deck just behind the cab, facing ahead: clear of the
+    /// superstructure's swing (its counterweight stops short of them at every slew). Hidden until they ride.
+    /// </summary>
+    static GameObject Riders(Transform crane)
+    {
+        var riders = Node(crane, "riders", new Vector3(0, 1.6f, 1.6f));
+        foreach (var (x, client) in new[] { (-0.6f, true), (0.6f, false) })
+        {
+            var f = HumanFigure.Build(riders.transform, client ? "clientRiding" : "builderRiding", client ? ClientLook : new FigureLook());
+            f.transform.localPosition = new Vector3(x, 0, 0);
+            f.transform.localRotation = System.Numerics.Quaternion.Identity;
+        }
+        riders.SetActive(false);
+        return riders;
+    }
+
     static AnimationPlayer Figure(Transform root, string name, Vector3 at, float yaw, bool client)
     {
-        var look = client
-            ? new FigureLook(Vest: "#2F3A4A", Band: "#2F3A4A", HardHat: "#F3F1EA", Trousers: "#2A2B2F")
-            : new FigureLook();
+        var look = client ? ClientLook : new FigureLook();
         var f = HumanFigure.Build(root, name, look);
         f.transform.position = at;
         f.transform.localEulerAngles = new Vector3(0, yaw, 0);

@@ -13,7 +13,8 @@ namespace Groundwork.Game.Scenes.Levels;
 /// the second, shows the second stop and says so; when the second stop's talk has run it counts the third (the
 /// survey's own completion comes first, so the bar never ends the level early). The mission line follows the
 /// stage, and while the steel is cleared a card counts it ("Scrap cleared n / 6") over a line that says what the
-/// magnet needs next.
+/// magnet needs next. Between the stops the client and the builder ride on the crane's deck behind the cab (the
+/// figures at the first stop go when its talk ends), until the two at the second stop step out to meet it.
 /// </summary>
 public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
 {
@@ -26,6 +27,8 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
     public CraneMagnet? magnet;
     public MagnetReach? reach;
     public CountCard? view;
+    /// <summary>The client and the builder riding on the crane between the stops.</summary>
+    public GameObject? riders;
 
     /// <summary>How near the crane's bay (metres) the crane counts as standing there to work.</summary>
     public const float BayRadius = 12f;
@@ -47,6 +50,7 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
     public static string CountText(int n, int of) => $"Scrap cleared {n} / {of}";
 
     int stage, cleared;
+    bool metAtSecondStop;
 
     public int ScrapLeft => scrap.Count(s => !s.IsDestroyed);
     public int Stage => stage;
@@ -71,6 +75,7 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
     {
         if (survey == null) return;
         Count();
+        Ride();
         if (stage == 0 && survey.Stop == 1)
         {
             stage = 1;
@@ -96,6 +101,15 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
     }
 
     public void ReportSurveyed() => bar?.Progress(100);
+
+    /// <summary>The riders show from the end of the first talk until the second stop's figures are out (both behind a fade).</summary>
+    void Ride()
+    {
+        if (riders == null || survey == null) return;
+        metAtSecondStop |= survey.p3 != null && !survey.p3.IsDestroyed && survey.p3.gameObject.activeSelf;
+        bool on = survey.Stop >= 1 && !metAtSecondStop;
+        if (riders.activeSelf != on) riders.SetActive(on);
+    }
 
     /// <summary>The card through the steel's stage: the count, what to do next, a note as each piece goes.</summary>
     void Count()
