@@ -176,10 +176,12 @@ public static class Level03
     }
 
     /// <summary>
-    /// A survey stop's trigger, over the middle of its ring: the crane meets it as soon as its body covers the ring's
-    /// middle, whichever way it comes onto it (the stop then sets the crane's middle on the ring's).
+    /// A survey stop's trigger, over its ring: the crane meets it as soon as its body is visibly on the ring, a good
+    /// way in from its rim, whichever way it comes onto it (the stop then sets the crane's middle on the ring's). The
+    /// ring spans most of the road, so a crane come round the corner wide still drives onto it.
     /// </summary>
-    public static readonly Vector3 StopTrigger = new(2.4f, 2f, 2.4f);
+    public static readonly Vector3 StopTrigger = new(5.2f, 2f, 5.2f);
+    public const float StopRing = 6f;
 
     /// <summary>A survey stop: a blinking ring where the crane's middle comes to rest, its trigger tagged "Destination" over it.</summary>
     static GameObject Stop(Transform root, string name, Vector3 at, Vector3 approach)
@@ -188,6 +190,7 @@ public static class Level03
         var trigger = m.GetComponent<BoxCollider>()!;
         trigger.center = new Vector3(0, StopTrigger.Y / 2, 0);
         trigger.size = StopTrigger;
+        m.transform.Find("ring")!.localScale = new Vector3(StopRing, 0.04f, StopRing);
         return m;
     }
 
@@ -308,9 +311,13 @@ public static class Level03
         Box(root, "plot2", new Vector3(20, 0.008f, 44), new Vector3(40, 0.01f, 14), Palette.Earth);
         foreach (var (x, z, r) in new[] { (28f, 46f, 1.1f), (35f, 42f, 0.8f), (4f, 48f, 0.9f), (40f, 50f, 1.3f) })
             Sphere(root, "rock", new Vector3(x, r * 0.35f, z), new Vector3(r * 1.6f, r, r * 1.3f), Palette.Stone);
-        for (float x = -18; x < 58; x += 6.5f)
+        // barriers close set along the quarry's south edge (with one gap, by the sign) and down its west side, which
+        // the west road points at: a crane driven on north past the corner meets them before the edge
+        for (float x = -21.5f; x < 59; x += 2.8f)
             if (MathF.Abs(x - 23.5f) > 4f)
                 SolidBox(root, "barrier", new Vector3(x, 0.4f, Quarry.Y - 2.2f), new Vector3(2.2f, 0.8f, 0.6f), Palette.LightConcrete);
+        for (float z = Quarry.Y + 0.6f; z < Quarry.W; z += 2.8f)
+            SolidBox(root, "barrier", new Vector3(Quarry.X - 2.2f, 0.4f, z), new Vector3(0.6f, 0.8f, 2.2f), Palette.LightConcrete);
         Box(root, "quarrySign", new Vector3(23.5f, 2.2f, Quarry.Y - 3.5f), new Vector3(3.6f, 1.0f, 0.1f), Palette.Hazard);
         Box(root, "quarrySignPost", new Vector3(23.5f, 1.0f, Quarry.Y - 3.5f), new Vector3(0.12f, 2.0f, 0.12f), Palette.Steel);
 
