@@ -34,10 +34,10 @@ public static class Level03
     /// <summary>The second stop, further east on the north road, shown once the plot is clear.</summary>
     public static readonly Vector3 SecondStop = new(34, 0, 34);
     /// <summary>
-    /// The crusher, on the plot straight out from the crane's slew centre (north of it), in the middle of the steel,
-    /// its hopper within the telescope's reach.
+    /// The crusher, on the plot straight out from the crane's slew centre to the south, away from the quarry side a
+    /// crane driven on past the corner wanders to, in the middle of the steel, its hopper within the telescope's reach.
     /// </summary>
-    public static readonly Vector3 Crusher = new(12.4f, 0, 42.6f);
+    public static readonly Vector3 Crusher = new(12.4f, 0, 25.4f);
     /// <summary>The quarry pit (x0, z0, x1, z1), north of the plot; its floor lies far below the fail height.</summary>
     public static readonly Vector4 Quarry = new(-20, 60, 60, 100);
     public const float QuarryFloor = -130f;
@@ -159,13 +159,13 @@ public static class Level03
     public static Vector3 SlewCentre => CraneBay + new Vector3(-1.6f, 0, 0);
 
     /// <summary>
-    /// Six pieces of steel on open ground in a fan on the plot's side of the bay, all within the telescope's reach
+    /// Six pieces of steel on open ground in a fan on the crusher's side of the bay, all within the telescope's reach
     /// and each a short swing from the crusher, which stands in the middle of the fan: lift, swing a little, drop.
     /// Each lies across the line from the crane, so it shows its length to the work view.
     /// </summary>
     static IEnumerable<(Vector3 at, float yaw, int kind)> ScrapLayout()
     {
-        float[] bearings = { 30, 48, 64, 116, 132, 150 };
+        float[] bearings = { -30, -48, -64, -116, -132, -150 };
         float[] reach = { 7.2f, 6.8f, 6.3f, 6.3f, 6.8f, 7.2f };
         float[] turn = { 10, -12, 6, -8, 14, -6 };
         for (int i = 0; i < bearings.Length; i++)
@@ -209,7 +209,7 @@ public static class Level03
     /// </summary>
     static GameObject BuildCrusher(Transform root, Vector3 at)
     {
-        var c = Node(root, Names.Destroyer, at, new Vector3(0, 90, 0));
+        var c = Node(root, Names.Destroyer, at, new Vector3(0, 270, 0));
         var solid = c.AddComponent<BoxCollider>();
         solid.center = new Vector3(0, 1.5f, 0);
         solid.size = new Vector3(3.6f, 3f, 3.6f);
@@ -307,8 +307,9 @@ public static class Level03
             Shape(root, "puddle", MeshShape.Cylinder, FirstStop + new Vector3(-9 - i * 2.6f, 0.012f, -6 + (i % 3) * 5.5f), new Vector3(3.4f - i * 0.3f, 0.01f, 2.2f), Palette.Glass);
         for (int i = 0; i < 8; i++)
             Box(root, "reed", FirstStop + new Vector3(-8 - (i % 4) * 3.1f, 0.4f, -8 + i * 2.2f), new Vector3(0.08f, 0.8f, 0.08f), Palette.FoliageDark);
-        // the second plot: scattered rock by the quarry, a sign and the barrier at the edge
-        Box(root, "plot2", new Vector3(20, 0.008f, 44), new Vector3(40, 0.01f, 14), Palette.Earth);
+        // the second plot, either side of the north road: the steel and the crusher south of it, scattered rock by
+        // the quarry north of it, a sign and the barriers at the edge
+        Box(root, "plot2", new Vector3(20, 0.008f, 35), new Vector3(40, 0.01f, 34), Palette.Earth);
         foreach (var (x, z, r) in new[] { (28f, 46f, 1.1f), (35f, 42f, 0.8f), (4f, 48f, 0.9f), (40f, 50f, 1.3f) })
             Sphere(root, "rock", new Vector3(x, r * 0.35f, z), new Vector3(r * 1.6f, r, r * 1.3f), Palette.Stone);
         // barriers close set along the quarry's south edge (with one gap, by the sign) and down its west side, which
