@@ -94,4 +94,20 @@ public class Level03Tests
         FlowFixture.Steps(90);
         Assert.True(level.survey.conversationPenal1!.activeSelf);
     }
+
+    /// <summary>Stopped short of the bay, out of the magnet's reach of the steel, the crane is sent on to the bay; in it, it works.</summary>
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(-9f, 0f, true)]   // short of the bay on the road: the near end of the fan is in reach
+    [InlineData(0f, 8f, false)]   // beside it across the road, off the plot's far side: none is
+    public void The_crane_works_the_steel_from_where_its_magnet_reaches_it_and_is_sent_on_to_the_bay_from_short_of_it(float dx, float dz, bool works)
+    {
+        Objects.Destroy(level.firstStop);
+        level.crane.transform.SetPositionAndRotation(Level03.CraneBay + new Vector3(dx, 0, dz), EulerMath.FromEuler(0, 90, 0));
+        FlowFixture.Steps(30);
+        Assert.Equal(works, level.stages.AtTheBay(level.crane.transform));
+        var pointer = Objects.FindObjectOfType<Groundwork.Game.Scenes.Prefabs.ObjectivePointer>()!;
+        if (works) Assert.Contains(pointer.Current, level.scrap.Select(p => p.transform));
+        else Assert.Equal(level.bay.transform, pointer.Current);
+    }
 }

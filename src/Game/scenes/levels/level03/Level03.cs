@@ -121,6 +121,7 @@ public static class Level03
         stages.magnet = b.magnet;
         stages.reach = crane.Reach;
         stages.riders = Riders(b.crane.transform);
+        stages.slew = b.mobileCran.body;
         stages.Build(ctx.HudFor(root));
 
         // at the bay the crane works where it stands: its own view of the magnet over the plot, and its reach light

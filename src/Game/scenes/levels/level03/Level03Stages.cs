@@ -55,9 +55,22 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
     public int ScrapLeft => scrap.Count(s => !s.IsDestroyed);
     public int Stage => stage;
 
-    /// <summary>Whether the crane stands at its bay by the plot.</summary>
-    public bool AtTheBay(Transform crane) =>
-        Vector2.Distance(Footprint.Flat(crane.position), Footprint.Flat(Level03.CraneBay)) < BayRadius;
+    /// <summary>How far from the slew centre (metres, flat) the magnet can be run out over a piece: the telescope's reach.</summary>
+    public const float MagnetReach = 9f;
+
+    /// <summary>The superstructure's slew centre (the crane's own middle when not set).</summary>
+    public Transform? slew;
+
+    /// <summary>
+    /// Whether the crane stands at its bay by the plot: near it, and with a piece of steel still to clear within the
+    /// magnet's reach (a crane stopped short of the bay is sent on to it, not left swinging at steel it cannot reach).
+    /// </summary>
+    public bool AtTheBay(Transform crane)
+    {
+        if (Vector2.Distance(Footprint.Flat(crane.position), Footprint.Flat(Level03.CraneBay)) >= BayRadius) return false;
+        var centre = Footprint.Flat((slew ?? crane).position);
+        return ScrapLeft == 0 || scrap.Any(p => !p.IsDestroyed && Vector2.Distance(Footprint.Flat(p.transform.position), centre) <= MagnetReach);
+    }
 
     /// <summary>The card under <paramref name="hud"/>, hidden until the steel is to be cleared.</summary>
     public void Build(Transform hud) => view = new CountCard(hud, "scrapCount", 190, "scrap");
