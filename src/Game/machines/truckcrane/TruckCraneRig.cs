@@ -58,7 +58,9 @@ public static class TruckCraneRig
         crane.hookPosition = model.hookPosition;
         crane.hook = model.hook;
         crane.magnet = model.magnet;
-        crane.stopMove = true;
+        // the rope answers the first press at once: held back for two seconds, a newcomer's first taps of ROPE DOWN
+        // do nothing and read as a broken control
+        crane.stopMove = false;
         crane.SilencerParticles = Exhaust(model.exhaust);
         var rain = Rain(root.transform);
         crane.rainParitcles = rain.gameObject;
