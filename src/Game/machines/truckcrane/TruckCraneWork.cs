@@ -39,6 +39,7 @@ public sealed class TruckCraneWorkView : MonoBehaviour
         {
             var f = carrier.forward;
             view.camera.fixedHeading = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg + headingOffset;
+            view.close.fixedHeading = view.camera.fixedHeading; // the nearer view, switched to, looks the same way
             view.Offer();
         }
         else view.Withdraw();
