@@ -25,6 +25,8 @@ public sealed class HookGuide : Graphic
     public Func<Transform?>? target;
     /// <summary>True while the hook's reach light is lit: lowering now acts on the target.</summary>
     public Func<bool>? aligned;
+    /// <summary>True while the hook's stage runs (the panel may stay up a moment after it); none: whenever the panel shows.</summary>
+    public Func<bool>? working;
     /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive) with the stick's way, shown at the arrows.</summary>
     public (string less, string more) slewKeys = ("A", "D"), trolleyKeys = ("S", "W");
     public float spotRadius = 0.9f, targetRadius = 1.15f;
@@ -44,8 +46,8 @@ public sealed class HookGuide : Graphic
     public bool Showing { get; private set; }
 
     public const string LowerNow = "↓ lower";
-    /// <summary>Nearer than this (metres) the distance shows beside the spot.</summary>
-    public const float CloseIn = 8f;
+    /// <summary>Nearer than this (metres) the distance shows beside the spot; further off the objective pointer gives it.</summary>
+    public const float CloseIn = 4f;
 
     static readonly Vector4 Green = ColorUtil.FromHex("#5CFF7A");
     static readonly Vector4 Shade = ColorUtil.FromHex("#141D27", 0.75f);
@@ -71,7 +73,7 @@ public sealed class HookGuide : Graphic
     protected internal override void LateUpdate()
     {
         Showing = false;
-        if (hook == null || hook.IsDestroyed || jib == null) return;
+        if (hook == null || hook.IsDestroyed || jib == null || working != null && !AskOr(ref working, false)) return;
         var p = hook.transform.position;
         HookAt = p;
         SpotAt = new Vector3(p.X, SurfaceUnder(p.X, p.Z, p.Y, hook.transform) + 0.05f, p.Z);
@@ -87,7 +89,6 @@ public sealed class HookGuide : Graphic
             Distance = new Vector2(c.X - p.X, c.Z - p.Z).Length();
         }
         else (TargetAt, Distance) = (null, null);
-        // the distance only for the last few metres: further off, the objective pointer gives it
         Label = Aligned ? LowerNow : Distance is { } d && d < CloseIn ? $"{d:0.0} m" : "";
         Showing = true;
     }
@@ -136,8 +137,13 @@ public sealed class HookGuide : Graphic
             list.Circle(spot2, 5f * s, colour);
             if (Label.Length > 0)
             {
-                var at = spot2 + new Vector2(36f * s, -36f * s);
-                var box = new Rect(at.X, at.Y - 20f * s, (18f + Label.Length * 15f) * s, 40f * s);
+                // beside the spot on the side away from the target, so it never covers the ring it measures to
+                var away = new Vector2(1, -1);
+                if (TargetAt is { } t && OnScreen(cam, t) is (var t2, true) && Vector2.DistanceSquared(t2, spot2) > 1f)
+                    away = Vector2.Normalize(spot2 - t2);
+                var size = new Vector2((18f + Label.Length * 15f) * s, 40f * s);
+                var centre = spot2 + away * (56f * s + size.X * 0.5f * MathF.Abs(away.X));
+                var box = Rect.FromCenter(centre, size);
                 list.RoundedRect(box, 12f * s, p.Apply(UiColors.Panel, Vector4.One));
                 list.Text(box, Label, 26f * s, colour, HAlign.Center, VAlign.Middle, FontStyle.Label);
             }
