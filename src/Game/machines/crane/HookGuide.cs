@@ -10,8 +10,9 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// What tells a crane operator whether the hook is over its target, drawn on the interface over the whole scene (so no
-/// rack, wall or load ever hides it): a plumb line from the hook down to its spot on the ground, a ring round that
-/// spot, a ring round the target (the load it makes for, or the mark its load goes on), both turning green once the
+/// rack, wall or load ever hides it): a plumb line from the hook down to its spot at the target's height (a load's
+/// top, a mark's floor: both rings in one plane, so they line up on screen only when the hook is over the target), a
+/// ring round that spot, a ring round the target (the load it makes for, or the mark its load goes on), both turning green once the
 /// hook's reach light is lit, and beside the spot the distance left to close ("1.4 m"), or "lower" once over it. At
 /// the hook, small arrows show which way the slew keys (and the stick sideways) and the trolley keys (the stick up and
 /// down) move it on screen, wherever the jib stands.
@@ -76,7 +77,7 @@ public sealed class HookGuide : Graphic
         if (hook == null || hook.IsDestroyed || jib == null || working != null && !AskOr(ref working, false)) return;
         var p = hook.transform.position;
         HookAt = p;
-        SpotAt = new Vector3(p.X, SurfaceUnder(p.X, p.Z, p.Y, hook.transform) + 0.05f, p.Z);
+        float ground = SurfaceUnder(p.X, p.Z, p.Y, hook.transform) + 0.05f;
         SlewWay = Flat(jib.right);
         TrolleyWay = Flat(jib.forward);
         Aligned = AskOr(ref aligned, false);
@@ -89,6 +90,9 @@ public sealed class HookGuide : Graphic
             Distance = new Vector2(c.X - p.X, c.Z - p.Z).Length();
         }
         else (TargetAt, Distance) = (null, null);
+        // the spot lies in the target's plane (a pillar's top, a mark's floor), so the two rings sit side by side as the
+        // hook and the target do, whatever the view's angle; with no target below the hook, on what lies under it
+        SpotAt = new Vector3(p.X, TargetAt is { } at && at.Y < p.Y ? at.Y : ground, p.Z);
         Label = Aligned ? LowerNow : Distance is { } d && d < CloseIn ? $"{d:0.0} m" : "";
         Showing = true;
     }
