@@ -141,12 +141,13 @@ public sealed class HookGuide : Graphic
             list.Circle(spot2, 5f * s, colour);
             if (Label.Length > 0)
             {
-                // beside the spot on the side away from the target, so it never covers the ring it measures to
-                var away = new Vector2(1, -1);
-                if (TargetAt is { } t && OnScreen(cam, t) is (var t2, true) && Vector2.DistanceSquared(t2, spot2) > 1f)
+                // beside the spot on the side away from the target, so it never covers the ring it measures to; over
+                // the target, under the spot, clear of the arrows round the hook above it
+                var away = new Vector2(0, 1);
+                if (!Aligned && TargetAt is { } t && OnScreen(cam, t) is (var t2, true) && Vector2.DistanceSquared(t2, spot2) > 1f)
                     away = Vector2.Normalize(spot2 - t2);
                 var size = new Vector2((18f + Label.Length * 15f) * s, 40f * s);
-                var centre = spot2 + away * (56f * s + size.X * 0.5f * MathF.Abs(away.X));
+                var centre = spot2 + away * (56f * s + size.X * 0.5f * MathF.Abs(away.X) + size.Y * 0.5f * MathF.Abs(away.Y));
                 var box = Rect.FromCenter(centre, size);
                 list.RoundedRect(box, 12f * s, p.Apply(UiColors.Panel, Vector4.One));
                 list.Text(box, Label, 26f * s, colour, HAlign.Center, VAlign.Middle, FontStyle.Label);
