@@ -108,6 +108,44 @@ public class TowerCraneLevelTests
     }
 
     [Fact]
+    public void Level_10_the_hook_guide_puts_its_spot_at_the_pillar_top_and_turns_to_lower_once_over_it()
+    {
+        FlowFixture.Fresh();
+        FlowFixture.PlayLevel(10);
+        FlowFixture.Steps(200);
+        var b = GameplayScene.BuiltLevel<Level10.Built>()!;
+        b.truck.Loader.level10ShowObjects!.SetActive(true);
+        b.crane.Panel.SetActive(true);
+        FlowFixture.Steps(5);
+        var guide = b.crane.Guide;
+        var crane = b.crane.Control;
+        Hold(TowerCranePanel.HoistButton, () => crane.RopeLength <= 3f);
+        var pillar = b.pillars[0].transform.position;
+
+        // high over the ground 2.5 m off the pillar: the spot is in the pillar's top plane, not on the ground far below
+        Aim(crane, pillar + new Vector3(2.5f, 0, 0));
+        Assert.True(guide.Showing);
+        Assert.Equal(pillar.X, guide.TargetAt!.Value.X, 2);
+        Assert.InRange(guide.SpotAt.Y, Level10.PillarHeight - 0.1f, Level10.PillarHeight + 0.4f);
+        Assert.Equal(guide.TargetAt!.Value.Y, guide.SpotAt.Y, 2);
+        Assert.False(guide.Aligned);
+        Assert.Equal("2.5 m", guide.Label);
+        // further off the pointer gives the distance: the guide says nothing beside the spot
+        Aim(crane, pillar + new Vector3(6f, 0, 0));
+        Assert.Equal("", guide.Label);
+
+        // over it: lit, and the guide says lower
+        Aim(crane, pillar + new Vector3(0.3f, 0, 0));
+        Assert.True(guide.Aligned);
+        Assert.Equal(HookGuide.LowerNow, guide.Label);
+
+        // the crane's stage over, the guide stands down even while the panel is still up
+        b.chain.stage = Level10Chain.Stage.Lamps;
+        FlowFixture.Steps(2);
+        Assert.False(guide.Showing);
+    }
+
+    [Fact]
     public void A_load_carried_over_its_mark_is_set_down_only_once_lowered_onto_it()
     {
         var b = Level6AtTheCrane();

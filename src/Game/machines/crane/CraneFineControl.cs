@@ -73,7 +73,8 @@ public sealed class CraneFineControl
     /// </summary>
     public static Button AddTo(GameObject panel, CraneFineControl fine)
     {
-        foreach (var stick in panel.GetComponentsInChildren<Joystick>(true)) stick.fullAt = 0f;
+        // proportional, and square: a push to the rim at a diagonal works both joints fully, as two held keys do
+        foreach (var stick in panel.GetComponentsInChildren<Joystick>(true)) (stick.fullAt, stick.squareGate) = (0f, true);
         // its keys are the crane's section's in the binding table (Shift, the pad's left lower trigger), bound with the panel's
         Text? label = null;
         var button = UiBuild.Button(panel.transform, "btnSlow", new Vector2(-480, 300), new Vector2(190, 90), UiColors.Secondary, () =>

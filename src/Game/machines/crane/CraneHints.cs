@@ -18,10 +18,9 @@ public static class CraneHints
         $"({Cap(Bindings.MobileTowerCrane, Act.Slew)} / {Cap(Bindings.MobileTowerCrane, Act.Slew, true)}, or the left knob sideways) and it sets itself down.";
     public static string MobileRope => $"{Cap(Bindings.MobileTowerCrane, Act.Hook, true)}  or stick down:\nLOWER THE HOOK";
     public static string TowerFirstUse =>
-        $"Swing the jib ({Cap(Bindings.TowerCrane, Act.Slew)} / {Cap(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley " +
-        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}), or drag the stick, until the spot under the hook turns green on a load, " +
-        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until the hook takes it. Carry it until the spot is green on a mark and lower it there. " +
-        "The arrows at the hook show which way each key moves it.";
+        $"Swing ({Cap(Bindings.TowerCrane, Act.Slew)} / {Cap(Bindings.TowerCrane, Act.Slew, true)}) and run the trolley " +
+        $"({Cap(Bindings.TowerCrane, Act.Trolley)} / {Cap(Bindings.TowerCrane, Act.Trolley, true)}), or drag the stick, until the ring under the hook turns green on a load, " +
+        $"then hold LOWER ({Cap(Bindings.TowerCrane, Act.Hook, true)}) until it's taken; the same over a mark. Arrows at the hook show each key's way.";
     public static string TowerRope => $"{Cap(Bindings.TowerCrane, Act.Hook, true)}  or hold LOWER:\nLOWER THE HOOK";
     /// <summary>How much rope (in the mobile crane's rope units, 1 m each 0.001) counts as paid out.</summary>
     public const float PaidOut = 0.001f;

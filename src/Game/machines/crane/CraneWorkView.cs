@@ -20,7 +20,7 @@ public sealed class CraneWorkView
     /// <summary>How the view is placed: the heading it keeps, its tilt, distance and height over the followed point.</summary>
     public readonly record struct Setup(Vector3 Centre, float Heading, float Follow = 0.5f, float Tilt = 52f, float Distance = 26f,
         float Height = -2f, float Lowest = 3f, float GroundY = 0.15f, float SpotDiameter = 1.8f,
-        float CloseTilt = 50f, float CloseDistance = 22f, bool HoldHeight = false);
+        float CloseTilt = 64f, float CloseDistance = 27f, bool HoldHeight = false);
 
     public readonly HookCamera camera, close;
     public readonly HookView view;

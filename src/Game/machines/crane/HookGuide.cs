@@ -10,8 +10,9 @@ namespace Groundwork.Game.Machines.Crane;
 
 /// <summary>
 /// What tells a crane operator whether the hook is over its target, drawn on the interface over the whole scene (so no
-/// rack, wall or load ever hides it): a plumb line from the hook down to its spot on the ground, a ring round that
-/// spot, a ring round the target (the load it makes for, or the mark its load goes on), both turning green once the
+/// rack, wall or load ever hides it): a plumb line from the hook down to its spot at the target's height (a load's
+/// top, a mark's floor: both rings in one plane, so they line up on screen only when the hook is over the target), a
+/// ring round that spot, a ring round the target (the load it makes for, or the mark its load goes on), both turning green once the
 /// hook's reach light is lit, and beside the spot the distance left to close ("1.4 m"), or "lower" once over it. At
 /// the hook, small arrows show which way the slew keys (and the stick sideways) and the trolley keys (the stick up and
 /// down) move it on screen, wherever the jib stands.
@@ -25,6 +26,8 @@ public sealed class HookGuide : Graphic
     public Func<Transform?>? target;
     /// <summary>True while the hook's reach light is lit: lowering now acts on the target.</summary>
     public Func<bool>? aligned;
+    /// <summary>True while the hook's stage runs (the panel may stay up a moment after it); none: whenever the panel shows.</summary>
+    public Func<bool>? working;
     /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive) with the stick's way, shown at the arrows.</summary>
     public (string less, string more) slewKeys = ("A", "D"), trolleyKeys = ("S", "W");
     public float spotRadius = 0.9f, targetRadius = 1.15f;
@@ -44,8 +47,8 @@ public sealed class HookGuide : Graphic
     public bool Showing { get; private set; }
 
     public const string LowerNow = "↓ lower";
-    /// <summary>Nearer than this (metres) the distance shows beside the spot.</summary>
-    public const float CloseIn = 8f;
+    /// <summary>Nearer than this (metres) the distance shows beside the spot; further off the objective pointer gives it.</summary>
+    public const float CloseIn = 4f;
 
     static readonly Vector4 Green = ColorUtil.FromHex("#5CFF7A");
     static readonly Vector4 Shade = ColorUtil.FromHex("#141D27", 0.75f);
@@ -71,10 +74,10 @@ public sealed class HookGuide : Graphic
     protected internal override void LateUpdate()
     {
         Showing = false;
-        if (hook == null || hook.IsDestroyed || jib == null) return;
+        if (hook == null || hook.IsDestroyed || jib == null || working != null && !AskOr(ref working, false)) return;
         var p = hook.transform.position;
         HookAt = p;
-        SpotAt = new Vector3(p.X, SurfaceUnder(p.X, p.Z, p.Y, hook.transform) + 0.05f, p.Z);
+        float ground = SurfaceUnder(p.X, p.Z, p.Y, hook.transform) + 0.05f;
         SlewWay = Flat(jib.right);
         TrolleyWay = Flat(jib.forward);
         Aligned = AskOr(ref aligned, false);
@@ -87,7 +90,9 @@ public sealed class HookGuide : Graphic
             Distance = new Vector2(c.X - p.X, c.Z - p.Z).Length();
         }
         else (TargetAt, Distance) = (null, null);
-        // the distance only for the last few metres: further off, the objective pointer gives it
+        // the spot lies in the target's plane (a pillar's top, a mark's floor), so the two rings sit side by side as the
+        // hook and the target do, whatever the view's angle; with no target below the hook, on what lies under it
+        SpotAt = new Vector3(p.X, TargetAt is { } at && at.Y < p.Y ? at.Y : ground, p.Z);
         Label = Aligned ? LowerNow : Distance is { } d && d < CloseIn ? $"{d:0.0} m" : "";
         Showing = true;
     }
@@ -136,8 +141,14 @@ public sealed class HookGuide : Graphic
             list.Circle(spot2, 5f * s, colour);
             if (Label.Length > 0)
             {
-                var at = spot2 + new Vector2(36f * s, -36f * s);
-                var box = new Rect(at.X, at.Y - 20f * s, (18f + Label.Length * 15f) * s, 40f * s);
+                // beside the spot on the side away from the target, so it never covers the ring it measures to; over
+                // the target, under the spot, clear of the arrows round the hook above it
+                var away = new Vector2(0, 1);
+                if (!Aligned && TargetAt is { } t && OnScreen(cam, t) is (var t2, true) && Vector2.DistanceSquared(t2, spot2) > 1f)
+                    away = Vector2.Normalize(spot2 - t2);
+                var size = new Vector2((18f + Label.Length * 15f) * s, 40f * s);
+                var centre = spot2 + away * (56f * s + size.X * 0.5f * MathF.Abs(away.X) + size.Y * 0.5f * MathF.Abs(away.Y));
+                var box = Rect.FromCenter(centre, size);
                 list.RoundedRect(box, 12f * s, p.Apply(UiColors.Panel, Vector4.One));
                 list.Text(box, Label, 26f * s, colour, HAlign.Center, VAlign.Middle, FontStyle.Label);
             }

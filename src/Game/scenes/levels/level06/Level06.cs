@@ -216,7 +216,8 @@ public static class Level06
         ctx.Objective.MeasureFrom(() => stages.Stage == Level06Stages.Step.Crane ? b.hook.transform : null);
         ctx.Objective.LitWhen(() => stages.Stage == Level06Stages.Step.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
         // over the work: the plumb line and rings to the module or mark the pointer shows, green once over it
-        (b.crane.Guide.target, b.crane.Guide.aligned) = (stages.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null);
+        (b.crane.Guide.target, b.crane.Guide.aligned, b.crane.Guide.working) =
+            (stages.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null, () => stages.Stage == Level06Stages.Step.Crane);
         return b;
     }
 

@@ -174,7 +174,8 @@ public static partial class Level10
         // at the crane the distance is the hook's to its pillar or mark; the pointer steps back once that is lit
         ctx.Objective.MeasureFrom(() => chain.stage == Level10Chain.Stage.Crane ? b.crane.Hook.transform : null);
         ctx.Objective.LitWhen(() => chain.stage == Level10Chain.Stage.Crane && (b.loadLight.Lit ?? b.markLight.Lit) != null);
-        (b.crane.Guide.target, b.crane.Guide.aligned) = (chain.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null);
+        (b.crane.Guide.target, b.crane.Guide.aligned, b.crane.Guide.working) =
+            (chain.Target, () => (b.loadLight.Lit ?? b.markLight.Lit) != null, () => chain.stage == Level10Chain.Stage.Crane);
         b.card = CraneCountCard.Add(root.gameObject, hud, b.crane.Hook, PillarX.Length, "Pillars set", "pillar", () => chain.stage == Level10Chain.Stage.Crane);
         b.card.later = chain.Card;
         return b;
