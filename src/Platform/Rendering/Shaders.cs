@@ -35,10 +35,13 @@ internal static class Shaders
             return c;
         }
 
+        // the sky at the horizon in the view's heading: skyColor of a level direction, whose gradient term is 0 there
         vec3 fogColor(vec3 viewDir) {
             vec3 level = vec3(viewDir.x, 0.0, viewDir.z);
             float l = length(level);
-            return skyColor(l > 1e-4 ? level / l : vec3(0.0, 0.0, 1.0));
+            vec3 dir = l > 1e-4 ? level / l : vec3(0.0, 0.0, 1.0);
+            float s = dot(dir, sunDir) - 1.0;
+            return skyHorizon + sunTint * (exp(900.0 * s) * 3.0 + exp(24.0 * s) * 0.18);
         }
 
         float fogAmount(float dist) {
@@ -86,7 +89,8 @@ internal static class Shaders
 
         """;
 
-    /// <summary>Instanced lit meshes. Per instance: the model matrix with sRGB colour in the spare row and gloss/alpha packed in the last slot.</summary>
+    /// <summary>Instanced lit meshes. Per instance: the model matrix with linear colour in the spare row (made linear once per
+    /// draw, not at every vertex) and gloss/alpha packed in the last slot.</summary>
     public static readonly string LitVertex = "#version 330\n" + Common + InstanceFn + """
 
         in vec3 vertexPosition;
@@ -97,13 +101,15 @@ internal static class Shaders
         uniform vec2 uvOffset;
         out vec3 fragWorld;
         out vec2 fragUv;
-        out vec3 fragAlbedo;
-        out vec2 fragGlossAlpha;
+        // the same over a whole instance: flat, the rasteriser hands them on as they are instead of interpolating
+        // five more values for every pixel
+        flat out vec3 fragAlbedo;
+        flat out vec2 fragGlossAlpha;
         out vec4 fragFog;
         void main() {
             mat4 model = instanceModel(instanceTransform);
             vec4 extra = instanceExtra(instanceTransform);
-            fragAlbedo = pow(max(extra.xyz, vec3(0.0)), vec3(2.2));
+            fragAlbedo = extra.xyz;
             float glossAlpha = extra.w;
             float a = floor(glossAlpha / 256.0);
             fragGlossAlpha = vec2((glossAlpha - a * 256.0) / 255.0, a / 255.0);
@@ -134,8 +140,8 @@ internal static class Shaders
 
         in vec3 fragWorld;
         in vec2 fragUv;
-        in vec3 fragAlbedo;
-        in vec2 fragGlossAlpha;
+        flat in vec3 fragAlbedo;
+        flat in vec2 fragGlossAlpha;
         in vec4 fragFog;
         uniform vec3 ambSky;        // linear, times intensity
         uniform vec3 ambGround;
