@@ -12,7 +12,7 @@ public static partial class RenderBench
 
     /// <summary>
     /// The split's frames, drawn in turn: the whole frame; the whole frame drawn the plain way (every shape at full
-    /// detail, the gamma curve by pow, interface shadows as six layers: what the lighter paths save); the scene alone,
+    /// detail, the gamma curve by pow, normals from the surface's slopes, interface shadows as six layers: what the lighter paths save); the scene alone,
     /// the interface alone, and a frame that is only cleared and swapped (the floor under everything).
     /// </summary>
     static readonly (RenderParts parts, bool lighter, string name)[] SplitParts =
@@ -66,10 +66,10 @@ public static partial class RenderBench
             {
                 var (which, lighter, _) = SplitParts[part];
                 front.Parts = which;
-                if (front.Renderer is { } r) r.LighterMeshes = r.FastGamma = r.OnePassShadows = lighter;
+                if (front.Renderer is { } r) r.LighterMeshes = r.FastGamma = r.OnePassShadows = r.FacetNormals = lighter;
                 front.Draw();
                 front.Parts = RenderParts.All;
-                if (front.Renderer is { } back) back.LighterMeshes = back.FastGamma = back.OnePassShadows = true;
+                if (front.Renderer is { } back) back.LighterMeshes = back.FastGamma = back.OnePassShadows = back.FacetNormals = true;
                 drawn++;
             }
             world.EndFrame();

@@ -267,7 +267,7 @@ public sealed unsafe partial class RaylibRenderer
     private int DrawGroup(GroupKey key, List<DrawItem> items)
     {
         var list = drawGroups[key];
-        if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh)) return 0;
+        if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh, out bool faceted)) return 0;
         EnsureInstances(list.Count);
         // the items of a group mostly share a colour: it is made linear once for each run of them
         var srgb = new Vector3(float.NaN);
@@ -288,7 +288,7 @@ public sealed unsafe partial class RaylibRenderer
         Texture2D picture = default;
         bool textured = key.Texture != 0 && TryGetSprite(new SpriteId(key.Texture), out picture);
         var features = (key.Pattern != TexturePattern.None ? LitFeatures.Pattern : 0) | (textured ? LitFeatures.Textured : 0) |
-                       (key.Unlit ? LitFeatures.Unlit : 0) | (FastGamma ? 0 : LitFeatures.ExactGamma);
+                       (key.Unlit ? LitFeatures.Unlit : faceted && FacetNormals ? LitFeatures.FacetNormals : 0) | (FastGamma ? 0 : LitFeatures.ExactGamma);
         var program = Program(features) ?? Program(LitFeatures.None)!;
         Prepare(program);
         var sh = program.Shader;
