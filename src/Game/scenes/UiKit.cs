@@ -268,8 +268,17 @@ public sealed class UiScaler : Behaviour
         var r = GetComponent<UIRect>();
         if (r == null) return;
         var (w, h) = (Screen.CanvasSize.X, Screen.CanvasSize.Y);
-        transform.localScale = new Vector3(s, s, 1);
+        SetScale(transform, new Vector3(s, s, 1));
         r.sizeDelta = new Vector2(w / s - w, h / s - h);
+    }
+
+    /// <summary>
+    /// Sets the scale only when it changes: a new scale marks the whole screen under it as moved (every element, every
+    /// frame, where the interface size stays as it is).
+    /// </summary>
+    internal static void SetScale(Transform t, Vector3 scale)
+    {
+        if (t.localScale != scale) t.localScale = scale;
     }
 }
 
@@ -295,7 +304,7 @@ public sealed class FitInside : Behaviour
         if (r == null) return;
         var room = Screen.CanvasSize / GameSettings.Current.InterfaceScale;
         float k = Factor(room, needs);
-        transform.localScale = new Vector3(k, k, 1);
+        UiScaler.SetScale(transform, new Vector3(k, k, 1));
         r.sizeDelta = room / k - room;
     }
 }

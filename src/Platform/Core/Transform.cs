@@ -120,12 +120,21 @@ public sealed class Transform : Component
     }
 
     // ---- world pose ----
+    // the world pose as last worked out, good while the version is the one it was worked out at (a change here or
+    // above bumps it): machines and the interface read poses many times a frame, each a walk up to the root
+    Matrix4x4 worldMatrix;
+    Quaternion worldRotation;
+    int worldMatrixVersion = -1, worldRotationVersion = -1;
+
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
+            if (worldMatrixVersion == version) return worldMatrix;
             var m = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-            return parent_ == null ? m : m * parent_.localToWorldMatrix;
+            worldMatrix = parent_ == null ? m : m * parent_.localToWorldMatrix;
+            worldMatrixVersion = version;
+            return worldMatrix;
         }
     }
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -138,7 +147,14 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get => parent_ == null ? localRot : Quaternion.Normalize(parent_.rotation * localRot);
+        get
+        {
+            if (parent_ == null) return localRot;
+            if (worldRotationVersion == version) return worldRotation;
+            worldRotation = Quaternion.Normalize(parent_.rotation * localRot);
+            worldRotationVersion = version;
+            return worldRotation;
+        }
         set => localRotation = parent_ == null ? value : Quaternion.Inverse(parent_.rotation) * value;
     }
 

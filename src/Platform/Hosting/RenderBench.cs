@@ -10,7 +10,7 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Platform.Hosting;
 
 /// <summary>
-/// Frame time in the real window (1280x720, uncapped): a small yard with a few interface pieces, and a full
+/// Frame time in the real window (1280x720 unless told another size, uncapped): a small yard with a few interface pieces, and a full
 /// level's load of 2,000 floor tiles, 200 props and the whole HUD. Frames are driven here exactly as the host
 /// drives them (input, tick, draw, end of frame); each scene prints p50 and p99 of the frame and how the
 /// frame splits between the engine's tick and the drawing (which includes the buffer swap).
@@ -79,7 +79,11 @@ public static partial class RenderBench
             scenes.Add(new("  part: full HUD over the sky", BuildHud));
         }
 
-        var options = new HostOptions { Width = 1280, Height = 720, Uncapped = true, Msaa = o.Msaa, Quality = o.Quality };
+        // 1280x720 unless --width/--height ask for another size (a full-HD screen fills 2.25 times the pixels)
+        var options = new HostOptions
+        {
+            Width = o.SizeGiven ? o.Width : 1280, Height = o.SizeGiven ? o.Height : 720, Uncapped = true, Msaa = o.Msaa, Quality = o.Quality,
+        };
         bool toConsole = Log.ToConsole;
         Log.ToConsole = false;
         var lines = new List<string>();

@@ -29,7 +29,7 @@ internal sealed unsafe class LitProgram
     /// <summary>Compiles the variant; null (after a log line) when the driver rejects it.</summary>
     public static LitProgram? Load(LitFeatures features, Action<string>? log)
     {
-        var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(features));
+        var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex(features), Shaders.LitFragment(features));
         if (s.Locs != null && s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault()) return new LitProgram(features, s);
         log?.Invoke($"the lit shader ({features}) did not compile");
         if (s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(s);

@@ -285,6 +285,30 @@ public static class MeshBuilder
         return new MeshData(m.Positions, idx, null, m.Uvs);
     }
 
+    /// <summary>
+    /// True when every triangle's three vertex normals are that triangle's own normal (either way round): lit by its
+    /// vertex normals the mesh looks as lit by its surface, facet by facet. Triangles of no area draw nothing and are not asked.
+    /// </summary>
+    public static bool IsFaceted(MeshData m)
+    {
+        var p = m.Positions;
+        var n = m.Normals;
+        var idx = m.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]);
+            if (face.LengthSquared() < 1e-14f) continue;
+            face = Vector3.Normalize(face);
+            for (int k = 0; k < 3; k++)
+            {
+                var v = n[idx[t + k]];
+                float len = v.Length();
+                if (len < 1e-6f || MathF.Abs(Vector3.Dot(face, v) / len) < 0.99999f) return false;
+            }
+        }
+        return true;
+    }
+
     public static Vector3[] ComputeNormals(Vector3[] positions, int[] indices)
     {
         var n = new Vector3[positions.Length];

@@ -64,8 +64,12 @@ public sealed unsafe partial class RaylibRenderer
 
         BuildGroups(frame.Items, cam, (float)w / h, h);
         int calls = 0;
+        // opaque surfaces write alpha 1, so blending would only read back the pixels they replace
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var key in groupOrder)
             if (!key.Blended) calls += DrawGroup(key, frame.Items);
+        Rlgl.EnableColorBlend();
         if (sky)
         {
             DrawSky(cam, atm, w, h, vignette);
@@ -134,6 +138,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         foreach (var list in drawGroups.Values) list.Clear();
         groupOrder.Clear();
+        if (itemDepth.Length < items.Count) itemDepth = new float[Math.Max(items.Count, itemDepth.Length * 2)];
         float pixelsPerUnit = height * 0.5f / MathF.Tan(CameraMath.FovRadians(cam) * 0.5f);
         for (int i = 0; i < items.Count; i++)
         {
@@ -146,6 +151,7 @@ public sealed unsafe partial class RaylibRenderer
             int texture = m.mainTexture != null && SpriteLibrary.TryGet(m.mainTexture, out var sprite) ? sprite.Value : 0;
             bool uvs = patterned || texture != 0;
             float depth = Vector3.Dot(centre - cam.Position, cam.Forward);
+            itemDepth[i] = depth;
             float pixels = depth > radius ? radius * pixelsPerUnit / depth : float.MaxValue;
             var key = new GroupKey(
                 (LighterMeshes ? LighterMesh(it.Mesh, it.World, pixels) : it.Mesh).Value,
@@ -167,7 +173,15 @@ public sealed unsafe partial class RaylibRenderer
         }
         // big surfaces (ground, road) last: props drawn first hide ground pixels from the costlier full passes
         groupOrder.Sort((a, b) => GroupExtent(a, items).CompareTo(GroupExtent(b, items)));
+        // and inside a group the nearest first, so what stands behind them fails the depth test before it is shaded
+        // (blended groups keep their order: they are drawn without depth writes)
+        foreach (var key in groupOrder)
+            if (!key.Blended && drawGroups[key].Count > 1) drawGroups[key].Sort(nearestFirst ??= NearestFirst);
     }
+
+    private float[] itemDepth = new float[256];
+    private Comparison<int>? nearestFirst;
+    private int NearestFirst(int a, int b) => itemDepth[a].CompareTo(itemDepth[b]);
 
     /// <summary>A plane no wider than this is one quad: the plane's grid is there for the fog across large grounds.</summary>
     internal const float LightPlaneMetres = 8f;
@@ -253,16 +267,20 @@ public sealed unsafe partial class RaylibRenderer
     private int DrawGroup(GroupKey key, List<DrawItem> items)
     {
         var list = drawGroups[key];
-        if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh)) return 0;
+        if (list.Count == 0 || !TryGetMesh(new MeshId(key.Mesh), out var mesh, out bool faceted)) return 0;
         EnsureInstances(list.Count);
+        // the items of a group mostly share a colour: it is made linear once for each run of them
+        var srgb = new Vector3(float.NaN);
+        var linear = Vector3.Zero;
         for (int k = 0; k < list.Count; k++)
         {
             var it = items[list[k]];
             var m = it.World;
             var c = it.Material.Color;
-            m.M14 = c.X;
-            m.M24 = c.Y;
-            m.M34 = c.Z;
+            if (c.X != srgb.X || c.Y != srgb.Y || c.Z != srgb.Z) linear = Linear(srgb = new Vector3(c.X, c.Y, c.Z));
+            m.M14 = linear.X;
+            m.M24 = linear.Y;
+            m.M34 = linear.Z;
             m.M44 = MathF.Round(Math.Clamp(it.Material.Gloss, 0f, 1f) * 255f) + 256f * MathF.Round(Math.Clamp(c.W, 0f, 1f) * 255f);
             instances[k] = Matrix4x4.Transpose(m);
         }
@@ -270,7 +288,7 @@ public sealed unsafe partial class RaylibRenderer
         Texture2D picture = default;
         bool textured = key.Texture != 0 && TryGetSprite(new SpriteId(key.Texture), out picture);
         var features = (key.Pattern != TexturePattern.None ? LitFeatures.Pattern : 0) | (textured ? LitFeatures.Textured : 0) |
-                       (key.Unlit ? LitFeatures.Unlit : 0) | (FastGamma ? 0 : LitFeatures.ExactGamma);
+                       (key.Unlit ? LitFeatures.Unlit : faceted && FacetNormals ? LitFeatures.FacetNormals : 0) | (FastGamma ? 0 : LitFeatures.ExactGamma);
         var program = Program(features) ?? Program(LitFeatures.None)!;
         Prepare(program);
         var sh = program.Shader;

@@ -33,13 +33,13 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private bool meshesOk;
 
     private Shader blobShader, skyShader, uiShadowShader;
-    private readonly LitProgram?[] litPrograms = new LitProgram?[16];
-    private readonly bool[] programTried = new bool[16];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
+    private readonly bool[] programTried = new bool[32];
     private int frameNo;
     private RlMaterial litMat, blobMat, skyMat;
     private Texture2D whiteTex;
     private Mesh skyQuad;
-    private readonly Dictionary<int, (Mesh mesh, int version)> meshCache = new();
+    private readonly Dictionary<int, (Mesh mesh, int version, bool faceted)> meshCache = new();
     private readonly SpriteTextures sprites = new();
     private readonly HashSet<int> badMeshes = new();
 
@@ -67,6 +67,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     /// <summary>Lit surfaces take the gamma curve from a square root, not from pow (within 1.2/255).</summary>
     public bool FastGamma { get; set; } = true;
+
+    /// <summary>Faceted meshes take their normals from their vertices rather than from the surface's slopes at each pixel.</summary>
+    public bool FacetNormals { get; set; } = true;
 
     /// <summary>Interface shadows in one pass rather than as six layered panels.</summary>
     public bool OnePassShadows { get => ui.OnePassShadows; set => ui.OnePassShadows = value; }
@@ -173,7 +176,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private void Release()
     {
         if (!ready) return;
-        foreach (var (mesh, _) in meshCache.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _, _) in meshCache.Values) Raylib.UnloadMesh(mesh);
         meshCache.Clear();
         sprites.Clear();
         for (int i = 0; i < litPrograms.Length; i++)
@@ -200,8 +203,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         if (hostWindow.IsOpen) Release();
     }
 
-    private bool TryGetMesh(MeshId id, out Mesh mesh)
+    private bool TryGetMesh(MeshId id, out Mesh mesh) => TryGetMesh(id, out mesh, out _);
+
+    /// <param name="faceted">Whether the mesh can be lit by its vertex normals (<see cref="MeshBuilder.IsFaceted"/>).</param>
+    private bool TryGetMesh(MeshId id, out Mesh mesh, out bool faceted)
     {
+        faceted = false;
         if (!MeshLibrary.TryGetData(id, out var data, out var version))
         {
             if (badMeshes.Add(id.Value)) Log?.Invoke($"draw item refers to unknown mesh id {id.Value}; skipped");
@@ -210,11 +217,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
         if (meshCache.TryGetValue(id.Value, out var cached))
         {
-            if (cached.version == version) { mesh = cached.mesh; return true; }
+            if (cached.version == version) { (mesh, faceted) = (cached.mesh, cached.faceted); return true; }
             Raylib.UnloadMesh(cached.mesh);
         }
         mesh = Upload(data);
-        meshCache[id.Value] = (mesh, version);
+        faceted = MeshBuilder.IsFaceted(data);
+        meshCache[id.Value] = (mesh, version, faceted);
         return true;
     }
 

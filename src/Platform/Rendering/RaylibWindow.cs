@@ -49,6 +49,7 @@ public sealed class RaylibWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // raylib's start-up report names the GL driver; it is read there, and only warnings pass after
         RaylibLog.Install();
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetConfigFlags(flags);
         if (place is { } last) (width, height) = (last.Width, last.Height);

@@ -10,6 +10,11 @@ internal enum LitFeatures
     Unlit = 4,
     /// <summary>The gamma curve by pow, as exact as the driver's pow (the render benchmark's "before").</summary>
     ExactGamma = 8,
+    /// <summary>
+    /// The mesh is faceted (each triangle's vertex normals are its face's normal): the normal comes from the vertices,
+    /// carried flat, instead of from the slopes of the surface at every pixel.
+    /// </summary>
+    FacetNormals = 16,
 }
 
 /// <summary>GLSL 330 sources of the renderer's passes.</summary>
@@ -35,10 +40,13 @@ internal static class Shaders
             return c;
         }
 
+        // the sky at the horizon in the view's heading: skyColor of a level direction, whose gradient term is 0 there
         vec3 fogColor(vec3 viewDir) {
             vec3 level = vec3(viewDir.x, 0.0, viewDir.z);
             float l = length(level);
-            return skyColor(l > 1e-4 ? level / l : vec3(0.0, 0.0, 1.0));
+            vec3 dir = l > 1e-4 ? level / l : vec3(0.0, 0.0, 1.0);
+            float s = dot(dir, sunDir) - 1.0;
+            return skyHorizon + sunTint * (exp(900.0 * s) * 3.0 + exp(24.0 * s) * 0.18);
         }
 
         float fogAmount(float dist) {
@@ -75,6 +83,14 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// Where the per-instance matrix is bound, in every instanced program: a mesh keeps its attribute bindings between
+    /// draws, so were the linker to place the matrix (four slots) differently in two programs, one drawing a mesh would
+    /// point the slots another reads its normals from at the matrices (the ground plane is drawn lit and as the shadows).
+    /// Past raylib's own attribute slots.
+    /// </summary>
+    public const int InstanceLocation = 12;
+
+    /// <summary>
     /// Per-instance data rides in the model matrix: its rotation-scale and translation in the usual places, and
     /// four numbers of the draw's own in the spare row (the w of each column).
     /// </summary>
@@ -86,24 +102,38 @@ internal static class Shaders
 
         """;
 
-    /// <summary>Instanced lit meshes. Per instance: the model matrix with sRGB colour in the spare row and gloss/alpha packed in the last slot.</summary>
-    public static readonly string LitVertex = "#version 330\n" + Common + InstanceFn + """
+    /// <summary>Instanced lit meshes. Per instance: the model matrix with linear colour in the spare row (made linear once per
+    /// draw, not at every vertex) and gloss/alpha packed in the last slot.</summary>
+    public static string LitVertex(LitFeatures features) => "#version 330\n" + Defines(features) + Common + InstanceFn + LitVertexBody;
+
+    private const string LitVertexBody = """
 
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform; // InstanceLocation
         uniform mat4 mvp;
         uniform vec2 uvTiling;
         uniform vec2 uvOffset;
         out vec3 fragWorld;
         out vec2 fragUv;
-        out vec3 fragAlbedo;
-        out vec2 fragGlossAlpha;
+        // the same over a whole instance: flat, the rasteriser hands them on as they are instead of interpolating
+        // five more values for every pixel
+        flat out vec3 fragAlbedo;
+        flat out vec2 fragGlossAlpha;
         out vec4 fragFog;
+        #if FACET_NORMALS
+        in vec3 vertexNormal;
+        flat out vec3 fragNormal;
+        #endif
         void main() {
             mat4 model = instanceModel(instanceTransform);
+        #if FACET_NORMALS
+            // the cofactor matrix carries a normal through any scale; its sign does not matter, the fragment turns it to the eye
+            mat3 m = mat3(model);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+        #endif
             vec4 extra = instanceExtra(instanceTransform);
-            fragAlbedo = pow(max(extra.xyz, vec3(0.0)), vec3(2.2));
+            fragAlbedo = extra.xyz;
             float glossAlpha = extra.w;
             float a = floor(glossAlpha / 256.0);
             fragGlossAlpha = vec2((glossAlpha - a * 256.0) / 255.0, a / 255.0);
@@ -128,15 +158,19 @@ internal static class Shaders
         $"#define PATTERN {((f & LitFeatures.Pattern) != 0 ? 1 : 0)}\n" +
         $"#define TEXTURED {((f & LitFeatures.Textured) != 0 ? 1 : 0)}\n" +
         $"#define UNLIT {((f & LitFeatures.Unlit) != 0 ? 1 : 0)}\n" +
+        $"#define FACET_NORMALS {((f & LitFeatures.FacetNormals) != 0 ? 1 : 0)}\n" +
         ((f & LitFeatures.ExactGamma) != 0 ? "#define EXACT_GAMMA 1\n" : "");
 
     private const string LitFragmentBody = """
 
         in vec3 fragWorld;
         in vec2 fragUv;
-        in vec3 fragAlbedo;
-        in vec2 fragGlossAlpha;
+        flat in vec3 fragAlbedo;
+        flat in vec2 fragGlossAlpha;
         in vec4 fragFog;
+        #if FACET_NORMALS
+        flat in vec3 fragNormal;
+        #endif
         uniform vec3 ambSky;        // linear, times intensity
         uniform vec3 ambGround;
         uniform vec2 groundDark;    // factor at y = 0, height where it reaches 1
@@ -153,8 +187,10 @@ internal static class Shaders
             return 1.0 - smoothstep(width - w, width + w, f);
         }
 
-        float hash(vec2 p) {
-            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+        // a lattice point's value from its coordinates scaled by 0.1031 (their fractions), which the four corners of a
+        // cell share in pairs: each is worked out once for the cell
+        float hashOf(float sx, float sy) {
+            vec3 p3 = vec3(sx, sy, sx);
             p3 += dot(p3, p3.yzx + 33.33);
             return fract((p3.x + p3.y) * p3.z);
         }
@@ -163,7 +199,8 @@ internal static class Shaders
             vec2 i = floor(p);
             vec2 f = fract(p);
             f = f * f * (3.0 - 2.0 * f);
-            float a = hash(i), b = hash(i + vec2(1.0, 0.0)), c = hash(i + vec2(0.0, 1.0)), d = hash(i + vec2(1.0, 1.0));
+            vec2 s0 = fract(i * 0.1031), s1 = fract((i + 1.0) * 0.1031);
+            float a = hashOf(s0.x, s0.y), b = hashOf(s1.x, s0.y), c = hashOf(s0.x, s1.y), d = hashOf(s1.x, s1.y);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
@@ -197,7 +234,11 @@ internal static class Shaders
             vec3 color;
             {
                 vec3 V = normalize(camPos - fragWorld);
+            #if FACET_NORMALS
+                vec3 N = fragNormal;
+            #else
                 vec3 N = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+            #endif
                 if (dot(N, V) < 0.0) N = -N;
                 float ndl = max(dot(N, sunDir), 0.0);
                 vec3 hemi = mix(ambGround, ambSky, N.y * 0.5 + 0.5);
@@ -219,7 +260,7 @@ internal static class Shaders
     public static readonly string BlobVertex = "#version 330\n" + InstanceFn + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform; // InstanceLocation
         uniform mat4 mvp;
         out vec2 fragLocal;
         out vec4 fragBlob;
@@ -284,14 +325,14 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 shape;        // half width, half height, corner radius, spread (pixels)
-        uniform float layerAlpha;  // the darkening of one band
+        uniform float layerKeep;   // log2 of what one band lets through (1 - its darkening)
         out vec4 finalColor;
         void main() {
             vec2 q = abs(fragTexCoord) - (shape.xy - vec2(shape.z));
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
             // band k (1..6) covers the pixels up to (k / 6 - 0.35) spreads out of the rectangle
             float n = clamp(7.0 - max(1.0, ceil(6.0 * (d / shape.w + 0.35))), 0.0, 6.0);
-            finalColor = vec4(fragColor.rgb, 1.0 - pow(1.0 - layerAlpha, n));
+            finalColor = vec4(fragColor.rgb, 1.0 - exp2(n * layerKeep));
         }
         """;
 }

@@ -37,7 +37,7 @@ internal sealed class UiPainter
         onePassShadows = ok;
         if (!ok) return;
         shadowShape = Raylib.GetShaderLocation(program, "shape");
-        shadowAlpha = Raylib.GetShaderLocation(program, "layerAlpha");
+        shadowAlpha = Raylib.GetShaderLocation(program, "layerKeep");
     }
 
     internal static Color ToColor(Vector4 c) => new(
@@ -164,7 +164,8 @@ internal sealed class UiPainter
         Raylib.BeginShaderMode(shadow);
         if (shadowShape >= 0)
             Raylib.SetShaderValue(shadow, shadowShape, new Vector4(r.Width * 0.5f, r.Height * 0.5f, corner, spread), ShaderUniformDataType.Vec4);
-        if (shadowAlpha >= 0) Raylib.SetShaderValue(shadow, shadowAlpha, col.A / 255f, ShaderUniformDataType.Float);
+        // (1 - a)^n as 2^(n log2(1 - a)): the logarithm once here, not at every pixel of the shadow
+        if (shadowAlpha >= 0) Raylib.SetShaderValue(shadow, shadowAlpha, MathF.Log2(MathF.Max(1f - col.A / 255f, 1e-6f)), ShaderUniformDataType.Float);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, 255);
         void Corner(float x, float y)

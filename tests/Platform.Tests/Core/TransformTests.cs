@@ -62,6 +62,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_world_pose_read_once_follows_every_later_move_of_the_object_or_a_parent()
+    {
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var c = new GameObject("c").transform;
+        b.SetParent(a, false);
+        c.SetParent(b, false);
+        c.localPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(0, 0, 1), c.position);
+
+        a.position = new Vector3(5, 0, 0);                  // the grandparent moves
+        AssertNear(new Vector3(5, 0, 1), c.position);
+        b.localEulerAngles = new Vector3(0, 90, 0);         // the parent turns
+        AssertNear(new Vector3(6, 0, 0), c.position);
+        AssertNear(Vector3.UnitX, c.forward);
+        a.localScale = new Vector3(2, 2, 2);                // the grandparent grows
+        AssertNear(new Vector3(7, 0, 0), c.TransformPoint(Vector3.Zero));
+        c.SetParent(null, false);                           // a new parent (none): the local pose is the world pose
+        AssertNear(new Vector3(0, 0, 1), c.position);
+        AssertNear(Vector3.UnitZ, c.forward);
+    }
+
+    [Fact]
     public void World_and_local_poses_compose_through_nested_parents_and_scales()
     {
         var a = new GameObject("a").transform;
