@@ -149,8 +149,8 @@ public class ControlsPageTests
     }
     /// <summary>
     /// Every action's words on every tab, at both small window shapes and the largest interface size: the words as
-    /// drawn (their lines measured in the label's own font size and room) end short of the row's first cell, and the
-    /// stick note under them stays clear of the cells as well.
+    /// drawn (their lines measured in the label's own font size and room) end short of the row's first cell, the
+    /// stick note under them stays clear of the cells as well, and each cell's key or button name fits inside it.
     /// </summary>
     [Theory]
     [InlineData(800, 600, 1f)]
@@ -168,8 +168,16 @@ public class ControlsPageTests
                 page.ShowSection(section);
                 FlowFixture.Steps(2);
                 UiSystem.Current.Layout();
-                var cells = page.cells.Where(c => c.button.gameObject.activeInHierarchy).Select(c => RectOf(c.button.gameObject)).ToList();
+                var shown = page.cells.Where(c => c.button.gameObject.activeInHierarchy).ToList();
+                var cells = shown.Select(c => RectOf(c.button.gameObject)).ToList();
                 Assert.NotEmpty(cells);
+                // a cell's own name stays inside it (BACKSPACE, "bottom face button")
+                foreach (var c in shown)
+                {
+                    var cell = RectOf(c.button.gameObject);
+                    float drawn = FontSet.MeasureLine(c.label.text, c.label.fontSize, c.label.style) * cell.Width / UIRect.Of(c.button.gameObject).sizeDelta.X;
+                    Assert.True(drawn <= cell.Width, $"'{c.label.text}' ({drawn:0} px) runs out of its {cell.Width:0} px cell at {width}x{height}, size {interfaceSize}");
+                }
                 foreach (var text in rows.GetComponentsInChildren<Text>().Where(t => t.gameObject.name.StartsWith("word_") || t.gameObject.name.StartsWith("stick_")))
                 {
                     var r = RectOf(text.gameObject);
