@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundwork.Game.Machines;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Flow;
@@ -22,6 +23,8 @@ public sealed class ControlsMenu : MonoBehaviour
         public required Text label;
         public required BindingSlot slot;
         public bool pad;
+        /// <summary>The label's own size; a name too long for the cell is set smaller.</summary>
+        public float size;
     }
 
     public readonly List<(string section, Button tab, Text label, GameObject rows)> sections = new();
@@ -128,6 +131,11 @@ public sealed class ControlsMenu : MonoBehaviour
         {
             bool waiting = ReferenceEquals(c, Waiting);
             c.label.text = waiting ? "…" : c.pad ? BindingText.Word(Rebinder.PadAt(c.slot)) : BindingText.Cap(Rebinder.KeyAt(c.slot));
+            // a long name (BACKSPACE, "right shoulder") is set smaller until it fits inside its cell
+            if (c.size <= 0) c.size = c.label.fontSize;
+            float room = UIRect.Of(c.label.gameObject).sizeDelta.X - 10;
+            c.label.fontSize = c.size;
+            while (c.label.fontSize > 14 && FontSet.Measure(c.label.text, c.label.fontSize, c.label.style).X > room) c.label.fontSize -= 1;
             if (c.button.targetGraphic is Image img) img.color = waiting ? waitingColor : cellColor;
         }
     }

@@ -24,6 +24,13 @@ public sealed class GameManager : MonoBehaviour
     public Image? blkScreen;
 
     bool isOver, levelselectioncheck;
+    /// <summary>
+    /// What guides the player in play (the objective pointer, hint hands, marked spots): hidden for good once the
+    /// level is complete or failed, so nothing points or cycles behind the panel that ends it.
+    /// </summary>
+    public readonly List<GameObject> playOnly = new();
+    /// <summary>True once the level is complete or failed.</summary>
+    public bool Ended => levelselectioncheck || isOver;
     /// <summary>While set, pause does nothing and a game over opens no panel. Nothing in the level flow sets it.</summary>
     public bool isCompleted;
     SoundSource? audioSource;
@@ -90,6 +97,7 @@ public sealed class GameManager : MonoBehaviour
     {
         if (levelselectioncheck) return;
         levelselectioncheck = true;
+        EndPlay();
         var prefs = Preferences.Instance;
         pnLevelComplete?.SetActive(true);
         if (prefs.Level > 9) nextButton?.SetActive(false);
@@ -110,8 +118,15 @@ public sealed class GameManager : MonoBehaviour
     {
         if (isOver) return;
         isOver = true;
+        EndPlay();
         Log.Write("Game Over Fun");
         StartCoroutine(GameOverPanel());
+    }
+
+    void EndPlay()
+    {
+        foreach (var g in playOnly)
+            if (g != null && !g.IsDestroyed) g.SetActive(false);
     }
 
     IEnumerator GameOverPanel()

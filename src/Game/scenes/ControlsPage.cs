@@ -57,6 +57,25 @@ public static class ControlsPage
         return panel;
     }
 
+    /// <summary>The room an action's words have: from their column to a gap short of the first key cell.</summary>
+    public const float WordRoom = KeyX - CellKeyWidth / 2 - 18 - WordX;
+    const float CellKeyWidth = 124;
+
+    /// <summary>
+    /// The size and the number of lines an action's words are set in so they stay in <see cref="WordRoom"/>: one line
+    /// at the full size where they fit, else two lines, a size smaller each time two do not.
+    /// </summary>
+    public static (float size, int lines) WordFit(string word)
+    {
+        if (FontSet.Measure(word, 30, FontStyle.Body).X <= WordRoom) return (30, 1);
+        foreach (var size in new[] { 27f, 24f, 21f })
+        {
+            var lines = FontSet.Wrap(word, size, FontStyle.Body, WordRoom);
+            if (lines.Count <= 2 && lines.All(l => FontSet.MeasureLine(l, size, FontStyle.Body) <= WordRoom)) return (size, lines.Count);
+        }
+        return (21, 2);
+    }
+
     /// <summary>"drive (bulldozer, trucks, ...)" as "Drive".</summary>
     static string TabName(string title)
     {
@@ -73,16 +92,19 @@ public static class ControlsPage
             // a stick is shown, not rebound: in the pad column when the action has no pad button, else under its word
             bool padButtons = Rebinder.PadSlots(b).Any();
             bool under = b.Stick != null && padButtons;
-            UiKit.Label(rows, "word_" + b.Id, b.Word, 30, new Vector2(WordX, y + (under ? 12 : 0)), new Vector2(380, 40), TextAlign.Left, FontStyle.Body,
-                UiColors.Text, pivot: new Vector2(0, 0.5f));
+            var (size, lines) = WordFit(b.Word);
+            float lift = lines > 1 ? (under ? 14 : 0) : under ? 12 : 0;
+            var word = UiKit.Label(rows, "word_" + b.Id, b.Word, size, new Vector2(WordX, y + lift), new Vector2(WordRoom, lines * size * FontSet.LineHeightEm + 6),
+                TextAlign.Left, FontStyle.Body, UiColors.Text, pivot: new Vector2(0, 0.5f));
+            word.wrap = lines > 1;
             if (b.Stick is { } stick && under)
-                UiKit.Label(rows, "stick_" + b.Id, "or the " + StickWord(stick), 20, new Vector2(WordX, y - 22), new Vector2(380, 30), TextAlign.Left,
+                UiKit.Label(rows, "stick_" + b.Id, "or the " + StickWord(stick), 20, new Vector2(WordX, y - (lines > 1 ? 34 : 22)), new Vector2(WordRoom, 30), TextAlign.Left,
                     FontStyle.Label, UiColors.Dim, pivot: new Vector2(0, 0.5f));
             else if (b.Stick is { } only)
                 UiKit.Label(rows, "stick_" + b.Id, "the " + StickWord(only), 24, new Vector2(PadX - 115, y), new Vector2(470, 40), TextAlign.Left,
                     FontStyle.Label, UiColors.Dim, pivot: new Vector2(0, 0.5f));
             int k = 0;
-            foreach (var slot in Rebinder.KeySlots(b)) page.cells.Add(Cell(rows, $"key_{b.Id}_{k}", new Vector2(KeyX + k++ * KeyStep, y), 124, slot, pad: false));
+            foreach (var slot in Rebinder.KeySlots(b)) page.cells.Add(Cell(rows, $"key_{b.Id}_{k}", new Vector2(KeyX + k++ * KeyStep, y), CellKeyWidth, slot, pad: false));
             int p = 0;
             foreach (var slot in Rebinder.PadSlots(b)) page.cells.Add(Cell(rows, $"pad_{b.Id}_{p}", new Vector2(PadX + p++ * PadStep, y), 230, slot, pad: true));
         }

@@ -100,6 +100,7 @@ public static class GameplayScene
         // the objective pointer over the machines' controls (it must never hide under a pedal or a stick) and
         // under the panels built after it, so the task bar, the mission line and the story cover it, not it them
         var objective = ObjectivePointer.Build(pt);
+        gm.playOnly.Add(objective.gameObject);
         var progress = TaskProgressPanel.Build(pt);
         var (missionUi, missionPanel) = MissionLine.Build(pt, playing);
         var (story, storyText, storyBody) = StoryPanel.Build(pt);

@@ -384,31 +384,28 @@ public static class UiKit
     public static Button ToyButton(Transform parent, string name, string label, GlyphKind icon, bool primary, Vector2 pos, Vector2 size,
         Action onClick, Anchor anchor = Anchor.Center, Vector2? pivot = null, bool chevron = true, bool title = false)
     {
-        var face = primary ? UiColors.Accent : UiColors.Secondary;
-        var b = UiBuild.Button(parent, name, pos, size, face, onClick, 22f, anchor, pivot);
+        var b = UiBuild.Button(parent, name, pos, size, UiColors.Accent, onClick, 22f, anchor, pivot);
         var img = b.GetComponent<Image>()!;
         img.lipHeight = 7f;
-        img.lipColor = primary ? UiColors.AccentLip : UiColors.SecondaryLip;
         img.shadowSpread = 12f;
         img.shadowColor = new Vector4(0, 0, 0, 0.3f);
-        if (!primary) { img.outlineThickness = 1.5f; img.outlineColor = new Vector4(1, 1, 1, 0.08f); }
         var t = b.transform;
         float h = size.Y;
-        if (primary)
-        {
-            var gloss = UiBuild.Image(t, "gloss", new Vector2(0, -4), new Vector2(size.X - 16, h * 0.36f), new Vector4(1, 1, 1, 0.18f), 16f, Anchor.Top, new Vector2(0.5f, 1));
-            gloss.raycastTarget = false;
-        }
+        var face = b.gameObject.AddComponent<ToyFace>();
+        (face.face, face.primary) = (img, primary);
+        face.gloss = UiBuild.Image(t, "gloss", new Vector2(0, -4), new Vector2(size.X - 16, h * 0.36f), new Vector4(1, 1, 1, 0.18f), 16f, Anchor.Top, new Vector2(0.5f, 1)).gameObject;
+        face.gloss.GetComponent<Image>()!.raycastTarget = false;
         float well = 54f;
-        var wellImg = UiBuild.Image(t, "well", new Vector2(20 + well / 2, 0), new Vector2(well), primary ? UiColors.Slate.WithAlpha(0.14f) : UiColors.Well.WithAlpha(0.55f), 0, Anchor.Left);
+        var wellImg = face.well = UiBuild.Image(t, "well", new Vector2(20 + well / 2, 0), new Vector2(well), UiColors.Well, 0, Anchor.Left);
         wellImg.shape = ImageShape.Circle;
         wellImg.raycastTarget = false;
-        Icon(wellImg.transform, "icon", icon, Vector2.Zero, 30f, primary ? UiColors.Ink : UiColors.Accent);
+        face.icon = Icon(wellImg.transform, "icon", icon, Vector2.Zero, 30f, UiColors.Accent);
         // the title face is PLAY's alone; every other label is set in the body face
-        var text = Label(t, "label", label, title ? 46f : 36f, new Vector2(20 + well + 22, 2), new Vector2(size.X - well - 110, h),
-            TextAlign.Left, title ? FontStyle.Title : FontStyle.Body, primary ? UiColors.Ink : UiColors.Text, Anchor.Left, new Vector2(0, 0.5f), title ? 2 : 0);
+        var text = face.label = Label(t, "label", label, title ? 46f : 36f, new Vector2(20 + well + 22, 2), new Vector2(size.X - well - 110, h),
+            TextAlign.Left, title ? FontStyle.Title : FontStyle.Body, UiColors.Text, Anchor.Left, new Vector2(0, 0.5f), title ? 2 : 0);
         text.raycastTarget = false;
-        if (chevron) Icon(t, "chevron", GlyphKind.Chevron, new Vector2(-34, 0), 34f, primary ? UiColors.Ink : UiColors.Dim, Anchor.Right);
+        if (chevron) face.chevron = Icon(t, "chevron", GlyphKind.Chevron, new Vector2(-34, 0), 34f, UiColors.Dim, Anchor.Right);
+        face.Wear(primary);
         return b;
     }
 

@@ -91,6 +91,9 @@ public sealed class DesktopFrontEnd : IFrontEnd
             return false;
         }
         renderer = new RaylibRenderer(window) { Log = Log.Error, Info = Log.Write };
+        // the fonts are in before the first scene is built: a layout measured then (a key strip, a label's room) is
+        // measured in the fonts it is drawn in, whether the scene came first or after the menu
+        renderer.LoadFonts();
         input = new RaylibInput(window);
         Screen.SetSize(window.Width, window.Height);
         Opened?.Invoke();

@@ -119,6 +119,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     // ---------------------------------------------------------------- resources
 
+    /// <summary>Loads the interface's fonts now (the window is open), so text is measured in them from the start.</summary>
+    public void LoadFonts() => FontSet.LoadAll(Log, Info ?? Log);
+
     private void EnsureResources()
     {
         if (ready) return;

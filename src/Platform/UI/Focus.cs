@@ -22,7 +22,8 @@ public sealed class FocusScope : Behaviour
 /// (held, they repeat), Enter, Space (where the scope allows) or the pad's lower face button presses the
 /// focused one. The focus starts nowhere: the first such key shows it on the scope's default button (Enter, where
 /// the scope has a default button, presses it too: a panel that opens takes Enter at once), and moving or
-/// clicking the mouse hides it again. The keys it uses are used up. Buttons with shortcut keys
+/// clicking the mouse hides it again. A panel that opens while the last hands were on the keys or the pad (in a
+/// panel or in play) shows its focus at once. The keys it uses are used up. Buttons with shortcut keys
 /// are pressed by them while they show and no scope lies above them.
 /// Runs once a frame right after the pointers are routed, before the named buttons and every Update.
 /// </summary>
@@ -72,6 +73,10 @@ public sealed class FocusNavigator
 
         Shortcuts(feed, nodes, top);
 
+        // in play, the hands on the keys or the pad are noted too: the panel that ends a level driven by keys opens
+        // with its focus shown, so Enter's button is plain at once
+        if (top < 0 && (feed.AnyKeyWentDown || AnyPadWentDown(feed))) KeyboardMode = true;
+
         if (top < 0)
         {
             Focused = null;
@@ -117,6 +122,14 @@ public sealed class FocusNavigator
     }
 
     void Show(Behaviour b) { Focused = b; Visible = true; }
+
+    static readonly GamepadButton[] padButtons = Enum.GetValues<GamepadButton>();
+
+    static bool AnyPadWentDown(InputFeed feed)
+    {
+        foreach (var b in padButtons) if (b != GamepadButton.Unknown && feed.PadWentDown(b)) return true;
+        return false;
+    }
 
     readonly record struct Item(Behaviour control, Rect rect, int node);
 

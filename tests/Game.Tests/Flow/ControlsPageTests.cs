@@ -4,6 +4,7 @@ using Groundwork.Game.Scenes;
 using Groundwork.Game.Scenes.Levels;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using Groundwork.Platform.Vehicles;
 
@@ -144,6 +145,63 @@ public class ControlsPageTests
         finally
         {
             GameSettings.InMemory();
+        }
+    }
+    /// <summary>
+    /// Every action's words on every tab, at both small window shapes and the largest interface size: the words as
+    /// drawn (their lines measured in the label's own font size and room) end short of the row's first cell, the
+    /// stick note under them stays clear of the cells as well, and each cell's key or button name fits inside it.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600, 1f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    public void No_action_s_words_run_under_a_key_or_pad_cell(int width, int height, float interfaceSize)
+    {
+        var page = OpenPage();
+        try
+        {
+            Screen.SetSize(width, height);
+            GameSettings.Current.SetInterfaceScale(interfaceSize);
+            foreach (var (section, _, _, rows) in page.sections)
+            {
+                page.ShowSection(section);
+                FlowFixture.Steps(2);
+                UiSystem.Current.Layout();
+                var shown = page.cells.Where(c => c.button.gameObject.activeInHierarchy).ToList();
+                var cells = shown.Select(c => RectOf(c.button.gameObject)).ToList();
+                Assert.NotEmpty(cells);
+                // a cell's own name stays inside it (BACKSPACE, "bottom face button")
+                foreach (var c in shown)
+                {
+                    var cell = RectOf(c.button.gameObject);
+                    float drawn = FontSet.MeasureLine(c.label.text, c.label.fontSize, c.label.style) * cell.Width / UIRect.Of(c.button.gameObject).sizeDelta.X;
+                    Assert.True(drawn <= cell.Width, $"'{c.label.text}' ({drawn:0} px) runs out of its {cell.Width:0} px cell at {width}x{height}, size {interfaceSize}");
+                }
+                foreach (var text in rows.GetComponentsInChildren<Text>().Where(t => t.gameObject.name.StartsWith("word_") || t.gameObject.name.StartsWith("stick_")))
+                {
+                    var r = RectOf(text.gameObject);
+                    float k = r.Width / UIRect.Of(text.gameObject).sizeDelta.X;
+                    var lines = text.wrap ? FontSet.Wrap(text.text, text.fontSize, text.style, r.Width / k) : [text.text];
+                    float w = lines.Max(l => FontSet.MeasureLine(l, text.fontSize, text.style)) * k;
+                    float h = (text.fontSize + (lines.Count - 1) * text.fontSize * FontSet.LineHeightEm) * k;
+                    var drawn = new Rect(r.X, r.Center.Y - h / 2, w, h);
+                    string what = $"'{text.text}' ({text.gameObject.name}, {lines.Count} line(s)) at {width}x{height}, size {interfaceSize}";
+                    Assert.True(h <= r.Height + 1, what + " is taller than its room");
+                    foreach (var c in cells)
+                        Assert.False(drawn.X < c.Right && c.X < drawn.Right && drawn.Y < c.Bottom && c.Y < drawn.Bottom, what + $" runs under the cell at {c}");
+                }
+            }
+        }
+        finally
+        {
+            GameSettings.InMemory();
+        }
+
+        static Rect RectOf(GameObject go)
+        {
+            Assert.True(UiSystem.Current.TryGetScreenRect(go, out var r), go.name + " is laid out");
+            return r;
         }
     }
 }

@@ -19,6 +19,10 @@ public class KeyboardTests
 
     static string Focused => UiSystem.Current.Focus is { Visible: true, Focused: { } f } ? f.name : "-";
 
+    /// <summary>The buttons of a panel that wear the yellow lead look now.</summary>
+    internal static string Leading(GameObject panel) =>
+        string.Join(" ", panel.GetComponentsInChildren<ToyFace>().Where(f => f.Leads).Select(f => f.gameObject.name));
+
     [Fact]
     public void From_the_consent_panel_to_level_one_by_keys_alone()
     {
@@ -115,10 +119,13 @@ public class KeyboardTests
         Tap(Key.Escape);
         Assert.True(gm.pnPause.activeSelf);
         Assert.Equal("btn_resume", Focused); // the keys are in use: the focus shows at once
+        Assert.Equal("btn_resume", Leading(gm.pnPause));
         foreach (var below in new[] { "btn_settings", "btn_help", "btn_Restart", "btn_MainMenu" })
         {
             Tap(Key.Down);
             Assert.Equal(below, Focused);
+            // the focused button is the one in yellow: Resume gives its look up while it is not the one
+            Assert.Equal(below, Leading(gm.pnPause));
         }
         for (int i = 0; i < 4; i++) Tap(Key.Up);
         Assert.Equal("btn_resume", Focused);
@@ -157,7 +164,7 @@ public class KeyboardTests
 
         // by keys: Settings is under Resume; Esc steps back one page at a time, then resumes
         Tap(Key.Escape);
-        Tap(Key.Down); // the first key shows the focus, on Resume
+        Assert.Equal("btn_resume", Focused); // paused by a key: the focus shows at once, on Resume
         Tap(Key.Down);
         Assert.Equal("btn_settings", Focused);
         Tap(Key.Enter);

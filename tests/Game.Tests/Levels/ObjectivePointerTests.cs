@@ -60,23 +60,64 @@ public class ObjectivePointerTests
         foreach (var lit in new[] { false, true })
             foreach (var (what, at, inFront) in cases)
             {
-                Vector2? tool = inFront ? at + new Vector2(90, -70) : null, top = inFront ? at + new Vector2(0, 60) : null;
-                var spot = PointerPlacement.Place(at, inFront, tool, half, boxes, lit, top: top);
-                var f = PointerPlacement.Footprint(spot.At, lit);
+                Vector2? tool = inFront ? at + new Vector2(90, -70) : null;
+                var extent = new Box(at.X - 25, at.Y - 10, at.X + 25, at.Y + 60);
+                var spot = PointerPlacement.Place(at, inFront, tool, half, boxes, lit, extent: extent);
+                var f = PointerPlacement.Footprint(spot, lit);
                 string where = $"{width}x{height} {what}{(lit ? " lit" : "")}: arrow at {spot.At}";
                 Assert.True(spot.Free, where + " found no room among " + string.Join(" ", boxes.Where(b => b.Intersects(Box.Around(at, new Vector2(400))))));
                 Assert.DoesNotContain(boxes, b => b.Intersects(f));
                 Assert.True(new Box(-half.X, -half.Y, half.X, half.Y).Contains(f), where + " is off the view");
-                if (inFront) Assert.False(f.Intersects(Box.Around(at, new Vector2(PointerPlacement.TargetClear))) || f.Intersects(Box.Around(top!.Value, new Vector2(PointerPlacement.TargetClear))), where + " covers the target");
+                if (inFront) Assert.False(f.Intersects(extent), where + " covers the target");
                 if (tool is { } t) Assert.False(f.Intersects(Box.Around(t, new Vector2(PointerPlacement.ToolClear))), where + " covers the tool");
-                if (!inFront || MathF.Abs(at.X) > half.X || MathF.Abs(at.Y) > half.Y)
+                var aim = new Vector2(MathF.Cos(spot.Angle * MathF.PI / 180), MathF.Sin(spot.Angle * MathF.PI / 180));
+                if (spot.OverTarget)
+                {
+                    // beside it, the arrow aims at the target's middle and its tip is near, crowded by controls as it may be
+                    Assert.True(Vector2.Dot(aim, Vector2.Normalize(extent.Centre - spot.At)) > 0.99f, where + $" points at {spot.Angle}°");
+                    var tip = PointerPlacement.Tip(spot, lit);
+                    Assert.True(extent.Distance(Box.Around(tip, Vector2.Zero)) < 360, where + $" has its tip {extent.Distance(Box.Around(tip, Vector2.Zero)):0} px off the target");
+                }
+                else
                 {
                     // at the edge it still points the target's way
-                    var aim = new Vector2(MathF.Cos(spot.Angle * MathF.PI / 180), MathF.Sin(spot.Angle * MathF.PI / 180));
                     var toward = inFront ? Vector2.Normalize(at - spot.At) : Vector2.Normalize(at);
                     Assert.True(Vector2.Dot(aim, toward) > 0.7f, where + $" points at {spot.Angle}°");
                 }
             }
+    }
+
+    /// <summary>
+    /// In open view the arrow stands over the target pointing straight down, its tip a hand's breadth over what the
+    /// target draws; where the player's machine (or a control) takes that room, it moves to the nearest free side,
+    /// still pointing at the target and still close.
+    /// </summary>
+    [Theory]
+    // target box (min x, min y, max x, max y); what takes the room over it (none: nothing)
+    [InlineData(-40, -30, 40, 30, false)]
+    [InlineData(300, -250, 420, -150, false)]
+    [InlineData(-40, -30, 40, 30, true)]
+    [InlineData(-600, 100, -520, 380, true)]
+    public void In_open_view_the_tip_is_at_the_target_and_the_arrow_keeps_off_the_machine(float x0, float y0, float x1, float y1, bool machineOver)
+    {
+        var half = new Vector2(960, 540);
+        var target = new Box(x0, y0, x1, y1);
+        // the machine: a block of parts from the target's top up (the way a machine stands behind what it goes for)
+        var machine = machineOver ? new List<Box> { new(target.MinX - 60, target.MaxY + 4, target.MaxX + 60, target.MaxY + 220) } : new List<Box>();
+        foreach (var lit in new[] { false, true })
+        {
+            var spot = PointerPlacement.Place(target.Centre, true, null, half, machine, lit, extent: target);
+            var tip = PointerPlacement.Tip(spot, lit);
+            var f = PointerPlacement.Footprint(spot, lit);
+            string what = $"target {target}{(machineOver ? " under the machine" : "")}{(lit ? " lit" : "")}: arrow at {spot.At} pointing {spot.Angle:0}°";
+            Assert.True(spot.Free && spot.OverTarget, what);
+            Assert.False(f.Intersects(target), what + " covers the target");
+            Assert.DoesNotContain(machine, m => m.Intersects(f));
+            float gap = target.Distance(Box.Around(tip, Vector2.Zero));
+            Assert.True(gap <= (lit ? PointerPlacement.LitTipGap : PointerPlacement.TipGap) + 2, what + $": tip {gap:0} px off");
+            if (!machineOver) Assert.Equal(-90f, spot.Angle, 1);
+            else Assert.True(MathF.Abs(spot.Angle + 90) > 30, what + " still stands on the machine's side");
+        }
     }
 
     [Fact]

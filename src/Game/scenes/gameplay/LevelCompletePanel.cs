@@ -38,6 +38,9 @@ public static class LevelCompletePanel
         UiKit.RoundButton(t, "btn_rate_Now", GlyphKind.Star, new Vector2(360, -168), gm.btn_rate_Now, glyphColor: UiColors.Accent);
         UiKit.Label(t, "rateCaption", "RATE US", 21, new Vector2(360, -236), new Vector2(190, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim, tracking: 1.5f);
 
+        var fit = t.gameObject.AddComponent<CompletePanelFit>();
+        (fit.next, fit.rowStep) = (next, 120);
+
         var native = AdsSetup.BuildNativeAdView(panel.transform, new Vector2(0, -300));
         var stack = panel.AddComponent<Ads.StackWithNativeAd>();
         stack.panel = t.GetComponent<UIRect>();
@@ -46,5 +49,47 @@ public static class LevelCompletePanel
         // the middle of the room between the top of the screen and the banner at the bottom
         stack.centreY = 30;
         return panel;
+    }
+}
+
+/// <summary>
+/// Without a Next button (after the last contract level, and after every side job) the panel closes up the row it
+/// left: the Replay / Menu row moves up under the subtitle and the panel is that much shorter, top and foot.
+/// </summary>
+public sealed class CompletePanelFit : MonoBehaviour
+{
+    public GameObject? next;
+    /// <summary>How much room the Next button's row takes (reference pixels).</summary>
+    public float rowStep = 120;
+
+    readonly List<(Transform part, Vector3 at)> parts = new();
+    UIRect? rect;
+    Vector2 size;
+    bool? closed;
+
+    protected internal override void Awake()
+    {
+        rect = GetComponent<UIRect>();
+        size = rect?.sizeDelta ?? Vector2.Zero;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var c = transform.GetChild(i);
+            if (next == null || c != next.transform) parts.Add((c, c.localPosition));
+        }
+    }
+
+    protected internal override void LateUpdate() => Fit();
+
+    /// <summary>Lays the panel out for whether its Next button shows.</summary>
+    public void Fit()
+    {
+        bool close = next != null && !next.activeSelf;
+        if (closed == close || rect == null) return;
+        closed = close;
+        float half = close ? rowStep / 2 : 0;
+        rect.sizeDelta = size - new Vector2(0, 2 * half);
+        // what stands above the middle keeps its place under the top edge, what stands below it above the foot
+        foreach (var (part, at) in parts)
+            part.localPosition = at + new Vector3(0, at.Y > 0 ? -half : half, 0);
     }
 }

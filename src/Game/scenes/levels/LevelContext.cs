@@ -60,6 +60,9 @@ public sealed class LevelContext
         return holder.transform;
     }
 
+    /// <summary>Something that guides the player in play (hint hands, a marked spot): it goes once the level is complete or failed.</summary>
+    public void PlayOnly(GameObject guide) => GameManager.playOnly.Add(guide);
+
     /// <summary>A holder on the in-play interface for this level's own panels (shown only in this level).</summary>
     public Transform HudFor(Transform levelRoot) => ControlsFor(levelRoot, Hud.gameObject);
 

@@ -8,12 +8,14 @@ using Groundwork.Platform.UI;
 namespace Groundwork.Game.Scenes.Prefabs;
 
 /// <summary>
-/// Shows the player where the current stage's target is: a yellow arrow beside the target while it is in view,
-/// or at the edge of the view pointing toward it, with the distance under it. A level tells it what to point
-/// at with <see cref="Track"/>: a function asked every frame, returning null while there is nothing to show.
-/// The arrow never lies on the target, on the tool (<see cref="MeasureFrom"/>) or on any control shown on the HUD
-/// (sticks, buttons, pedals, key strips, the story card, the mission line, the task bar): it reads their boxes
-/// from the last layout every frame and stands where <see cref="PointerPlacement"/> finds room. While the
+/// Shows the player where the current stage's target is: a yellow arrow right beside the target while it is in
+/// view, its tip at the target (over it pointing down where there is room), or at the edge of the view pointing
+/// toward it, with the distance behind its tail. A level tells it what to point at with <see cref="Track"/>: a
+/// function asked every frame, returning null while there is nothing to show. The arrow never lies on the target
+/// (what it draws on screen), on the tool (<see cref="MeasureFrom"/>), on the player's own machine or figure (what
+/// the camera follows and whatever is driven) or on any control shown on the HUD (sticks, buttons, pedals, key
+/// strips, the story card, the mission line, the task bar): it reads their boxes every frame and stands where
+/// <see cref="PointerPlacement"/> finds room. While the
 /// target is lit (<see cref="LitWhen"/>) it steps back: smaller, further off, without the distance.
 /// </summary>
 public sealed class ObjectivePointer : MonoBehaviour
@@ -115,17 +117,18 @@ public sealed class ObjectivePointer : MonoBehaviour
         if (arrowRect != null && arrowRect.gameObject.activeSelf != show) arrowRect.gameObject.SetActive(show);
         if (!show || arrowRect == null || arrow == null) { lastSide = -1; return; }
 
-        // the arrow points at the target's foot and keeps off all of it, up to its top
-        var (p, inFront) = OnView(cam!, target!.position);
-        var (top, topInFront) = OnView(cam!, target.position + new Vector3(0, height, 0));
+        // the arrow points at what is drawn of the target and keeps off all of it
+        var view = cam!.View();
+        var (p, inFront) = OnView(cam, target!.position);
+        var extent = inFront ? Extent(view, cam, target) : null;
         var toolT = Ask(ref measureFrom);
         Vector2? tool = null;
-        if (toolT != null && OnView(cam!, toolT.position) is (var tp, true)) tool = tp;
+        if (toolT != null && OnView(cam, toolT.position) is (var tp, true)) tool = tp;
         bool lit = Lit;
         ControlBoxes(controls);
-        BodyBoxes(cam!, controls);
-        var spot = Spot = PointerPlacement.Place(p, inFront, tool, Screen.CanvasSize * 0.5f, controls, lit, lastSide,
-            topInFront ? top : null);
+        BodyBoxes(cam, controls);
+        MachineBoxes(view, cam, target, controls);
+        var spot = Spot = PointerPlacement.Place(p, inFront, tool, Screen.CanvasSize * 0.5f, controls, lit, lastSide, extent);
         lastSide = spot.Side;
         OverTarget = spot.OverTarget;
         arrowRect.anchoredPosition = spot.At;
@@ -133,13 +136,77 @@ public sealed class ObjectivePointer : MonoBehaviour
         arrow.angle = spot.Angle;
         if (distance != null)
         {
-            var from = toolT?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam!.transform.position;
+            var from = toolT?.position ?? cam.GetComponent<AnchorCamera>()?.anchor?.position ?? FindObjectOfType<AnchorCamera>()?.anchor?.position ?? cam.transform.position;
             float d = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(target.position.X, target.position.Z));
             distance.text = $"{MathF.Round(d):0} m";
             var pill = distance.transform.parent!.gameObject;
             bool label = d >= closeEnough && !lit;
             if (pill.activeSelf != label) pill.SetActive(label);
+            // the pill sits behind the arrow's tail: over an arrow that points down
+            var pillRect = UIRect.Of(pill);
+            float y = spot.Angle is < -22.5f and > -157.5f ? PointerPlacement.PillOffset : -PointerPlacement.PillOffset;
+            if (pillRect.anchoredPosition.Y != y) pillRect.anchoredPosition = new Vector2(0, y);
         }
+    }
+
+    // ---------------------------------------------------------------- what is drawn of the target and of the player's machine
+    /// <summary>How often (frames) the target's and the machine's parts are gathered again.</summary>
+    const int RegatherEvery = 30;
+    /// <summary>How much room the arrow keeps round each drawn part of the player's machine (reference pixels).</summary>
+    public float machineClear = 6f;
+
+    Transform? gatheredFor;
+    int gatheredAt = -RegatherEvery;
+    MeshRenderer[] targetParts = [];
+    readonly List<MeshRenderer> machineParts = new();
+
+    void Gather(Camera cam, Transform target)
+    {
+        if (gatheredFor == target && Time.frameCount - gatheredAt < RegatherEvery) return;
+        (gatheredFor, gatheredAt) = (target, Time.frameCount);
+        targetParts = target.gameObject.GetComponentsInChildren<MeshRenderer>();
+        machineParts.Clear();
+        // the player's own: what the camera follows, and every machine the player drives now
+        var roots = new List<Transform>();
+        if ((cam.GetComponent<AnchorCamera>() ?? FindObjectOfType<AnchorCamera>())?.anchor is { } followed) roots.Add(followed);
+        foreach (var v in FindObjectsOfType<Platform.Vehicles.VehicleController>())
+            if (v.driverInput && v.isActiveAndEnabled && !roots.Contains(v.transform)) roots.Add(v.transform);
+        foreach (var root in roots)
+            foreach (var r in root.gameObject.GetComponentsInChildren<MeshRenderer>())
+                if (!r.transform.IsChildOf(target) && !machineParts.Contains(r)) machineParts.Add(r);
+    }
+
+    /// <summary>The box the target covers on the interface: its drawn parts, or its foot up to <see cref="height"/> when it draws nothing.</summary>
+    Box? Extent(CameraView view, Camera cam, Transform target)
+    {
+        Gather(cam, target);
+        if (ScreenBoxes.Around(view, targetParts) is { } drawn) return drawn;
+        var (foot, _) = OnView(cam, target.position);
+        var box = Box.Around(foot, new Vector2(PointerPlacement.PointHalf));
+        if (OnView(cam, target.position + new Vector3(0, height, 0)) is (var top, true))
+            box = box.Union(Box.Around(top, new Vector2(PointerPlacement.PointHalf)));
+        return box;
+    }
+
+    /// <summary>The boxes of the player's machine's drawn parts (a part near enough to fill much of the view left out: nothing could keep off it).</summary>
+    void MachineBoxes(CameraView view, Camera cam, Transform target, List<Box> into)
+    {
+        Gather(cam, target);
+        float most = largestControlShare * Screen.CanvasSize.X * Screen.CanvasSize.Y;
+        foreach (var r in machineParts)
+        {
+            if (r.IsDestroyed || !ScreenBoxes.Seen(r) || !ScreenBoxes.Of(view, r, out var b)) continue;
+            if ((b.MaxX - b.MinX) * (b.MaxY - b.MinY) > most) continue;
+            into.Add(b.Inflate(machineClear));
+        }
+    }
+
+    /// <summary>The boxes round the player's machine's drawn parts this frame (for tests).</summary>
+    public IReadOnlyList<Box> MachineBoxes()
+    {
+        var l = new List<Box>();
+        if (Camera.main is { } cam && Current is { } t) MachineBoxes(cam.View(), cam, t, l);
+        return l;
     }
 
     /// <summary>A world point on the interface (reference units, centre origin, y up); behind the camera the projection mirrors, so it is turned back.</summary>
@@ -216,7 +283,7 @@ public sealed class ObjectivePointer : MonoBehaviour
     }
 }
 
-/// <summary>A fat arrow pointing along <see cref="angle"/> (degrees, 0 = right, 90 = up), with a dark rim so it reads on any ground.</summary>
+/// <summary>A fat arrow, head and shaft, pointing along <see cref="angle"/> (degrees, 0 = right, 90 = up), with a dark rim so it reads on any ground.</summary>
 public sealed class PointerArrow : Graphic
 {
     public float angle;
@@ -235,8 +302,16 @@ public sealed class PointerArrow : Graphic
         var n = new Vector2(-f.Y, f.X);
         Vector2 P(float along, float across) => o + f * (along * r) + n * (across * r);
         var rim = p.Apply(UiColors.PanelSolid, Vector4.One) with { W = c.W * 0.8f };
-        p.List.Triangle(P(1.08f, 0), P(-0.2f, 0.78f), P(-0.2f, -0.78f), rim);
-        p.List.Triangle(P(0.9f, 0), P(-0.1f, 0.6f), P(-0.1f, -0.6f), c);
-        p.List.RoundedRect(Rect.FromCenter(P(-0.45f, 0), new Vector2(r * 0.5f, r * 0.5f)), r * 0.1f, c);
+        var list = p.List;
+        void Quad(float from, float to, float half, Vector4 col)
+        {
+            list.Triangle(P(from, half), P(to, half), P(to, -half), col);
+            list.Triangle(P(from, half), P(to, -half), P(from, -half), col);
+        }
+        // a head and a shaft in one piece, the tip at the front: the dark rim first, the yellow inside it
+        list.Triangle(P(1.08f, 0), P(0.02f, 0.8f), P(0.02f, -0.8f), rim);
+        Quad(-0.98f, 0.1f, 0.32f, rim);
+        list.Triangle(P(0.9f, 0), P(0.14f, 0.6f), P(0.14f, -0.6f), c);
+        Quad(-0.86f, 0.2f, 0.18f, c);
     }
 }

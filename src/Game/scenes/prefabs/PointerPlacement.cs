@@ -11,83 +11,115 @@ public readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY
     public bool Contains(Box o) => o.MinX >= MinX && o.MaxX <= MaxX && o.MinY >= MinY && o.MaxY <= MaxY;
     public float Overlap(Box o) => MathF.Max(0, MathF.Min(MaxX, o.MaxX) - MathF.Max(MinX, o.MinX)) * MathF.Max(0, MathF.Min(MaxY, o.MaxY) - MathF.Max(MinY, o.MinY));
     public Vector2 Centre => new((MinX + MaxX) / 2, (MinY + MaxY) / 2);
+    public Vector2 Half => new((MaxX - MinX) / 2, (MaxY - MinY) / 2);
+    public Box Union(Box o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+    /// <summary>The gap between the two boxes (0 where they touch or overlap).</summary>
+    public float Distance(Box o)
+    {
+        float dx = MathF.Max(0, MathF.Max(o.MinX - MaxX, MinX - o.MaxX)), dy = MathF.Max(0, MathF.Max(o.MinY - MaxY, MinY - o.MaxY));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 }
 
 /// <summary>
-/// Where the objective pointer's arrow stands, as rules over boxes: it never lies on the target, the tool or any shown
-/// control. A target in view gets the arrow beside it, a stand-off away, on the first free side (the last frame's
-/// side while that stays free, so it does not hop); a target out of view gets it on the view's edge in the
-/// target's direction, slid along the edge to the nearest free spot. Lit (the tool can act on the target), the
-/// arrow is smaller, stands further off and shows no distance.
+/// Where the objective pointer's arrow stands, as rules over boxes: it never lies on the target, the tool, the
+/// player's own machine or any shown control, and it plainly points at its target. A target in view gets the arrow
+/// right beside it, its tip a hand's breadth off the target's box and aimed at its middle: over it pointing down
+/// first, then at its sides, under it and at its corners, then the same directions a step further out each time
+/// the nearer ones are taken (the last frame's spot while that stays free, so it does not hop). A target out of
+/// view gets it on the view's edge in the target's direction, slid along the edge to the nearest free spot. Lit
+/// (the tool can act on the target), the arrow is smaller, stands further off and shows no distance. The distance
+/// pill sits behind the arrow's tail: over an arrow that points down, under any other.
 /// </summary>
 public static class PointerPlacement
 {
-    /// <summary>The arrow's box (96 reference pixels) and its distance pill under it (118 x 40, centred 70 below).</summary>
-    public const float ArrowHalf = 48, PillHalfW = 59, PillBelow = 70, PillHalfH = 20;
+    /// <summary>The arrow's box (96 reference pixels) and its distance pill (118 x 40, centred 70 over or under it).</summary>
+    public const float ArrowHalf = 48, PillHalfW = 59, PillOffset = 70, PillHalfH = 20;
+    /// <summary>How far the arrow's tip reaches from its centre, as a share of its half size (its dark rim's point).</summary>
+    public const float TipReach = 1.08f;
     /// <summary>The arrow's size while the target is lit.</summary>
     public const float LitScale = 0.65f;
-    /// <summary>How far the arrow's centre stands from a target in view (reference pixels), unlit and lit.</summary>
-    public const float StandOff = 150, LitStandOff = 215;
-    /// <summary>The room kept round the target's and the tool's points on screen, and round every control.</summary>
-    public const float TargetClear = 70, ToolClear = 60, ControlClear = 8;
+    /// <summary>The gap between the arrow's tip and the target's box (reference pixels), unlit and lit.</summary>
+    public const float TipGap = 14, LitTipGap = 80;
+    /// <summary>How much further out each ring of spots stands than the one before it.</summary>
+    public const float RingStep = 55;
+    /// <summary>The room kept round the target's box, the tool's point and every control.</summary>
+    public const float TargetClear = 6, ToolClear = 60, ControlClear = 8;
+    /// <summary>A target seen as a point (nothing drawn to measure) is kept clear this far round.</summary>
+    public const float PointHalf = 30;
     /// <summary>How far from the view's sides an edge arrow's centre stays.</summary>
     public const float EdgeMargin = 72;
 
     public readonly record struct Spot(Vector2 At, float Angle, bool OverTarget, bool Free, int Side);
 
-    /// <summary>The sides tried round a target in view, in order: up-right, up-left, right, left, up, down-right, down-left, down.</summary>
-    static readonly float[] SideAngles = [45, 135, 0, 180, 90, -45, -135, -90];
+    /// <summary>The first ring's directions in the order tried (degrees, 90 = over the target): over, left, right, under, the corners.</summary>
+    static readonly float[] FirstRing = [90, 180, 0, -90, 135, 45, -135, -45];
+    /// <summary>The rings further out: sixteen directions each, the upper half first.</summary>
+    const int FarRings = 5, FarDirections = 16;
 
-    /// <summary>
-    /// The spots tried round a target in view, as (angle, share of the stand-off): the eight sides first, then sixteen
-    /// directions 1.6 and 2.3 times as far, for a target crowded by controls, the tool and the view's edge.
-    /// </summary>
-    static readonly (float angle, float reach)[] Rings =
-    [
-        .. SideAngles.Select(a => (a, 1f)),
-        .. Enumerable.Range(0, 16).Select(i => (i * 22.5f, 1.6f)),
-        .. Enumerable.Range(0, 16).Select(i => (i * 22.5f, 2.3f)),
-    ];
+    static int SpotCount => FirstRing.Length + FarRings * FarDirections;
 
-    /// <summary>What the arrow covers at a spot: the arrow and, unlit, the distance pill under it.</summary>
-    public static Box Footprint(Vector2 at, bool lit)
+    static (float angle, int ring) SpotAt(int side)
+    {
+        if (side < FirstRing.Length) return (FirstRing[side], 0);
+        int k = side - FirstRing.Length;
+        int i = k % FarDirections;
+        // 90, 112.5, 67.5, 135, 45, ...: alternately either side of straight over
+        float off = (i + 1) / 2 * 22.5f * (i % 2 == 1 ? 1 : -1);
+        return (90 + off, 1 + k / FarDirections);
+    }
+
+    /// <summary>Whether an arrow at this angle (degrees, 0 = right, 90 = up) points downward, so its pill goes over it.</summary>
+    static bool PointsDown(float angle) => MathF.Sin(angle * MathF.PI / 180) < -0.38f;
+
+    /// <summary>What the arrow covers at a spot, pointing along <paramref name="angle"/>: the arrow and, unlit, the distance pill behind its tail.</summary>
+    public static Box Footprint(Vector2 at, bool lit, float angle = 0)
     {
         if (lit) return Box.Around(at, new Vector2(ArrowHalf * LitScale));
-        return new Box(at.X - PillHalfW, at.Y - PillBelow - PillHalfH, at.X + PillHalfW, at.Y + ArrowHalf);
+        var arrow = Box.Around(at, new Vector2(ArrowHalf));
+        var pill = Box.Around(at + new Vector2(0, PointsDown(angle) ? PillOffset : -PillOffset), new Vector2(PillHalfW, PillHalfH));
+        return arrow.Union(pill);
+    }
+
+    /// <summary>The footprint of a placed spot.</summary>
+    public static Box Footprint(Spot s, bool lit) => Footprint(s.At, lit, s.Angle);
+
+    /// <summary>Where the arrow's tip is at a spot.</summary>
+    public static Vector2 Tip(Spot s, bool lit)
+    {
+        float a = s.Angle * MathF.PI / 180;
+        return s.At + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ArrowHalf * TipReach * (lit ? LitScale : 1f);
     }
 
     /// <summary>
     /// The arrow's spot. <paramref name="target"/>: the target's point on the interface (mirrored already when
     /// behind the camera: then <paramref name="inFront"/> is false); <paramref name="tool"/>: the tool's, if on screen;
-    /// <paramref name="half"/>: half the interface's size; <paramref name="controls"/>: the shown controls' boxes;
-    /// <paramref name="lastSide"/>: the side used last frame (−1: none); <paramref name="top"/>: where the target's top
-    /// is on screen (the arrow keeps off the whole of it, from its foot to its top, and points at its foot).
+    /// <paramref name="half"/>: half the interface's size; <paramref name="keepOff"/>: the boxes of the shown
+    /// controls and of the player's machine; <paramref name="lastSide"/>: the spot used last frame (−1: none);
+    /// <paramref name="extent"/>: the box the target covers on screen (none: a small box round its point).
     /// </summary>
-    public static Spot Place(Vector2 target, bool inFront, Vector2? tool, Vector2 half, IReadOnlyList<Box> controls, bool lit,
-        int lastSide = -1, Vector2? top = null)
+    public static Spot Place(Vector2 target, bool inFront, Vector2? tool, Vector2 half, IReadOnlyList<Box> keepOff, bool lit,
+        int lastSide = -1, Box? extent = null)
     {
-        var keepOff = new List<Box>(controls.Count + 2);
-        foreach (var c in controls) keepOff.Add(c.Inflate(ControlClear));
-        var body = Box.Around(target, new Vector2(TargetClear));
-        if (top is { } tp && inFront)
-            body = new Box(MathF.Min(body.MinX, tp.X - TargetClear), MathF.Min(body.MinY, tp.Y - TargetClear),
-                MathF.Max(body.MaxX, tp.X + TargetClear), MathF.Max(body.MaxY, tp.Y + TargetClear));
-        if (inFront) keepOff.Add(body);
-        if (tool is { } t) keepOff.Add(Box.Around(t, new Vector2(ToolClear)));
+        var avoid = new List<Box>(keepOff.Count + 2);
+        foreach (var c in keepOff) avoid.Add(c.Inflate(ControlClear));
+        var body = extent ?? Box.Around(target, new Vector2(PointHalf));
+        if (inFront) avoid.Add(body.Inflate(TargetClear));
+        if (tool is { } t) avoid.Add(Box.Around(t, new Vector2(ToolClear)));
         var screen = new Box(-half.X, -half.Y, half.X, half.Y);
 
-        bool Free(Vector2 at)
+        bool Free(Vector2 at, float angle)
         {
-            var f = Footprint(at, lit);
+            var f = Footprint(at, lit, angle);
             if (!screen.Contains(f)) return false;
-            foreach (var k in keepOff) if (f.Intersects(k)) return false;
+            foreach (var k in avoid) if (f.Intersects(k)) return false;
             return true;
         }
-        float Cost(Vector2 at)
+        float Cost(Vector2 at, float angle)
         {
-            var f = Footprint(at, lit);
+            var f = Footprint(at, lit, angle);
             float c = 0;
-            foreach (var k in keepOff) c += f.Overlap(k);
+            foreach (var k in avoid) c += f.Overlap(k);
             return c + (screen.Contains(f) ? 0 : 1e6f);
         }
 
@@ -96,23 +128,34 @@ public static class PointerPlacement
         bool inView = inFront && MathF.Abs(target.X) <= half.X && MathF.Abs(target.Y) <= half.Y;
         if (inView)
         {
-            var centre = body.Centre;
-            float d = (lit ? LitStandOff : StandOff) + MathF.Max(body.MaxX - body.MinX, body.MaxY - body.MinY) / 2 - TargetClear;
-            Vector2 At(int side) => centre + d * Rings[side].reach * new Vector2(MathF.Cos(Rings[side].angle * MathF.PI / 180), MathF.Sin(Rings[side].angle * MathF.PI / 180));
-            if (lastSide >= 0 && lastSide < Rings.Length && Free(At(lastSide))) return Aimed(At(lastSide), target, true, true, lastSide);
-            // crowded round the target (a card, the task bar, a corner's controls): the rings further off are tried in turn
-            for (int s = 0; s < Rings.Length; s++)
-                if (Free(At(s))) return Aimed(At(s), target, true, true, s);
-            // nowhere free beside it: the side that covers least, or the edge if that is clearer
-            int best = Enumerable.Range(0, Rings.Length).MinBy(s => Cost(At(s)));
-            var edge = OnEdge(target, inFront, limitX, limitY, Free, Cost);
-            return Cost(edge.At) < Cost(At(best)) ? edge : Aimed(At(best), target, true, false, best);
+            // the part of the target that is on screen is what the arrow points at
+            var seen = new Box(MathF.Max(body.MinX, -half.X), MathF.Max(body.MinY, -half.Y), MathF.Min(body.MaxX, half.X), MathF.Min(body.MaxY, half.Y));
+            if (seen.MinX > seen.MaxX || seen.MinY > seen.MaxY) seen = Box.Around(target, new Vector2(PointHalf));
+            var centre = seen.Centre;
+            float reach = ArrowHalf * TipReach * (lit ? LitScale : 1f) + (lit ? LitTipGap : TipGap);
+            Spot At(int side)
+            {
+                var (angle, ring) = SpotAt(side);
+                var u = new Vector2(MathF.Cos(angle * MathF.PI / 180), MathF.Sin(angle * MathF.PI / 180));
+                // from the middle out to the box's edge that way, then the tip's gap and the arrow's length
+                var h = seen.Half;
+                float edge = MathF.Min(MathF.Abs(u.X) > 1e-4f ? h.X / MathF.Abs(u.X) : float.MaxValue, MathF.Abs(u.Y) > 1e-4f ? h.Y / MathF.Abs(u.Y) : float.MaxValue);
+                var at = centre + u * (edge + reach + ring * RingStep);
+                return Aimed(at, centre, true, true, side);
+            }
+            if (lastSide >= 0 && lastSide < SpotCount && At(lastSide) is var last && Free(last.At, last.Angle)) return last;
+            for (int s = 0; s < SpotCount; s++)
+                if (At(s) is var spot && Free(spot.At, spot.Angle)) return spot;
+            // nowhere free beside it: the spot that covers least, or the edge if that is clearer
+            var best = Enumerable.Range(0, SpotCount).Select(At).MinBy(sp => Cost(sp.At, sp.Angle));
+            var onEdge = OnEdge(target, inFront, limitX, limitY, Free, Cost);
+            return Cost(onEdge.At, onEdge.Angle) < Cost(best.At, best.Angle) ? onEdge : best with { Free = false };
         }
         return OnEdge(target, inFront, limitX, limitY, Free, Cost);
     }
 
     /// <summary>The point on the edge in the target's direction, then along the edge both ways in steps to the nearest free spot.</summary>
-    static Spot OnEdge(Vector2 target, bool inFront, float limitX, float limitY, Func<Vector2, bool> free, Func<Vector2, float> cost)
+    static Spot OnEdge(Vector2 target, bool inFront, float limitX, float limitY, Func<Vector2, float, bool> free, Func<Vector2, float, float> cost)
     {
         var dir = target.LengthSquared() < 1e-4f ? new Vector2(0, -1) : target;
         float k = MathF.Min(limitX / MathF.Max(MathF.Abs(dir.X), 1e-4f), limitY / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
@@ -121,17 +164,17 @@ public static class PointerPlacement
         var aim = inFront ? target : Vector2.Normalize(dir) * 1e5f;
         float perimeter = 4 * (limitX + limitY), at = PerimeterPosition(ideal, limitX, limitY);
         const float step = 24;
-        Vector2 best = ideal;
+        Spot best = Aimed(ideal, aim, false, false, -1);
         float bestCost = float.MaxValue;
         for (float s = 0; s <= perimeter / 2; s += step)
             foreach (var sign in s == 0 ? [1f] : new[] { 1f, -1f })
             {
-                var p = FromPerimeter(at + sign * s, limitX, limitY);
-                if (free(p)) return Aimed(p, aim, false, true, -1);
-                float c = cost(p);
-                if (c < bestCost) (best, bestCost) = (p, c);
+                var spot = Aimed(FromPerimeter(at + sign * s, limitX, limitY), aim, false, true, -1);
+                if (free(spot.At, spot.Angle)) return spot;
+                float c = cost(spot.At, spot.Angle);
+                if (c < bestCost) (best, bestCost) = (spot with { Free = false }, c);
             }
-        return Aimed(best, aim, false, false, -1);
+        return best;
     }
 
     static Spot Aimed(Vector2 at, Vector2 aim, bool over, bool free, int side)

@@ -98,6 +98,8 @@ public static class Level11
         var swipeSpace = UiBuild.Rect(hints, "swipeSpace", Vector2.Zero, Vector2.Zero).transform;
         var hand1 = Hand(swipeSpace, "Hand1");
         var tapSpace = UiBuild.Rect(hud, "tapSpace", new Vector2(-246, 215), Vector2.Zero, Anchor.BottomRight).transform;
+        ctx.PlayOnly(hints.gameObject);
+        ctx.PlayOnly(tapSpace.gameObject);
         var hand2 = Hand(tapSpace, "Hand2");
         hand2.AddComponent<TiltShowsAsPress>();
         hand1.SetActive(false);
@@ -116,7 +118,9 @@ public static class Level11
         task.labour2 = b.labour2.player;
 
         // glue: the spot's marker, the swipe laid over the real way, the work key
-        b.spotMarker = SpotMarker(root, space.TransformPoint(Spot));
+        var marks = Node(root, "marks", Vector3.Zero);
+        ctx.PlayOnly(marks);
+        b.spotMarker = SpotMarker(marks.transform, space.TransformPoint(Spot));
         var guide = holder.AddComponent<BrickLayingGuide>();
         guide.task = task;
         guide.marker = b.spotMarker;

@@ -62,11 +62,13 @@ public static class Level12
         foreach (var f in Footings) Formwork(root, f);
         for (int i = 0; i < Footings.Length; i++) b.drops.Add(DropArea(space, i, Footings[i]));
 
-        // the arrows over the builder's head
-        var arrows = Arrow(walker.root.transform, "arrows", Palette.MarkerGreen);
+        // the arrows over the builder's head (gone with the level's end)
+        var overHead = Node(walker.root.transform, "overHead", Vector3.Zero);
+        ctx.PlayOnly(overHead);
+        var arrows = Arrow(overHead.transform, "arrows", Palette.MarkerGreen);
         arrows.GetComponent<PointToward>()!.targets = b.drops.Select(d => d.transform).ToArray();
         arrows.SetActive(false);
-        var mixerArrow = Arrow(walker.root.transform, "mixerArrow", Palette.MarkerYellow);
+        var mixerArrow = Arrow(overHead.transform, "mixerArrow", Palette.MarkerYellow);
         mixerArrow.GetComponent<PointToward>()!.targets = [cement.transform];
 
         task.gm = ctx.GameManager;
