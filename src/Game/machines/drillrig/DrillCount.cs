@@ -93,13 +93,16 @@ public static class DrillStops
 {
     public const string SlewRight = "The mast swings no further right: swing it back with J (stick ←)";
     public const string SlewLeft = "The mast swings no further left: swing it back with L (stick →)";
-    public const string Top = "The auger is up as far as it goes: drive it over a pile point, then lower it (K, stick ↓)";
+    public const string Top = "The auger is up as far as it goes: drive on until a pile point sits on the circle";
     public const string Bottom = "The auger is all the way down: swing it onto a pile point, or lift it (I, stick ↑) to drive on";
 
     public static StopNote Add(GameObject panel, DrillExcavator mast, Drill drill)
     {
-        // right of the mast's stick, above the first-use hints at the bottom, clear of the pile card down the left
-        var note = StopNote.Add(panel, new Vector2(470, 420));
+        // beside the pile card, under the "Pile drilled" note: up in the corner, off the rig (framed in the middle of
+        // the view) and off the mast's stick and the first-use hints below
+        var note = StopNote.Add(panel);
+        var back = UIRect.Of(panel.transform.Find("stopNote")!.gameObject);
+        (back.anchor, back.pivot, back.anchoredPosition) = (Anchor.TopLeft, new Vector2(0, 1), new Vector2(36 + 410 + 16, -215));
         // a tap of the lift key at the top says so at once; at the bottom the note waits for a held key, since lowering
         // all the way and then swinging onto a point is a fine way to work
         note.Angle(() => mast.StateBody, () => mast.body!.localEulerAngles.Y, SlewRight, SlewLeft).AtStops(mast.minBody, mast.maxBody)
