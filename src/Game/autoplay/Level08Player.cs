@@ -116,15 +116,15 @@ public sealed class Level08Player : MonoBehaviour
                 .OrderBy(s => Vector3.DistanceSquared(s.transform.position, jackT.position)).FirstOrDefault();
             if (slab == null) break;
             var at = slab.transform.position;
-            yield return PlayerMoves.Drive(jackT, [at + new Vector3(0, 0, -11), at + new Vector3(0, 0, -6)], arrive: 2f, patience: 30);
+            // back out of the strip (or from the start) well west of the pallets, then in along the pallet's lane
+            yield return BackUntil(() => jackT.position.X < at.X - 8f, 10);
+            yield return PlayerMoves.Drive(jackT, [at + new Vector3(-4.5f, 0, 0)], arrive: 1.5f, patience: 30);
             yield return Push(jackT, at, () => b.jack.myObject != null, 15);
-            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken, the jack at {jackT.position}"); yield return Back(1.5f); continue; }
-            yield return Back(1.5f);
+            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken, the jack at {jackT.position}"); continue; }
             int delivered = b.jack.Delivered;
-            yield return PlayerMoves.Drive(jackT, [area + new Vector3(-9, 0, 0), area + new Vector3(-5, 0, 0)], arrive: 1.5f, patience: 30);
-            yield return Push(jackT, area, () => b.jack.myObject == null, 15);
+            // straight on along the same lane into the strip beside the trailer
+            yield return Push(jackT, area with { Z = at.Z }, () => b.jack.myObject == null, 15);
             yield return PlayerMoves.Until(() => b.jackMachine.IsDestroyed || b.jack.Delivered > delivered, 5);
-            if (!b.jackMachine.IsDestroyed) yield return Back(2f);
         }
         Log.Write("autoplay: trailer loaded");
 
@@ -180,6 +180,21 @@ public sealed class Level08Player : MonoBehaviour
         }
         Inject.SetAxis(Axes.Throttle, 0);
         Inject.SetAxis(Axes.Steer, 0);
+    }
+
+    /// <summary>Reverses straight back until the condition holds (or the time is up).</summary>
+    static IEnumerator BackUntil(Func<bool> done, float limit)
+    {
+        float t = 0;
+        Inject.SetAxis(Axes.Steer, 0);
+        while (!done() && t < limit)
+        {
+            Inject.SetAxis(Axes.Throttle, -0.8f);
+            t += Time.deltaTime;
+            yield return null;
+        }
+        Inject.SetAxis(Axes.Throttle, 0);
+        yield return new WaitForSeconds(0.4f);
     }
 
     static IEnumerator Back(float seconds)

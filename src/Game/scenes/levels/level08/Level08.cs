@@ -43,11 +43,19 @@ public static partial class Level08
     /// <summary>The heaps lie in a gentle S up the plot ahead of the loader's spot: one drive north, a little steering, breaks them all.</summary>
     public static readonly Vector3[] StoneSpots = { new(-1, 0, -19), new(-3.5f, 0, -12), new(-1.5f, 0, -5), new(-4, 0, 2) };
     public static readonly Vector3 JackPark = new(20, 0, -26);
-    public static readonly Vector3 JackStart = new(9, 0, -10);
-    public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
+    /// <summary>Where the jack starts, facing east down the middle of the pallets' three lanes.</summary>
+    public static readonly Vector3 JackStart = new(6, 0, -7.3f);
+    public const float JackStartYaw = 90f;
+    /// <summary>
+    /// The brick pallets stand in a row west of the trailer, each on its own lane to the loading strip: the jack drives
+    /// east into one, lifts it and drives straight on into the strip, then backs out for the next.
+    /// </summary>
+    public static readonly Vector3[] SlabSpots = { new(15, 0, -9.7f), new(15, 0, -7.3f), new(15, 0, -4.9f) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
     /// <summary>Between the brick pallets and the trailer's loading strip: what the jack's work view centres on.</summary>
-    public static readonly Vector3 JackWorkCentre = new(19, 0.5f, -4);
+    public static readonly Vector3 JackWorkCentre = new(18, 0.5f, -7.3f);
+    /// <summary>The jack's work view looks east, the way the jack drives to the trailer, so that is up the screen.</summary>
+    public const float JackViewHeading = 90f;
     public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
     /// <summary>The hall's walls: the first faces south, the second east (with a door); tiles of 0.5 m.</summary>
     public static readonly Vector3 HallCorner = new(-26, 0, 28);
@@ -162,12 +170,12 @@ public static partial class Level08
         var truckMark = Node(root, "trailerMark", TrailerSpot).transform;
         jack.truckPos = truckMark;
         loader.forkLifter = b.jackMachine;
-        loader.forkLifterPosition = Node(root, "jackStart", JackStart);
+        loader.forkLifterPosition = Node(root, "jackStart", JackStart, new Vector3(0, JackStartYaw, 0));
         loader.deactiveObjects = area.transform.Find("areaMark")?.gameObject;
         loader.deactiveObjects?.SetActive(false);
         b.palletLight = PalletJackReach.Light(root, jack, () => b.slabs, area.transform.Find("areaMark")!);
-        // its work view: from the south over the plot, the pallets up the screen and the trailer's strip on the right
-        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, 0f);
+        // its work view: from the west over the pallets, the trailer's strip up the screen beyond them
+        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, JackViewHeading);
 
         // the way to the hall, shown once the trailer is loaded
         var arrows = b.arrows = Node(root, "truckArrows");
@@ -224,12 +232,18 @@ public static partial class Level08
         pallets.jack = jack;
         pallets.Build(ctx.HudFor(root));
 
+        // the heaps' and the walls' cards
+        var cards = root.gameObject.AddComponent<Level08Cards>();
+        (cards.stones, cards.paint) = (b.stones, paint);
+        cards.Build(ctx.HudFor(root));
+
         // the glue between the stages and the task bar
         var stages = b.stages = root.gameObject.AddComponent<Level08Stages>();
         (stages.b, stages.ctx, stages.mission) = (b, ctx, mission);
         (stages.loader, stages.stones, stages.jack, stages.paint, stages.bar) = (loader, b.stones, jack, paint, ctx.ProgressBar);
         (stages.reset, stages.jackMachine, stages.jackMark) = (ctx.ResetTarget, b.jackMachine, loader.forkLifterPosition.transform);
         stages.areaMark = loader.deactiveObjects;
+        cards.stages = stages;
 
         // the camera: over the casting yard, then the hook camera; behind the loader; straight behind and above the
         // jack and the trailer, so straight ahead is up the screen (a view from one side reads as the machine pulling
