@@ -35,8 +35,8 @@ public sealed class Level08Cards : MonoBehaviour
 
     public void Build(Transform hud)
     {
-        heaps = new CountCard(hud, "heapCount", 140, "heaps");
-        walls = new CountCard(hud, "wallCount", 140, "walls");
+        heaps = new CountCard(hud, "heapCount", 160, "heaps");
+        walls = new CountCard(hud, "wallCount", 160, "walls");
     }
 
     protected internal override void Update()
