@@ -71,8 +71,10 @@ public sealed class Level08Player : MonoBehaviour
             var load = Level08Stages.NextLoad(b, b.crane.Hook.transform.position);
             if (load == null) break;
             var hook = b.crane.Hook;
+            // the nearest free mark, by the middle of its catch over the room's floor
             yield return crane.Carry(load, () => b.marks.Where(m => !m.IsDestroyed)
-                .OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform);
+                .Select(m => m.transform.Find(Level08.CatchCentre) ?? m.transform)
+                .OrderBy(m => Vector3.DistanceSquared(m.position, hook.transform.position)).FirstOrDefault());
         }
         Log.Write($"autoplay: {b.crane.Hook.Count} panels set");
     roof:
@@ -134,7 +136,7 @@ public sealed class Level08Player : MonoBehaviour
         yield return PlayerMoves.Until(() => truck.driverInput, 10);
         yield return new WaitForSeconds(1f);
         var marker = b.trailerMarker.transform.position;
-        yield return PlayerMoves.Drive(b.trailer.transform, [new Vector3(26, 0, 12), new Vector3(18, 0, 22), marker], arrive: 3f, patience: 60,
+        yield return PlayerMoves.Drive(b.trailer.transform, [marker], arrive: 2f, patience: 60,
             done: () => b.trailerMarker.IsDestroyed);
         yield return PlayerMoves.Until(() => b.paint.activeTouch, 10);
         yield return new WaitForSeconds(1.5f);

@@ -100,4 +100,40 @@ public class Level08Tests
         Assert.Equal(MakingStructure.Pieces + Hook.SecondTaskAt + 1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
+
+    static bool InCatch(GameObject mark, Vector3 p)
+    {
+        var box = mark.GetComponent<BoxCollider>()!;
+        var local = mark.transform.InverseTransformPoint(p) - box.center;
+        return MathF.Abs(local.X) <= box.size.X / 2 && MathF.Abs(local.Z) <= box.size.Z / 2 && local.Y >= -box.size.Y / 2 && local.Y <= box.size.Y / 2;
+    }
+
+    [Fact]
+    public void A_panel_swung_anywhere_over_the_store_room_meets_a_mark_and_a_swing_at_the_panels_reach_meets_every_one()
+    {
+        var b = Load();
+        var up = new Vector3(0, 4, 0); // a hook a little over the walls' height
+        // every spot over the room's floor, a grid of half metres inside its walls
+        for (float x = -2.75f; x <= 2.75f; x += 0.5f)
+            for (float z = -2.75f; z <= 2.75f; z += 0.5f)
+            {
+                var p = Level08.RoomCentre + new Vector3(x, 0, z) + up;
+                Assert.True(b.marks.Any(m => InCatch(m, p)), $"a hook over {p} meets no mark");
+            }
+        // the hook swung round the crane at the reach it takes the panels at (the middle lane's end) crosses each
+        // mark's catch, so the boom need not move between a take and a set
+        var crane = b.crane.Model.root.transform.position;
+        var rest = Level08.LaneX[1];
+        float reach = new Vector2(rest - crane.X, Level08.RestZ - crane.Z).Length();
+        foreach (var m in b.marks)
+        {
+            bool met = false;
+            for (float a = 0; a < 360 && !met; a += 0.5f)
+            {
+                var p = crane + new Vector3(MathF.Sin(a * EulerMath.Deg2Rad) * reach, 0, MathF.Cos(a * EulerMath.Deg2Rad) * reach) + up;
+                met = InCatch(m, p);
+            }
+            Assert.True(met, $"a swing at {reach:0.0} m never meets the mark at {m.transform.position}");
+        }
+    }
 }

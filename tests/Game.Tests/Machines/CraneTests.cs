@@ -353,6 +353,13 @@ public class HookTests
         hook.transform.position = new Vector3(0, 0.5f, 0);
         World.Current.Step();
         Assert.Equal(0.2f, panel.transform.position.Y, 3);
+
+        // paid out so far that the hook itself is under the ground: the load still lies on top, not under it
+        mobile.rope = new GameObject("rope");
+        mobile.rope.transform.position = new Vector3(0, 9, 0);
+        hook.transform.position = new Vector3(0, -1f, 0);
+        World.Current.Step();
+        Assert.Equal(0.2f, panel.transform.position.Y, 3);
     }
 
     [Theory]

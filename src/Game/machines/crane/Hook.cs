@@ -87,7 +87,9 @@ public sealed class Hook : MonoBehaviour
         float below = MathF.Abs(r.M12 * half.X) + MathF.Abs(r.M22 * half.Y) + MathF.Abs(r.M32 * half.Z);
         float wideX = MathF.Abs(r.M11 * half.X) + MathF.Abs(r.M21 * half.Y) + MathF.Abs(r.M31 * half.Z);
         float wideZ = MathF.Abs(r.M13 * half.X) + MathF.Abs(r.M23 * half.Y) + MathF.Abs(r.M33 * half.Z);
-        float top = MathF.Max(centre.Y, transform.position.Y) + 1f, lift = 0f;
+        // from above the load, the hook and the rope's top: a hook paid out below the ground takes its load there too,
+        // and rays from under the ground would miss it
+        float top = MathF.Max(MathF.Max(centre.Y + below, transform.position.Y), RopeTop() ?? float.MinValue) + 1f, lift = 0f;
         // rays no further apart than a wall panel is thick, so none slips past a wall standing crosswise
         int nx = Math.Min(MaxRays, (int)MathF.Ceiling(2 * wideX / RaySpacing) + 1), nz = Math.Min(MaxRays, (int)MathF.Ceiling(2 * wideZ / RaySpacing) + 1);
         for (int i = 0; i < nx; i++)
@@ -113,6 +115,13 @@ public sealed class Hook : MonoBehaviour
     /// <summary>The most a load's footprint is split into along each side, and the widest gap between its rays (metres).</summary>
     const int MaxRays = 24;
     const float RaySpacing = 0.2f;
+
+    /// <summary>The height the rope hangs from (the boom's head or the trolley), when the hook knows its crane.</summary>
+    float? RopeTop()
+    {
+        var rope = mobileCrane != null ? mobileCrane.rope : towerCrane != null ? towerCrane.rope : null;
+        return rope != null && rope.activeInHierarchy ? rope.transform.position.Y : null;
+    }
 
     /// <summary>The crane's own boom or body: never what a load rests on.</summary>
     bool OfCrane(Transform t) =>

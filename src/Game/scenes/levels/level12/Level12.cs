@@ -91,7 +91,7 @@ public static class Level12
         // whole ahead of him and the ground a good way beyond it: where he is going, not only where he is
         ctx.SetCameraAnchor(root, walker.root.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(0, 6.0f, -5.5f);
+        framing.offset = new Vector3(1.2f, 5.6f, -5.5f);
         framing.lookOffset = new Vector3(0, 0.3f, 3.5f);
 
         var fillerBox = cement.GetComponent<BoxCollider>()!;
