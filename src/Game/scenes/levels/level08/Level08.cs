@@ -253,14 +253,15 @@ public static partial class Level08
 
         // the camera: over the casting yard, then the hook camera; behind the loader; straight behind and above the
         // jack and the trailer, so straight ahead is up the screen (a view from one side reads as the machine pulling
-        // to that side) and the forks and the load show over the jack's roof
+        // to that side) and the forks and the load show over the jack's roof; the trailer's looks well up the road,
+        // so its stop shows over the cab
         var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
         ctx.SetCameraAnchor(root, yardView);
         stages.view = root.gameObject.AddComponent<StageCamera>()
             .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.jackMachine.transform, new Vector3(0, 9f, -5.5f), new Vector3(0, 0.5f, 3f))
-            .Frame(b.trailer.transform, new Vector3(0, 7.5f, -16f), new Vector3(0, 1.2f, 3f));
+            .Frame(b.trailer.transform, new Vector3(0, 8.5f, -15f), new Vector3(0, 0f, 12f));
 
         // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
         // nearest pallet or the loading area, then the hall's marker

@@ -144,6 +144,8 @@ public static class Level11
         mission.thirdPlayer = b.labour1.gameObject;
         mission.thirdPlayerPosition = Node(root, "labourMark", b.labour1.transform.position, new Vector3(0, 200, 0)).transform;
 
+        // a brick is small: the arrow keeps off it and a hand's width over it, not the metres it keeps over a machine
+        ctx.Objective.height = 0.4f;
         ctx.Objective.Track(() =>
         {
             if (task.gObj != null) return b.spotMarker.transform;
