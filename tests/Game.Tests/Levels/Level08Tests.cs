@@ -109,31 +109,48 @@ public class Level08Tests
     }
 
     [Fact]
-    public void A_panel_swung_anywhere_over_the_store_room_meets_a_mark_and_a_swing_at_the_panels_reach_meets_every_one()
+    public void A_hook_over_any_spot_of_the_store_room_s_floor_is_in_some_mark_s_catch()
     {
         var b = Load();
-        var up = new Vector3(0, 4, 0); // a hook a little over the walls' height
-        // every spot over the room's floor, a grid of half metres inside its walls
         for (float x = -2.75f; x <= 2.75f; x += 0.5f)
             for (float z = -2.75f; z <= 2.75f; z += 0.5f)
-            {
-                var p = Level08.RoomCentre + new Vector3(x, 0, z) + up;
-                Assert.True(b.marks.Any(m => InCatch(m, p)), $"a hook over {p} meets no mark");
-            }
-        // the hook swung round the crane at the reach it takes the panels at (the middle lane's end) crosses each
-        // mark's catch, so the boom need not move between a take and a set
+                foreach (var y in new[] { -1f, 4f, 18f }) // a boom let far down, a hook over the walls, a boom raised high
+                {
+                    var p = Level08.RoomCentre + new Vector3(x, y, z);
+                    Assert.True(b.marks.Any(m => InCatch(m, p)), $"a hook over {p} meets no mark");
+                }
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(18f)]
+    public void Seven_swings_at_the_panels_reach_set_all_seven_panels_without_a_boom_move(float hookHeight)
+    {
+        var b = Load();
+        for (int i = 0; i < 3; i++) { b.making.StartWorking(); FlowFixture.Steps(10 * 60 + 10); }
+        FlowFixture.Steps(13 * 60);
+        var hook = b.crane.Hook;
         var crane = b.crane.Model.root.transform.position;
-        var rest = Level08.LaneX[1];
-        float reach = new Vector2(rest - crane.X, Level08.RestZ - crane.Z).Length();
-        foreach (var m in b.marks)
+        float reach = new Vector2(Level08.LaneX[1] - crane.X, Level08.RestZ - crane.Z).Length();
+        Vector3 At(float degrees) => crane + new Vector3(MathF.Sin(degrees * EulerMath.Deg2Rad) * reach, 0, MathF.Cos(degrees * EulerMath.Deg2Rad) * reach) with { Y = hookHeight };
+        var loads = b.CraneLoads.ToList();
+        for (int n = 0; n < loads.Count; n++)
         {
-            bool met = false;
-            for (float a = 0; a < 360 && !met; a += 0.5f)
+            // the crane stands still and the hook is carried by hand: from the loads (south of the crane) round by the
+            // east towards the north, as a held slew key takes it
+            b.crane.Control.stop = true;
+            hook.OnTriggerEnter(loads[n].GetComponent<BoxCollider>()!);
+            FlowFixture.Steps(50);
+            for (float a = 180; a >= -20 && hook.isPick; a -= 0.4f)
             {
-                var p = crane + new Vector3(MathF.Sin(a * EulerMath.Deg2Rad) * reach, 0, MathF.Cos(a * EulerMath.Deg2Rad) * reach) + up;
-                met = InCatch(m, p);
+                b.crane.Control.stop = true;
+                hook.transform.position = At(a);
+                World.Current.Step();
             }
-            Assert.True(met, $"a swing at {reach:0.0} m never meets the mark at {m.transform.position}");
+            Assert.False(hook.isPick, $"panel {n + 1} was carried round past the room and never set");
+            FlowFixture.Steps(70);
+            for (float a = -20; a <= 180; a += 2f) { hook.transform.position = At(a); World.Current.Step(); }
         }
+        Assert.Equal(7, hook.Count);
     }
 }

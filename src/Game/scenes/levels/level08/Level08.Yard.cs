@@ -169,7 +169,7 @@ public static partial class Level08
     public const float MarkReach = 4.8f, MarkOutside = 0.6f;
     public const string CatchCentre = "catchCentre";
     /// <summary>How far under the ground and over it a mark's catch reaches (metres).</summary>
-    public const float CatchBottom = -6f, CatchTop = 16f;
+    public const float CatchBottom = -6f, CatchTop = 40f;
 
     /// <summary>
     /// Widens a mark's trigger over the room's floor, from just outside its wall to a little past the room's middle,

@@ -9,8 +9,9 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// Level 8's cards for the stages that have no machine card of their own: "Heaps cleared n / 4" while the front
-/// loader works, and while the walls are painted "Wall 1 of 2: n / 66 tiles" with a line saying that the share at
-/// the top counts both walls together. Also where on screen the wall being painted lies, for the key brush.
+/// loader works, and while the walls are painted "Walls painted n / 2" over the tiles of the wall being painted and a
+/// line saying that the share at the top counts both walls together (the count moves by the wall, not the tile, so
+/// a demonstration hands back once a wall is done). Also where on screen the wall being painted lies, for the key brush.
 /// </summary>
 public sealed class Level08Cards : MonoBehaviour
 {
@@ -21,17 +22,19 @@ public sealed class Level08Cards : MonoBehaviour
     int cleared, painted;
 
     public const string HeapsNext = "Drive the loader through each heap of broken stone: the yellow arrow shows the nearest";
-    public const string WallsShare = "The share at the top counts both walls together: this wall, then the next";
+    public const string WallsShare = "the share at the top counts both walls together";
     public const string WallsDone = "Both walls are painted!";
     public static int FirstWall => Level08.WallAColumns * Level08.WallARows;
     public static int SecondWall => Level08.WallTiles - FirstWall;
 
     public static string HeapsText(int n, int of) => $"Heaps cleared {n} / {of}";
 
-    /// <summary>The card's count line for the walls after <paramref name="counter"/> tiles: the wall being painted, and its own tiles.</summary>
-    public static string WallsText(int counter) => counter < FirstWall
-        ? $"Wall 1 of 2: {counter} / {FirstWall} tiles"
-        : $"Wall 2 of 2: {Math.Min(counter - FirstWall, SecondWall)} / {SecondWall} tiles";
+    public static string WallsText(int counter) => $"Walls painted {(counter >= Level08.WallTiles ? 2 : counter >= FirstWall ? 1 : 0)} / 2";
+
+    /// <summary>The card's line after <paramref name="counter"/> tiles: the wall being painted and its own tiles, and what the share is of.</summary>
+    public static string WallTiles(int counter) => counter < FirstWall
+        ? $"This wall: {counter} / {FirstWall} tiles; {WallsShare}"
+        : $"The second wall: {Math.Min(counter - FirstWall, SecondWall)} / {SecondWall} tiles; {WallsShare}";
 
     public void Build(Transform hud)
     {
@@ -68,7 +71,7 @@ public sealed class Level08Cards : MonoBehaviour
                 else if (painted == Level08.WallTiles) walls.Note("Both walls done!");
             }
             walls.count.text = WallsText(painted);
-            walls.status.text = painted >= Level08.WallTiles ? WallsDone : WallsShare;
+            walls.status.text = painted >= Level08.WallTiles ? WallsDone : WallTiles(painted);
         }
     }
 
