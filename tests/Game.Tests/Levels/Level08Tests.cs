@@ -122,16 +122,18 @@ public class Level08Tests
     }
 
     [Theory]
-    [InlineData(6f)]
-    [InlineData(18f)]
-    public void Seven_swings_at_the_panels_reach_set_all_seven_panels_without_a_boom_move(float hookHeight)
+    // how far the hook reaches from the crane (the panels lie 11 to 11.5 m off; a hook lowered on a panel's near or far
+    // edge takes it too), and how high it swings
+    [InlineData(10f, 6f)]
+    [InlineData(11.3f, 18f)]
+    [InlineData(12.5f, 6f)]
+    public void Seven_swings_at_the_panels_reach_set_all_seven_panels_without_a_boom_move(float reach, float hookHeight)
     {
         var b = Load();
         for (int i = 0; i < 3; i++) { b.making.StartWorking(); FlowFixture.Steps(10 * 60 + 10); }
         FlowFixture.Steps(13 * 60);
         var hook = b.crane.Hook;
         var crane = b.crane.Model.root.transform.position;
-        float reach = new Vector2(Level08.LaneX[1] - crane.X, Level08.RestZ - crane.Z).Length();
         Vector3 At(float degrees) => crane + new Vector3(MathF.Sin(degrees * EulerMath.Deg2Rad) * reach, 0, MathF.Cos(degrees * EulerMath.Deg2Rad) * reach) with { Y = hookHeight };
         var loads = b.CraneLoads.ToList();
         for (int n = 0; n < loads.Count; n++)
