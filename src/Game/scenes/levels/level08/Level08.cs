@@ -40,8 +40,13 @@ public static partial class Level08
 {
     public static readonly Vector3 LoaderStart = new(-6, 0, -34);
     public static readonly Vector3 LoaderSpot = new(0, 0, -28);
-    /// <summary>The heaps lie in a gentle S up the plot ahead of the loader's spot: one drive north, a little steering, breaks them all.</summary>
-    public static readonly Vector3[] StoneSpots = { new(-1, 0, -19), new(-3.5f, 0, -12), new(-1.5f, 0, -5), new(-4, 0, 2) };
+    /// <summary>
+    /// The heaps lie up the plot ahead of the loader's spot, a little to one side and the other, all within the
+    /// bucket's width of its line: one straight drive north breaks them all, and one missed is met again by driving on.
+    /// </summary>
+    public static readonly Vector3[] StoneSpots = { new(-0.6f, 0, -19), new(-1.6f, 0, -12), new(-0.6f, 0, -5), new(-1.6f, 0, 2) };
+    /// <summary>A heap's catch for the bucket (metres across): a little wider than the heap drawn.</summary>
+    public const float HeapCatch = 2.4f;
     public static readonly Vector3 JackPark = new(20, 0, -26);
     /// <summary>Where the jack starts, facing east down the southern of the pallets' three lanes.</summary>
     public static readonly Vector3 JackStart = new(6, 0, -10.3f);
@@ -299,7 +304,7 @@ public static partial class Level08
         var c = g.AddComponent<BoxCollider>();
         c.isTrigger = true;
         c.center = new Vector3(0, 0.5f, 0);
-        c.size = new Vector3(1.8f, 1f, 1.8f);
+        c.size = new Vector3(HeapCatch, 1f, HeapCatch);
         Sphere(g.transform, "rock1", new Vector3(0, 0.35f, 0), new Vector3(1.3f, 0.8f, 1.1f), Palette.Stone);
         Sphere(g.transform, "rock2", new Vector3(0.45f, 0.25f, 0.3f), new Vector3(0.7f, 0.5f, 0.6f), Palette.Gravel);
         Sphere(g.transform, "rock3", new Vector3(-0.4f, 0.2f, -0.35f), new Vector3(0.6f, 0.4f, 0.7f), Palette.Stone);
