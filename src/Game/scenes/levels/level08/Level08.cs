@@ -57,8 +57,11 @@ public static partial class Level08
     /// </summary>
     public static readonly Vector3[] SlabSpots = { new(15, 0, -10.3f), new(15, 0, -7.3f), new(15, 0, -4.3f) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
-    /// <summary>A brick pallet's catch: 1.2 x 1.1 m of pallet and a little more all round.</summary>
-    public static readonly Vector3 PalletCatch = new(1.8f, 0.9f, 1.6f);
+    /// <summary>
+    /// A brick pallet's catch: 1.2 x 1.1 m of pallet, a little more along the jack's way and most of its lane across it
+    /// (the lanes are 3 m apart), so a jack that backs out and drives in on roughly the right line takes it.
+    /// </summary>
+    public static readonly Vector3 PalletCatch = new(1.8f, 0.9f, 2.6f);
     /// <summary>Between the brick pallets and the trailer's loading strip: what the jack's work view centres on.</summary>
     public static readonly Vector3 JackWorkCentre = new(18, 0.5f, -7.3f);
     /// <summary>The jack's work view looks east, the way the jack drives to the trailer, so that is up the screen.</summary>
