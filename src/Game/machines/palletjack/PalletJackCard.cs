@@ -19,14 +19,14 @@ public sealed class PalletJackCard : MonoBehaviour
     bool taken, wasCarrying;
     int delivered;
 
-    public const string PickUp = "Drive the forks straight into a brick pallet to lift it";
+    public const string PickUp = "Drive the forks into a brick pallet to lift it (the one they would take lights up); for the next, back well clear first";
     public const string DropOff = "Drive into the green strip beside the trailer: the pallet goes onto it";
     public const string Setting = "The pallet goes onto the trailer and the forks come down";
     public const string Done = "The trailer is loaded!";
 
     public static string CountText(int n, int of) => $"Pallets on the trailer {n} / {of}";
 
-    public void Build(Transform hud) => view = new CountCard(hud, "palletCount", 140, "pallet");
+    public void Build(Transform hud) => view = new CountCard(hud, "palletCount", 170, "pallet");
 
     protected internal override void Start() => vehicle = jack?.GetComponent<VehicleController>();
 
