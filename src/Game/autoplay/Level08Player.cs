@@ -71,8 +71,10 @@ public sealed class Level08Player : MonoBehaviour
             var load = Level08Stages.NextLoad(b, b.crane.Hook.transform.position);
             if (load == null) break;
             var hook = b.crane.Hook;
+            // the nearest free mark, by the middle of its catch over the room's floor
             yield return crane.Carry(load, () => b.marks.Where(m => !m.IsDestroyed)
-                .OrderBy(m => Vector3.DistanceSquared(m.transform.position, hook.transform.position)).FirstOrDefault()?.transform);
+                .Select(m => m.transform.Find(Level08.CatchCentre) ?? m.transform)
+                .OrderBy(m => Vector3.DistanceSquared(m.position, hook.transform.position)).FirstOrDefault());
         }
         Log.Write($"autoplay: {b.crane.Hook.Count} panels set");
     roof:
@@ -116,15 +118,15 @@ public sealed class Level08Player : MonoBehaviour
                 .OrderBy(s => Vector3.DistanceSquared(s.transform.position, jackT.position)).FirstOrDefault();
             if (slab == null) break;
             var at = slab.transform.position;
-            yield return PlayerMoves.Drive(jackT, [at + new Vector3(0, 0, -11), at + new Vector3(0, 0, -6)], arrive: 2f, patience: 30);
+            // back out of the strip (or from the start) well west of the pallets, then in along the pallet's lane
+            yield return BackUntil(() => jackT.position.X < at.X - 8f, 10);
+            yield return PlayerMoves.Drive(jackT, [at + new Vector3(-4.5f, 0, 0)], arrive: 1.5f, patience: 30);
             yield return Push(jackT, at, () => b.jack.myObject != null, 15);
-            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken, the jack at {jackT.position}"); yield return Back(1.5f); continue; }
-            yield return Back(1.5f);
+            if (b.jack.myObject == null) { Log.Write($"autoplay: pallet at {at} not taken, the jack at {jackT.position}"); continue; }
             int delivered = b.jack.Delivered;
-            yield return PlayerMoves.Drive(jackT, [area + new Vector3(-9, 0, 0), area + new Vector3(-5, 0, 0)], arrive: 1.5f, patience: 30);
-            yield return Push(jackT, area, () => b.jack.myObject == null, 15);
+            // straight on along the same lane into the strip beside the trailer
+            yield return Push(jackT, area with { Z = at.Z }, () => b.jack.myObject == null, 15);
             yield return PlayerMoves.Until(() => b.jackMachine.IsDestroyed || b.jack.Delivered > delivered, 5);
-            if (!b.jackMachine.IsDestroyed) yield return Back(2f);
         }
         Log.Write("autoplay: trailer loaded");
 
@@ -134,7 +136,7 @@ public sealed class Level08Player : MonoBehaviour
         yield return PlayerMoves.Until(() => truck.driverInput, 10);
         yield return new WaitForSeconds(1f);
         var marker = b.trailerMarker.transform.position;
-        yield return PlayerMoves.Drive(b.trailer.transform, [new Vector3(26, 0, 12), new Vector3(18, 0, 22), marker], arrive: 3f, patience: 60,
+        yield return PlayerMoves.Drive(b.trailer.transform, [marker], arrive: 2f, patience: 60,
             done: () => b.trailerMarker.IsDestroyed);
         yield return PlayerMoves.Until(() => b.paint.activeTouch, 10);
         yield return new WaitForSeconds(1.5f);
@@ -180,6 +182,21 @@ public sealed class Level08Player : MonoBehaviour
         }
         Inject.SetAxis(Axes.Throttle, 0);
         Inject.SetAxis(Axes.Steer, 0);
+    }
+
+    /// <summary>Reverses straight back until the condition holds (or the time is up).</summary>
+    static IEnumerator BackUntil(Func<bool> done, float limit)
+    {
+        float t = 0;
+        Inject.SetAxis(Axes.Steer, 0);
+        while (!done() && t < limit)
+        {
+            Inject.SetAxis(Axes.Throttle, -0.8f);
+            t += Time.deltaTime;
+            yield return null;
+        }
+        Inject.SetAxis(Axes.Throttle, 0);
+        yield return new WaitForSeconds(0.4f);
     }
 
     static IEnumerator Back(float seconds)

@@ -112,11 +112,14 @@ public static class GameplayScene
         reset.onClick.AddListener(() => HoldButton.ReleaseLatches(Prefabs.Hud.PedalGroup));
         // the keys and the pad reach it too: Backspace, or the pad's back button
         Machines.Bindings.Shortcut(reset, Machines.Bindings.Get(Machines.Bindings.General, Machines.Act.Reset).Id);
-        var stuckNote = UiKit.Panel(pt, "stuckNote", new Vector2(0, -150), new Vector2(980, 110));
+        // under the mission line, clear of the machine in the middle of the view and of the controls at the foot
+        var stuckNote = UiKit.Panel(pt, "stuckNote", new Vector2(0, -120), new Vector2(980, 110), Anchor.Top, new Vector2(0.5f, 1));
         stuckNote.raycastTarget = false; // a note, never in the way of a press
         var stuckText = UiKit.Label(stuckNote.transform, "label", StuckHint.Text, 30, Vector2.Zero, new Vector2(920, 96), TextAlign.Center);
         (stuckText.wrap, stuckText.raycastTarget) = (true, false);
         stuckNote.gameObject.SetActive(false);
+        // the machine put back is free: the note goes with the press
+        reset.onClick.AddListener(() => stuckNote.gameObject.SetActive(false));
         var stuck = reset.gameObject.AddComponent<StuckHint>();
         (stuck.reset, stuck.note) = (resetTask, stuckNote.gameObject);
         var pause = UiKit.RoundButton(pt, "btn_pause", GlyphKind.Pause, new Vector2(-78, -74), gm.btn_pause, Anchor.TopRight);

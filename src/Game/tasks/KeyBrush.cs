@@ -9,7 +9,8 @@ namespace Groundwork.Game.Tasks;
 /// The wall painting for the keys and the pad: a brush ring on screen that WASD, the arrows or the left stick
 /// move. While it moves it draws a held pointer along its path, so the painting reads it exactly as
 /// it reads a finger or the held mouse; when it stops, the pointer lifts. A real finger or mouse takes over at
-/// once. The ring keeps clear of the interface's top and bottom strips, so the pointer never lands on a button.
+/// once. The ring keeps clear of the interface's top and bottom strips, so the pointer never lands on a button, and
+/// to the part of the view the level gives it (the wall being painted), so it never wanders off the work.
 /// </summary>
 public sealed class KeyBrush : MonoBehaviour
 {
@@ -21,6 +22,8 @@ public sealed class KeyBrush : MonoBehaviour
     public float speed = 700f;
     /// <summary>How far the ring keeps from the view's sides, its top and its bottom (reference pixels).</summary>
     public float side = 140f, top = 240f, bottom = 170f;
+    /// <summary>The part of the view the ring keeps to (reference pixels from the centre, y up), when the level gives one.</summary>
+    public Func<(Vector2 min, Vector2 max)?>? area;
 
     public const string AxisX = Machines.Bindings.BrushX, AxisY = Machines.Bindings.BrushY;
     /// <summary>The pointer the brush holds down (the mouse is 0, fingers count up from it).</summary>
@@ -48,14 +51,17 @@ public sealed class KeyBrush : MonoBehaviour
         // someone's finger or the mouse is on the screen: theirs is the brush
         if (Input.touchCount > (down ? 1 : 0)) { Lift(); return; }
 
+        // a resting ring stays on the work, though the view change under it (the second wall)
+        if (!down)
+        {
+            at = Keep(at);
+            if (ring != null) ring.anchoredPosition = at;
+        }
         var push = new Vector2(Input.GetAxis(AxisX), Input.GetAxis(AxisY));
         if (push.LengthSquared() < 0.01f) { Lift(); return; }
         if (push.LengthSquared() > 1f) push = Vector2.Normalize(push);
 
-        var half = Screen.CanvasSize * 0.5f;
-        var next = at + push * speed * Time.deltaTime;
-        next.X = Math.Clamp(next.X, -half.X + side, half.X - side);
-        next.Y = Math.Clamp(next.Y, -half.Y + bottom, half.Y - top);
+        var next = Keep(at + push * speed * Time.deltaTime);
         var screen = Screen.CanvasToScreen(next);
         if (!down)
         {
@@ -69,6 +75,21 @@ public sealed class KeyBrush : MonoBehaviour
     }
 
     protected internal override void OnDisable() => Lift();
+
+    /// <summary>A ring position kept inside the view's free middle and the level's area (on an axis where the two miss, the free middle alone).</summary>
+    public Vector2 Keep(Vector2 p)
+    {
+        var half = Screen.CanvasSize * 0.5f;
+        var lo = new Vector2(-half.X + side, -half.Y + bottom);
+        var hi = new Vector2(half.X - side, half.Y - top);
+        if (area?.Invoke() is { } a)
+        {
+            var (l, h) = (Vector2.Max(lo, a.min), Vector2.Min(hi, a.max));
+            if (l.X <= h.X) (lo.X, hi.X) = (l.X, h.X);
+            if (l.Y <= h.Y) (lo.Y, hi.Y) = (l.Y, h.Y);
+        }
+        return Vector2.Clamp(p, lo, hi);
+    }
 
     void Lift()
     {

@@ -4,6 +4,7 @@ using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Physics;
+using Groundwork.Platform.UI;
 
 namespace Groundwork.Game.Tests.Flow;
 
@@ -59,5 +60,24 @@ public class StuckHintTests
         Inject.KeyUp(Key.W);
         Assert.False(note.activeSelf);
         Assert.Equal(0, Log.Count("stuck hint shown for " + truck.name));
+    }
+
+    [Fact]
+    public void The_note_sits_clear_of_the_machine_in_the_middle_of_the_view_and_goes_when_the_machine_is_put_back()
+    {
+        var (note, truck) = Level4();
+        Inject.KeyDown(Key.W);
+        truck.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeAll;
+        World.Current.Run(3.5f);
+        Assert.True(note.activeSelf);
+        Assert.True(UiSystem.Current.TryGetScreenCenter("stuckNote", out var at));
+        Assert.True(at.Y < Screen.height * 0.3f, $"the note's middle at {at.Y} of {Screen.height}: over the machine");
+        Inject.KeyUp(Key.W);
+
+        Inject.KeyDown(Key.Backspace);
+        World.Current.Step();
+        Inject.KeyUp(Key.Backspace);
+        World.Current.Step();
+        Assert.False(note.activeSelf);
     }
 }

@@ -100,4 +100,59 @@ public class Level08Tests
         Assert.Equal(MakingStructure.Pieces + Hook.SecondTaskAt + 1, Objects.FindObjectOfType<ProgressBar>()!.CurrentCount);
         Assert.Equal(0, Log.Count("levelcomplete"));
     }
+
+    static bool InCatch(GameObject mark, Vector3 p)
+    {
+        var box = mark.GetComponent<BoxCollider>()!;
+        var local = mark.transform.InverseTransformPoint(p) - box.center;
+        return MathF.Abs(local.X) <= box.size.X / 2 && MathF.Abs(local.Z) <= box.size.Z / 2 && local.Y >= -box.size.Y / 2 && local.Y <= box.size.Y / 2;
+    }
+
+    [Fact]
+    public void A_hook_over_any_spot_of_the_store_room_s_floor_is_in_some_mark_s_catch()
+    {
+        var b = Load();
+        for (float x = -2.75f; x <= 2.75f; x += 0.5f)
+            for (float z = -2.75f; z <= 2.75f; z += 0.5f)
+                foreach (var y in new[] { -1f, 4f, 18f }) // a boom let far down, a hook over the walls, a boom raised high
+                {
+                    var p = Level08.RoomCentre + new Vector3(x, y, z);
+                    Assert.True(b.marks.Any(m => InCatch(m, p)), $"a hook over {p} meets no mark");
+                }
+    }
+
+    [Theory]
+    // how far the hook reaches from the crane (the panels lie 11 to 11.5 m off; a hook lowered on a panel's near or far
+    // edge takes it too), and how high it swings
+    [InlineData(10f, 6f)]
+    [InlineData(11.3f, 18f)]
+    [InlineData(12.5f, 6f)]
+    public void Seven_swings_at_the_panels_reach_set_all_seven_panels_without_a_boom_move(float reach, float hookHeight)
+    {
+        var b = Load();
+        for (int i = 0; i < 3; i++) { b.making.StartWorking(); FlowFixture.Steps(10 * 60 + 10); }
+        FlowFixture.Steps(13 * 60);
+        var hook = b.crane.Hook;
+        var crane = b.crane.Model.root.transform.position;
+        Vector3 At(float degrees) => crane + new Vector3(MathF.Sin(degrees * EulerMath.Deg2Rad) * reach, 0, MathF.Cos(degrees * EulerMath.Deg2Rad) * reach) with { Y = hookHeight };
+        var loads = b.CraneLoads.ToList();
+        for (int n = 0; n < loads.Count; n++)
+        {
+            // the crane stands still and the hook is carried by hand: from the loads (south of the crane) round by the
+            // east towards the north, as a held slew key takes it
+            b.crane.Control.stop = true;
+            hook.OnTriggerEnter(loads[n].GetComponent<BoxCollider>()!);
+            FlowFixture.Steps(50);
+            for (float a = 180; a >= -20 && hook.isPick; a -= 0.4f)
+            {
+                b.crane.Control.stop = true;
+                hook.transform.position = At(a);
+                World.Current.Step();
+            }
+            Assert.False(hook.isPick, $"panel {n + 1} was carried round past the room and never set");
+            FlowFixture.Steps(70);
+            for (float a = -20; a <= 180; a += 2f) { hook.transform.position = At(a); World.Current.Step(); }
+        }
+        Assert.Equal(7, hook.Count);
+    }
 }

@@ -353,6 +353,35 @@ public class HookTests
         hook.transform.position = new Vector3(0, 0.5f, 0);
         World.Current.Step();
         Assert.Equal(0.2f, panel.transform.position.Y, 3);
+
+        // paid out so far that the hook itself is under the ground: the load still lies on top, not under it
+        mobile.rope = new GameObject("rope");
+        mobile.rope.transform.position = new Vector3(0, 9, 0);
+        hook.transform.position = new Vector3(0, -1f, 0);
+        World.Current.Step();
+        Assert.Equal(0.2f, panel.transform.position.Y, 3);
+    }
+
+    [Theory]
+    // where a wall already set stands crosswise under the carried panel (its X), and where the panel's centre ends
+    [InlineData(1.1f, 3.9f)] // under the panel's end, clear of its middle: it rests on the wall's top
+    [InlineData(0f, 3.9f)]   // under its middle
+    [InlineData(2.0f, 3.0f)] // past its end: it hangs where the hook holds it
+    public void A_load_lowered_over_any_part_of_a_set_wall_rests_on_its_top(float wallX, float expectedY)
+    {
+        Begin(8);
+        var wall = new GameObject("setWall");
+        wall.transform.position = new Vector3(wallX, 1.3f, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.25f, 2.6f, 3f);
+        World.Current.Run(0.1f);
+        // a standing panel, 3 m across and 2.6 m high, hung 1.5 m under a hook 4.5 m up: its foot at 1.7 m
+        hook.transform.position = new Vector3(0, 4.5f, 0);
+        var panel = Part("panel", new Vector3(2, 1.3f, 3));
+        panel.size = new Vector3(3, 2.6f, 0.25f);
+        hook.OnTriggerEnter(panel);
+        World.Current.Run(0.6f);
+        Assert.Equal(expectedY, panel.transform.position.Y, 2);
+        Assert.Equal(0f, panel.transform.position.X, 3);
     }
 
     [Fact]

@@ -258,8 +258,9 @@ public class PalletJackTests
         jackVehicle.driverInput = true;
         Enter(area);
         FlowFixture.Steps(2);
-        // counted as it leaves the forks for its spot, not once it rests there a second later
-        Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
+        // counted as it leaves the forks for its spot, not once it rests there a second later; the next pallet is
+        // asked for only once the forks start down, when the jack can take one
+        Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.Setting), (card.view!.count.text, card.view!.status.text));
         FlowFixture.Steps(70);
         Assert.Equal(("Pallets on the trailer 1 / 3", PalletJackCard.PickUp), (card.view!.count.text, card.view!.status.text));
         Assert.Equal("On the trailer! 1 / 3", card.view!.noteText.text);

@@ -45,7 +45,7 @@ public class LevelRunTests(ITestOutputHelper output)
     [
         "front loader counts 7", "making piece 1", "piece 3 made", "mobile crane takes over", "crane stage", "placed 7",
         "Place modules now", "front loader driver input on", "stone broken 3", "plot cleared", "fork lifter driver input on",
-        "pallet jack delivered brickPallet1, 2 to go", "pallet jack delivered brickPallet0, 0 to go", "truck driver input on",
+        "pallet jack delivered brickPallet0, 2 to go", "pallet jack delivered brickPallet2, 0 to go", "truck driver input on",
         "rods shown on bedStakes", "trailer arrived", "66", "123", "levelcomplete",
     ];
 

@@ -232,6 +232,34 @@ public class PaintingTests
         Assert.Equal(-Screen.CanvasSize.X / 2 + brush.side, brush.Position.X, 2);
     }
 
+    [Fact]
+    public void The_key_brush_keeps_to_the_area_the_level_gives_it_and_moves_onto_it_at_rest()
+    {
+        var w = BuildWall(tiles: 60, numToPick: 60);
+        var brush = AddBrush(w);
+        (Vector2, Vector2)? area = (new Vector2(-200, -100), new Vector2(300, 150));
+        brush.area = () => area;
+        w.paint.activeTouch = true;
+        World.Current.Step();
+        Hold(Key.W, 200);
+        Assert.Equal(150f, brush.Position.Y, 2);
+        Hold(Key.Left, 400);
+        Assert.Equal(-200f, brush.Position.X, 2);
+
+        // the view changes under the resting ring (the next wall): it goes onto the new area by itself
+        area = (new Vector2(400, -300), new Vector2(600, 100));
+        World.Current.Run(0.1f);
+        Assert.Equal(new Vector2(400, 100), brush.Position);
+        Assert.False(brush.Down);
+
+        // an area up past the top strip: across it keeps to the area, up and down the strip still holds
+        area = (new Vector2(-100, 2000), new Vector2(100, 2100));
+        World.Current.Run(0.1f);
+        Assert.Equal(new Vector2(100, 100), brush.Position);
+        Hold(Key.W, 200);
+        Assert.Equal(Screen.CanvasSize.Y / 2 - brush.top, brush.Position.Y, 2);
+    }
+
     // ------------------------------------------------------------------ floor
     (paintFloor floor, Text label, GameObject panel) BuildPainter(int level)
     {

@@ -71,25 +71,64 @@ public sealed class Hook : MonoBehaviour
         KeepAboveGround(placingObject.transform);
     }
 
-    /// <summary>Lifts the load (after its swing has moved it this frame) so its box's lowest point is on the first solid thing under it.</summary>
+    /// <summary>
+    /// Lifts the load (after its swing has moved it this frame) so its box's lowest point is on the highest solid
+    /// thing under any part of it: the ground, a floor's edge, the top of a wall already set. Rays go down over the
+    /// box's whole footprint, not its middle alone, so a panel hung half over a set wall rests on it.
+    /// </summary>
     void KeepAboveGround(Transform load)
     {
         var box = load.GetComponent<BoxCollider>();
         if (box == null) return;
         var centre = load.TransformPoint(box.center);
-        // how far the box reaches down from its centre, whatever way it is turned
+        // how far the box reaches from its centre along the world's axes, whatever way it is turned
         var half = box.size / 2 * load.lossyScale;
         var r = Matrix4x4.CreateFromQuaternion(load.rotation);
         float below = MathF.Abs(r.M12 * half.X) + MathF.Abs(r.M22 * half.Y) + MathF.Abs(r.M32 * half.Z);
-        var from = new Vector3(centre.X, MathF.Max(centre.Y, transform.position.Y) + 1f, centre.Z);
-        foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, from.Y + 50f, hitTriggers: false))
-        {
-            if (hit.transform == null || hit.transform.IsChildOf(transform)) continue;
-            float lift = hit.point.Y - (centre.Y - below);
-            if (lift > 0) load.position += new Vector3(0, lift, 0);
-            return;
-        }
+        float wideX = MathF.Abs(r.M11 * half.X) + MathF.Abs(r.M21 * half.Y) + MathF.Abs(r.M31 * half.Z);
+        float wideZ = MathF.Abs(r.M13 * half.X) + MathF.Abs(r.M23 * half.Y) + MathF.Abs(r.M33 * half.Z);
+        // from above the load, the hook and the rope's top: a hook paid out below the ground takes its load there too,
+        // and rays from under the ground would miss it
+        float top = MathF.Max(MathF.Max(centre.Y + below, transform.position.Y), RopeTop() ?? float.MinValue) + 1f, lift = 0f;
+        // rays no further apart than a wall panel is thick, so none slips past a wall standing crosswise
+        int nx = Math.Min(MaxRays, (int)MathF.Ceiling(2 * wideX / RaySpacing) + 1), nz = Math.Min(MaxRays, (int)MathF.Ceiling(2 * wideZ / RaySpacing) + 1);
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+            {
+                float u = nx == 1 ? 0 : i / (nx - 1f) * 2 - 1, v = nz == 1 ? 0 : k / (nz - 1f) * 2 - 1;
+                var from = new Vector3(centre.X + u * wideX * FootprintInset, top, centre.Z + v * wideZ * FootprintInset);
+                if (GroundUnder(from, top + 50f) is { } y) lift = MathF.Max(lift, y - (centre.Y - below));
+            }
+        if (lift > 0) load.position += new Vector3(0, lift, 0);
     }
+
+    /// <summary>The height of the first solid thing under a point that is neither the hook's (its load) nor the crane's.</summary>
+    float? GroundUnder(Vector3 from, float length)
+    {
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var first, length, hitTriggers: false)) return null;
+        if (first.transform != null && !first.transform.IsChildOf(transform) && !OfCrane(first.transform)) return first.point.Y;
+        foreach (var hit in Physics.RaycastAll(from, -Vector3.UnitY, length, hitTriggers: false))
+            if (hit.transform != null && !hit.transform.IsChildOf(transform) && !OfCrane(hit.transform)) return hit.point.Y;
+        return null;
+    }
+
+    /// <summary>The most a load's footprint is split into along each side, and the widest gap between its rays (metres).</summary>
+    const int MaxRays = 24;
+    const float RaySpacing = 0.2f;
+
+    /// <summary>The height the rope hangs from (the boom's head or the trolley), when the hook knows its crane.</summary>
+    float? RopeTop()
+    {
+        var rope = mobileCrane != null ? mobileCrane.rope : towerCrane != null ? towerCrane.rope : null;
+        return rope != null && rope.activeInHierarchy ? rope.transform.position.Y : null;
+    }
+
+    /// <summary>The crane's own boom or body: never what a load rests on.</summary>
+    bool OfCrane(Transform t) =>
+        mobileCrane != null && t.IsChildOf(mobileCrane.transform) || towerCrane != null && t.IsChildOf(towerCrane.transform);
+
+    /// <summary>How far out towards the load's edges the outer rays go (a share of its half width).</summary>
+    const float FootprintInset = 0.95f;
 
     static IEnumerator Pause(Action hold, Action release)
     {

@@ -6,7 +6,8 @@ namespace Groundwork.Game.Machines.Palletjack;
 
 /// <summary>
 /// The pallet jack's card, under the task bar while the pallet jack works: "Pallets on the trailer n / 3" and a
-/// line that says what the jack needs next (forks into a pallet, then into the green strip beside the trailer).
+/// line that says what the jack needs next (forks into a pallet, then into the green strip beside the trailer; while
+/// a pallet goes onto the trailer and the forks are still up, that it is on its way).
 /// When a pallet is lifted or set on the trailer the card flashes and a short note says so.
 /// </summary>
 public sealed class PalletJackCard : MonoBehaviour
@@ -18,13 +19,14 @@ public sealed class PalletJackCard : MonoBehaviour
     bool taken, wasCarrying;
     int delivered;
 
-    public const string PickUp = "Drive the forks straight into a brick pallet to lift it";
+    public const string PickUp = "Drive the forks into a brick pallet to lift it (the one they would take lights up); for the next, back well clear first";
     public const string DropOff = "Drive into the green strip beside the trailer: the pallet goes onto it";
+    public const string Setting = "The pallet goes onto the trailer and the forks come down";
     public const string Done = "The trailer is loaded!";
 
     public static string CountText(int n, int of) => $"Pallets on the trailer {n} / {of}";
 
-    public void Build(Transform hud) => view = new CountCard(hud, "palletCount", 140, "pallet");
+    public void Build(Transform hud) => view = new CountCard(hud, "palletCount", 170, "pallet");
 
     protected internal override void Start() => vehicle = jack?.GetComponent<VehicleController>();
 
@@ -49,6 +51,7 @@ public sealed class PalletJackCard : MonoBehaviour
         else if (carrying && !wasCarrying) view.Note("Pallet up! Take it to the green strip");
         wasCarrying = carrying;
         view.count.text = CountText(delivered, of);
-        view.status.text = delivered >= of ? Done : carrying ? DropOff : PickUp;
+        // the next pallet is wanted only once the forks start down: until then the jack could not take one
+        view.status.text = delivered >= of ? Done : carrying ? DropOff : jack.picked ? Setting : PickUp;
     }
 }

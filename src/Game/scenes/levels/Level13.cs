@@ -12,7 +12,8 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// Level 13, side job "The access road". The chain: the player drives the road roller up the new access road
-/// (north from the road's end, then east through the bend toward the site gate) → every mud patch it runs into
+/// (north from the road's end, then east through the bend toward the site gate, the fence well back from it so the
+/// view behind the roller never ends up in it on a turn) → every mud patch it runs into
 /// is flattened and goes → the last of the eight completes the job (the roller's count is the number of
 /// patches). The objective pointer shows the nearest patch still there.
 /// </summary>
@@ -22,9 +23,11 @@ public static class Level13
     /// <summary>The mud patches along the road, alternating from side to side, the last ones past the bend.</summary>
     public static readonly Vector2[] Patches =
     {
-        new(-1.6f, -30), new(1.5f, -19), new(-1.2f, -8), new(1.7f, 3), new(-0.8f, 13),
-        new(9, 22.2f), new(20, 19.6f), new(31, 22),
+        new(-1.6f, -30), new(1.5f, -20), new(-1.2f, -10), new(1.7f, 0), new(1.5f, 9.5f),
+        new(11, 14.2f), new(21, 11.6f), new(31, 14),
     };
+    /// <summary>The east road's middle line (world Z), 8 m wide; the site fence stands 9 m north of its edge.</summary>
+    public const float EastRoadZ = 13f, FenceZ = 26f;
 
     public sealed class Built
     {
@@ -90,18 +93,18 @@ public static class Level13
     {
         LevelContext.SiteOf(root)?.gameObject.SetActive(false);
         Site.Ground(root, new Vector2(60, 40), new Vector3(30, 0, 46));
-        Site.Road(root, new Vector3(0, 0, -14), new Vector2(8, 76));
-        Site.Road(root, new Vector3(20, 0, 21), new Vector2(48, 8));
-        Site.Fence(root, 0, 60, 26, 66, gateFrom: 36, gateTo: 44);
-        Site.Scenery(root, 13, (new Vector2(0, -60), new Vector2(0, 24)), (new Vector2(0, 21), new Vector2(48, 21)));
+        Site.Road(root, new Vector3(0, 0, -18), new Vector2(8, 68));
+        Site.Road(root, new Vector3(20, 0, EastRoadZ), new Vector2(48, 8));
+        Site.Fence(root, 0, 60, FenceZ, 66, gateFrom: 36, gateTo: 44);
+        Site.Scenery(root, 13, (new Vector2(0, -60), new Vector2(0, 16)), (new Vector2(0, EastRoadZ), new Vector2(48, EastRoadZ)));
 
         // the verges: cones where the road is still soft, a finished stretch of fresh gravel behind the roller
         for (int i = 0; i < 9; i++) Props.Cone(root, new Vector3(-4.6f, 0, -40 + i * 7));
-        for (int i = 0; i < 9; i++) Props.Cone(root, new Vector3(4.6f, 0, -36 + i * 7));
-        for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(8 + i * 8, 0, 25.6f));
+        for (int i = 0; i < 7; i++) Props.Cone(root, new Vector3(4.6f, 0, -36 + i * 7));
+        for (int i = 0; i < 5; i++) Props.Cone(root, new Vector3(8 + i * 8, 0, EastRoadZ + 4.6f));
         Shape(root, "finished", MeshShape.Plane, new Vector3(0, 0.02f, -50), new Vector3(8, 1, 10), Palette.Concrete);
         Props.Heap(root, "gravelHeap", new Vector3(-10, 0, -36), 3.0f, 1.55f, Palette.Gravel);
-        Props.Heap(root, "sandHeap", new Vector3(12, 0, 4), 3.4f, 1.75f, Palette.Sand);
+        Props.Heap(root, "sandHeap", new Vector3(14, 0, -1), 3.4f, 1.75f, Palette.Sand);
         Props.Hut(root, new Vector3(-12, 0, 12), 90);
         Props.Toilet(root, new Vector3(-11, 0, 4.5f), 90);
         Props.BuildingFrame(root, new Vector3(30, 0, 48), 4, 3, 2);

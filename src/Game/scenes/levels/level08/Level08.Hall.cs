@@ -7,6 +7,7 @@ using Groundwork.Platform.Core;
 using Groundwork.Platform.Input;
 using Groundwork.Platform.Graphics;
 using Groundwork.Platform.Physics;
+using Groundwork.Platform.Rendering;
 using Groundwork.Platform.UI;
 using static Groundwork.Game.Scenes.Prefabs.Kit;
 
@@ -49,6 +50,8 @@ public static partial class Level08
         hand.SetActive(false);
         var bar = UiKit.Panel(hud, "paintProgress", new Vector2(0, -104), new Vector2(240, 70), Anchor.Top, new Vector2(0.5f, 1)).gameObject;
         var label = UiKit.Label(bar.transform, "paintDone", "0%", 40, Vector2.Zero, new Vector2(220, 60), TextAlign.Center);
+        // the share is of both walls together: say so under it
+        UiKit.Label(bar.transform, "paintScope", "BOTH WALLS", 20, new Vector2(0, -52), new Vector2(240, 28), TextAlign.Center, FontStyle.Label, UiColors.Dim);
         bar.SetActive(false);
 
         var wp = hall.gameObject.AddComponent<WallPaint>();
@@ -72,6 +75,9 @@ public static partial class Level08
         brushKeys.SetActive(false);
         var brush = b.brush = hall.gameObject.AddComponent<KeyBrush>();
         (brush.paint, brush.ring, brush.holder) = (wp, UIRect.Of(ring.gameObject), brushKeys);
+        // the ring keeps to the wall being painted
+        var tiles = b.tiles;
+        brush.area = () => Level08Cards.WallOnScreen(tiles, wp.counter);
         return wp;
     }
 

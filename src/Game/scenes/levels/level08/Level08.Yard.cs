@@ -96,9 +96,9 @@ public static partial class Level08
             b.readyPanels.Add(p);
         }
         foreach (var (x, z, yaw) in RoomMarks)
-            b.marks.Add(Placing.PositionMarker(placing.transform, new Vector3(x, RoomFloor + PanelSize.Y / 2, z), yaw, PanelSize));
+            b.marks.Add(CatchOverRoom(Placing.PositionMarker(placing.transform, new Vector3(RoomCentre.X + x, RoomFloor + PanelSize.Y / 2, RoomCentre.Z + z), yaw, PanelSize)));
         placing.SetActive(false);
-        SolidBox(root, "roomFloor", RoomCentre + new Vector3(0, RoomFloor / 2, 0), new Vector3(6.8f, RoomFloor, 6.8f), Palette.Concrete);
+        SolidBox(root, "roomFloor", RoomCentre + new Vector3(0, RoomFloor / 2, 0), new Vector3(RoomSize, RoomFloor, RoomSize), Palette.Concrete);
 
         var task = b.making = shed.gameObject.AddComponent<MakingStructure>();
         task.chaAnim = crew.ToArray();
@@ -164,6 +164,33 @@ public static partial class Level08
     }
 
     public const string WorkControl = Bindings.CastingWork;
+    /// <summary>The store room's floor, square (metres).</summary>
+    public const float RoomSize = 6.8f;
+
+    /// <summary>How far past the store room's floor, all round, a mark's catch reaches (metres).</summary>
+    public const float CatchMargin = 0.6f;
+    public const string CatchCentre = "catchCentre";
+    /// <summary>How far under the ground and over it a mark's catch reaches (metres).</summary>
+    public const float CatchBottom = -6f, CatchTop = 40f;
+
+    /// <summary>
+    /// Widens a mark's trigger over the whole of the store room's floor and a little past it, from under the ground
+    /// (a boom let far down and out carries its hook below the floor's level) to higher than the hook goes: a load
+    /// swung in over the room from any side, at any reach or height, comes down on a free mark, however many are
+    /// set already. The hook needs no exact stop over a wall's narrow strip, and a swing at the reach the panels
+    /// lie at gets there.
+    /// </summary>
+    static GameObject CatchOverRoom(GameObject mark)
+    {
+        var box = mark.GetComponent<BoxCollider>()!;
+        var middle = mark.transform.InverseTransformPoint(RoomCentre);
+        float across = RoomSize + 2 * CatchMargin;
+        box.size = new Vector3(across, CatchTop - CatchBottom, across);
+        box.center = new Vector3(middle.X, (CatchTop + CatchBottom) / 2, middle.Z);
+        // the middle of the catch on the floor: where a hook aiming for a mark does best to go
+        Node(mark.transform, CatchCentre, new Vector3(middle.X, 0, middle.Z));
+        return mark;
+    }
 
     /// <summary>A panel lying flat: its height along the world's Z.</summary>
     static readonly Quaternion Flat = EulerMath.FromEuler(new Vector3(90, 0, 0));

@@ -40,17 +40,36 @@ public static partial class Level08
 {
     public static readonly Vector3 LoaderStart = new(-6, 0, -34);
     public static readonly Vector3 LoaderSpot = new(0, 0, -28);
-    /// <summary>The heaps lie in a gentle S up the plot ahead of the loader's spot: one drive north, a little steering, breaks them all.</summary>
-    public static readonly Vector3[] StoneSpots = { new(-1, 0, -19), new(-3.5f, 0, -12), new(-1.5f, 0, -5), new(-4, 0, 2) };
+    /// <summary>
+    /// The heaps lie up the plot ahead of the loader's spot, a little to one side and the other, all within the
+    /// bucket's width of its line: one straight drive north breaks them all, and one missed is met again by driving on.
+    /// </summary>
+    public static readonly Vector3[] StoneSpots = { new(-0.6f, 0, -19), new(-1.6f, 0, -12), new(-0.6f, 0, -5), new(-1.6f, 0, 2) };
+    /// <summary>A heap's catch for the bucket (metres across): a little wider than the heap drawn.</summary>
+    public const float HeapCatch = 2.4f;
     public static readonly Vector3 JackPark = new(20, 0, -26);
-    public static readonly Vector3 JackStart = new(9, 0, -10);
-    public static readonly Vector3[] SlabSpots = { new(4, 0, 2), new(9, 0, 2), new(14, 0, 2) };
+    /// <summary>Where the jack starts, facing east down the southern of the pallets' three lanes.</summary>
+    public static readonly Vector3 JackStart = new(6, 0, -10.3f);
+    public const float JackStartYaw = 90f;
+    /// <summary>
+    /// The brick pallets stand in a row west of the trailer, each on its own lane to the loading strip: the jack drives
+    /// east into one, lifts it and drives straight on into the strip, then backs out for the next.
+    /// </summary>
+    public static readonly Vector3[] SlabSpots = { new(15, 0, -10.3f), new(15, 0, -7.3f), new(15, 0, -4.3f) };
     public static readonly Vector3 TrailerSpot = new(26, 0, -6);
+    /// <summary>
+    /// A brick pallet's catch: 1.2 x 1.1 m of pallet, a little more along the jack's way and most of its lane across it
+    /// (the lanes are 3 m apart), so a jack that backs out and drives in on roughly the right line takes it.
+    /// </summary>
+    public static readonly Vector3 PalletCatch = new(1.8f, 0.9f, 2.6f);
     /// <summary>Between the brick pallets and the trailer's loading strip: what the jack's work view centres on.</summary>
-    public static readonly Vector3 JackWorkCentre = new(19, 0.5f, -4);
-    public static readonly Vector3 TrailerMarker = new(-6, 0, 22);
+    public static readonly Vector3 JackWorkCentre = new(18, 0.5f, -7.3f);
+    /// <summary>The jack's work view looks east, the way the jack drives to the trailer, so that is up the screen.</summary>
+    public const float JackViewHeading = 90f;
+    /// <summary>The trailer's stop: straight up the road from where it is loaded, by the hall's corner.</summary>
+    public static readonly Vector3 TrailerMarker = new(26, 0, 21);
     /// <summary>The hall's walls: the first faces south, the second east (with a door); tiles of 0.5 m.</summary>
-    public static readonly Vector3 HallCorner = new(-26, 0, 28);
+    public static readonly Vector3 HallCorner = new(14, 0, 27);
     public const int WallAColumns = 11, WallARows = 6, WallBColumns = 13, WallBRows = 5;
     /// <summary>The second wall's door: columns and rows of tiles left out (2 wide, 4 high, near its north end).</summary>
     public const int DoorColumn = 9, DoorColumns = 2, DoorRows = 4;
@@ -75,12 +94,16 @@ public static partial class Level08
     /// <summary>The bearers with the four panels cast before.</summary>
     public static readonly Vector3 StackSpot = new(45, 0, -3);
     public const int ReadyPanels = 4;
-    /// <summary>The store room's walls: seven panel marks round its floor (x, z, yaw), a door left in the west wall.</summary>
+    /// <summary>
+    /// The store room stands as far from the crane as the panels lie, so a swing at the reach the hook takes them at
+    /// carries a panel over the room's middle.
+    /// </summary>
+    public static readonly Vector3 RoomCentre = new(62.5f, 0, 2.5f);
+    /// <summary>The store room's walls: seven panel marks round its floor (x, z from its middle, yaw), a door left in the west wall.</summary>
     public static readonly (float x, float z, float yaw)[] RoomMarks =
     [
-        (58.5f, -1, 0), (61.5f, -1, 0), (63, 0.5f, 90), (63, 3.5f, 90), (61.5f, 5, 0), (58.5f, 5, 0), (57, 0.5f, 90),
+        (-1.5f, -3, 0), (1.5f, -3, 0), (3, -1.5f, 90), (3, 1.5f, 90), (1.5f, 3, 0), (-1.5f, 3, 0), (-3, -1.5f, 90),
     ];
-    public static readonly Vector3 RoomCentre = new(60, 0, 2);
     /// <summary>Between the panels waiting and the store room: what the crane's view centres on.</summary>
     public static readonly Vector3 YardCentre = new(53, 2, -2.5f);
     public const float RoomFloor = 0.2f;
@@ -162,18 +185,17 @@ public static partial class Level08
         var truckMark = Node(root, "trailerMark", TrailerSpot).transform;
         jack.truckPos = truckMark;
         loader.forkLifter = b.jackMachine;
-        loader.forkLifterPosition = Node(root, "jackStart", JackStart);
+        loader.forkLifterPosition = Node(root, "jackStart", JackStart, new Vector3(0, JackStartYaw, 0));
         loader.deactiveObjects = area.transform.Find("areaMark")?.gameObject;
         loader.deactiveObjects?.SetActive(false);
         b.palletLight = PalletJackReach.Light(root, jack, () => b.slabs, area.transform.Find("areaMark")!);
-        // its work view: from the south over the plot, the pallets up the screen and the trailer's strip on the right
-        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, 0f);
+        // its work view: from the west over the pallets, the trailer's strip up the screen beyond them
+        b.jackView = PalletJackWorkView.Build(root, b.jackMachine.transform, JackWorkCentre, JackViewHeading);
 
         // the way to the hall, shown once the trailer is loaded
         var arrows = b.arrows = Node(root, "truckArrows");
-        b.trailerMarker = Markers.Arrival(arrows.transform, "trailerMarker", TrailerMarker, 90);
-        foreach (var (p, yaw) in new[] { (new Vector3(20, 0, 8), -35f), (new Vector3(8, 0, 18), -60f), (new Vector3(-4, 0, 24), -80f) })
-            Chevron(arrows.transform, p, yaw);
+        b.trailerMarker = Markers.Arrival(arrows.transform, "trailerMarker", TrailerMarker, 0);
+        foreach (var z in new[] { 4f, 10f, 16f }) Chevron(arrows.transform, new Vector3(TrailerSpot.X, 0, z), 0);
         arrows.SetActive(false);
         jack.arrows = arrows;
         (trailer.Trailer.arrows, trailer.Trailer.driveControls) = (arrows, ctx.DriveControls);
@@ -224,23 +246,30 @@ public static partial class Level08
         pallets.jack = jack;
         pallets.Build(ctx.HudFor(root));
 
+        // the heaps' and the walls' cards
+        var cards = root.gameObject.AddComponent<Level08Cards>();
+        (cards.stones, cards.paint) = (b.stones, paint);
+        cards.Build(ctx.HudFor(root));
+
         // the glue between the stages and the task bar
         var stages = b.stages = root.gameObject.AddComponent<Level08Stages>();
         (stages.b, stages.ctx, stages.mission) = (b, ctx, mission);
         (stages.loader, stages.stones, stages.jack, stages.paint, stages.bar) = (loader, b.stones, jack, paint, ctx.ProgressBar);
         (stages.reset, stages.jackMachine, stages.jackMark) = (ctx.ResetTarget, b.jackMachine, loader.forkLifterPosition.transform);
         stages.areaMark = loader.deactiveObjects;
+        cards.stages = stages;
 
         // the camera: over the casting yard, then the hook camera; behind the loader; straight behind and above the
         // jack and the trailer, so straight ahead is up the screen (a view from one side reads as the machine pulling
-        // to that side) and the forks and the load show over the jack's roof
+        // to that side) and the forks and the load show over the jack's roof; the trailer's looks well up the road,
+        // so its stop shows over the cab
         var yardView = Node(root, "yardView", new Vector3(LaneCentreX, 0, -9), new Vector3(0, 90, 0)).transform;
         ctx.SetCameraAnchor(root, yardView);
         stages.view = root.gameObject.AddComponent<StageCamera>()
             .Frame(yardView, new Vector3(-3f, 10.5f, -14f), new Vector3(0, 0f, 2.5f))
             .Frame(b.loaderMachine.transform, new Vector3(-3f, 7f, -13f), new Vector3(0, 1f, 3f))
             .Frame(b.jackMachine.transform, new Vector3(0, 9f, -5.5f), new Vector3(0, 0.5f, 3f))
-            .Frame(b.trailer.transform, new Vector3(0, 7.5f, -16f), new Vector3(0, 1.2f, 3f));
+            .Frame(b.trailer.transform, new Vector3(0, 8.5f, -15f), new Vector3(0, 0f, 12f));
 
         // the pointer: the casting bed, the next load and its mark, the roof; the nearest stone heap, then the
         // nearest pallet or the loading area, then the hall's marker
@@ -278,7 +307,7 @@ public static partial class Level08
         var c = g.AddComponent<BoxCollider>();
         c.isTrigger = true;
         c.center = new Vector3(0, 0.5f, 0);
-        c.size = new Vector3(1.8f, 1f, 1.8f);
+        c.size = new Vector3(HeapCatch, 1f, HeapCatch);
         Sphere(g.transform, "rock1", new Vector3(0, 0.35f, 0), new Vector3(1.3f, 0.8f, 1.1f), Palette.Stone);
         Sphere(g.transform, "rock2", new Vector3(0.45f, 0.25f, 0.3f), new Vector3(0.7f, 0.5f, 0.6f), Palette.Gravel);
         Sphere(g.transform, "rock3", new Vector3(-0.4f, 0.2f, -0.35f), new Vector3(0.6f, 0.4f, 0.7f), Palette.Stone);
@@ -305,14 +334,18 @@ public static partial class Level08
         return d;
     }
 
-    /// <summary>A pallet of bricks, tagged "PickAble", with a solid box the jack's forks meet.</summary>
+    /// <summary>
+    /// A pallet of bricks, tagged "PickAble". Its box is a trigger a little wider than the pallet: the jack takes it as
+    /// soon as it drives into it, near enough straight or not, and is never held up against one it did not quite meet.
+    /// </summary>
     static GameObject Slab(Transform root, string name, Vector3 at)
     {
         var s = Node(root, name, at);
         s.tag = Tags.PickAble;
         var c = s.AddComponent<BoxCollider>();
+        c.isTrigger = true;
         c.center = new Vector3(0, 0.45f, 0);
-        c.size = new Vector3(1.2f, 0.9f, 1.1f);
+        c.size = PalletCatch;
         Box(s.transform, "boards", new Vector3(0, 0.07f, 0), new Vector3(1.2f, 0.14f, 1.1f), Palette.Timber);
         Box(s.transform, "bricks", new Vector3(0, 0.5f, 0), new Vector3(1.1f, 0.72f, 1.0f), Palette.Bricks);
         Box(s.transform, "strap", new Vector3(0, 0.5f, 0), new Vector3(1.12f, 0.74f, 0.08f), Palette.Orange);

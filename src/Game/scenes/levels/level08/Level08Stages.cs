@@ -180,7 +180,8 @@ public sealed class Level08Stages : MonoBehaviour, IReportsTaskProgress
             case Step.Jack:
                 if (jackMachine == null || jackMachine.IsDestroyed || jack == null) return null;
                 // the green strip on the ground beside the trailer, where the jack drives in to set the pallet down
-                if (jack.myObject != null) return b.loadingArea.transform.Find("areaMark") ?? b.loadingArea.transform;
+                // and still while the pallet goes onto the trailer: the jack takes no other until its forks start down
+                if (jack.myObject != null || jack.picked) return b.loadingArea.transform.Find("areaMark") ?? b.loadingArea.transform;
                 return b.palletLight.Lit ?? Nearest(b.slabs.Where(s => s.transform.parent == transform), jackMachine.transform.position);
             default:
                 return b.trailerMarker.IsDestroyed ? null : b.trailerMarker.transform;

@@ -16,11 +16,11 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// Level 11, side job "The new security wall", by hand. The chain: the player drags the next brick from the
-/// pallet onto the marked spot at the near end of the wall (the hand hint swipes the way) → released near it, the
-/// brick snaps in and the work button is shown by the tapping hand → the button (or Space) sets the two
-/// bricklayers hammering while the brick slides along the top of the wall to the corner and is laid in the top
-/// course of the wing wall → six cycles, one course of six bricks, complete the job 2 s after the sixth is
-/// posed. The objective pointer shows the brick to drag, then the spot while it is dragged.
+/// pallet onto the marked spot on the mortar bed just short of the corner (the hand hint swipes the way) → released
+/// near it, the brick snaps in and the work button is shown by the tapping hand → the button (or Space) sets the two
+/// bricklayers hammering while they tap the brick along the bed to the corner and lay it in the top course of the
+/// wing wall → six cycles, one course of six bricks, complete the job 2 s after the sixth is posed. The
+/// objective pointer shows the brick to drag, then the spot while it is dragged.
 /// </summary>
 public static class Level11
 {
@@ -35,8 +35,16 @@ public static class Level11
     /// <summary>Block size in its own (scaled) frame: 0.19 wide (X x 10), 0.4 long (Y), 0.1 high (Z x 10): big enough to pick.</summary>
     public static readonly Vector3 BrickMesh = new(19f, 400f, 10f);
     public const float WallTop = 1200f, BrickHalf = 50f, BrickPitch = 420f;
-    public static readonly Vector3 Spot = new(-300, WallTop + BrickHalf, 0);
-    public static readonly Vector3 StackAt = new(-2.4f, 0, -1.6f);
+    /// <summary>
+    /// How far short of the corner the spot lies (millimetres along the wall): the brick is tapped along the mortar
+    /// bed over that much in the slide's 15 s, a short creep the eye follows, not a long glide over finished wall.
+    /// </summary>
+    public const float BedLength = 1100f;
+    public static readonly Vector3 Spot = new(PlacingBricks.SlideX + BedLength, WallTop + BrickHalf, 0);
+    /// <summary>The pallet, in front of the wall and a little short of the spot, so the drag is short and clear.</summary>
+    public static readonly Vector3 StackAt = new(3.9f, 0, -1.5f);
+    /// <summary>The middle of the work on the ground: the pallet, the spot and the wing wall's first bricks.</summary>
+    public static readonly Vector3 WorkCentre = new(6.0f, 0, 0);
     public static readonly Vector3 OnStack = new(90, 150, 0);
     public const int BrickCount = 8;
     /// <summary>The wing wall's direction from the corner, in the bricks' space (a posed brick's long axis).</summary>
@@ -130,16 +138,18 @@ public static class Level11
         keys.groupName = "bricks";
         Bindings.Apply(keys, Bindings.Bricks);
 
-        // the camera stands in front of the wall and takes it all in
-        var anchor = Node(root, "CameraAnchor", new Vector3(0.6f, 0, 0));
+        // the camera stands in front of the corner: the pallet, the bed, the bricklayers and the wing wall in one view
+        var anchor = Node(root, "CameraAnchor", WorkCentre);
         ctx.SetCameraAnchor(root, anchor.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(-0.6f, 4.4f, -10.5f);
-        framing.lookOffset = new Vector3(-0.6f, 0.7f, 0.2f);
+        framing.offset = new Vector3(-0.8f, 3.6f, -7.2f);
+        framing.lookOffset = new Vector3(-0.5f, 0.9f, 0.4f);
 
         mission.thirdPlayer = b.labour1.gameObject;
         mission.thirdPlayerPosition = Node(root, "labourMark", b.labour1.transform.position, new Vector3(0, 200, 0)).transform;
 
+        // a brick is small: the arrow keeps off it and a hand's width over it, not the metres it keeps over a machine
+        ctx.Objective.height = 0.4f;
         ctx.Objective.Track(() =>
         {
             if (task.gObj != null) return b.spotMarker.transform;
@@ -189,7 +199,10 @@ public static class Level11
         Box(wing, "courses", new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, wingLength + 0.1f), Palette.Bricks);
         Box(wing, "footing", new Vector3(0, 0.06f, 0), new Vector3(0.45f, 0.12f, wingLength + 0.4f), Palette.Concrete);
         Box(root, "gatePier", cornerTop + dir * (wingLength + 0.2f) + new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f), Palette.Concrete);
-        Box(wall, "mortarBoard", new Vector3(len / 2 - 1.4f, 1.215f, 0), new Vector3(0.6f, 0.03f, 0.3f), Palette.Timber);
+        // the top course's last stretch, still open: a bed of fresh mortar from the spot to the corner
+        float bed = BedLength * SpaceScale + 0.25f;
+        Box(wall, "mortarBed", new Vector3(len / 2 - bed / 2, 1.215f, 0), new Vector3(bed, 0.03f, 0.26f), Palette.Concrete);
+        Box(wall, "mortarBoard", new Vector3(len / 2 - bed - 0.6f, 1.215f, 0), new Vector3(0.6f, 0.03f, 0.3f), Palette.Timber);
     }
 
     static HumanFigure Labourer(Transform root, string name, Vector3 at, float yaw)
@@ -251,7 +264,8 @@ public static class Level11
         Site.Ground(root, new Vector2(50, 40), new Vector3(0, 0, 6));
         Site.Fence(root, -25, 25, -14, 26, gateFrom: -4, gateTo: 4);
         Site.Scenery(root, 11);
-        Props.Pallet(root, new Vector3(-4.2f, 0, -2.2f), Palette.Bricks);
+        // a spare pallet well back from the work, so it is not taken for the one the bricks come from
+        Props.Pallet(root, new Vector3(-9f, 0, 3.5f), Palette.Bricks);
         Props.Heap(root, "sandHeap", new Vector3(-11, 0, -4), 2.2f, 1.2f, Palette.Sand);
         Props.Hut(root, new Vector3(14, 0, 12), 180);
         Props.BuildingFrame(root, new Vector3(-6, 0, 16), 3, 1, 2);

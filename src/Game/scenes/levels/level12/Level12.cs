@@ -89,21 +89,25 @@ public static class Level12
             reset.localPos = mission.playerPosition;
         }
 
-        // the camera rides behind the builder and a little higher than for walking alone, so the barrow shows
+        // the camera rides straight behind the builder, over his shoulders and far enough back that the barrow shows
+        // whole ahead of him and the ground a good way beyond it: where he is going, not only where he is
         ctx.SetCameraAnchor(root, walker.root.transform);
         var framing = root.gameObject.AddComponent<CameraFraming>();
-        framing.offset = new Vector3(-2.8f, 5.8f, -4.4f);
-        framing.lookOffset = new Vector3(0, 0.2f, 2.0f);
+        framing.offset = new Vector3(1.2f, 5.6f, -5.5f);
+        framing.lookOffset = new Vector3(0, 0.3f, 3.5f);
 
         var fillerBox = cement.GetComponent<BoxCollider>()!;
         var drops = b.drops;
+        var body = walker.root.GetComponent<Rigidbody>();
         ctx.Objective.Track(() =>
         {
+            // while the barrow fills or tips out the builder stands: nowhere to go until the concrete has run
+            if (body != null && WalkerControl.IsFrozen(body)) return null;
             if (fillerBox.enabled) return cement.transform;
             return drops.FirstOrDefault(d => d.activeInHierarchy && d.GetComponent<BoxCollider>()!.enabled)?.transform;
         });
         var count = root.gameObject.AddComponent<Level12Footings>();
-        (count.barrow, count.filler) = (b.barrow, fillerBox);
+        (count.barrow, count.filler, count.builder, count.mission) = (b.barrow, fillerBox, body, ctx.MissionUI);
         count.Build(ctx.HudFor(root));
         return b;
     }

@@ -13,12 +13,15 @@ namespace Groundwork.Game.Scenes.Levels;
 
 /// <summary>
 /// The card under the task bar: "Footings poured n / 3" over a line that says what the barrow needs next: the mixer
-/// fills it while the builder stands under its chute, and it tips out while he stands on the marked footing.
+/// fills it while the builder stands under its chute, and it tips out while he stands on the marked footing. Once
+/// the last footing is poured the mission line says so, in place of the call to fetch another load.
 /// </summary>
 public sealed class Level12Footings : MonoBehaviour
 {
     public WheelBarrow? barrow;
     public BoxCollider? filler;
+    public Rigidbody? builder;
+    public MissionUI? mission;
     public CountCard? view;
     int poured;
 
@@ -43,7 +46,14 @@ public sealed class Level12Footings : MonoBehaviour
         }
         view.count.text = CountText(poured);
         bool toFooting = barrow.arrows != null && barrow.arrows.activeSelf;
-        bool waiting = filler != null && !filler.enabled && !toFooting;
-        view.status.text = poured >= WheelBarrow.Drops ? Done : toFooting ? ToFooting : waiting ? Waiting : ToMixer;
+        // standing: the mixer pours into the barrow, or the barrow into the footing
+        bool waiting = builder != null ? WalkerControl.IsFrozen(builder) : filler != null && !filler.enabled && !toFooting;
+        view.status.text = poured >= WheelBarrow.Drops ? Done : waiting ? Waiting : toFooting ? ToFooting : ToMixer;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        // the barrow's call to fetch another load comes with the last pour too, when there is none to fetch
+        if (barrow != null && barrow.count >= WheelBarrow.Drops && mission?.txtMission is { } line && line.text != Done) line.text = Done;
     }
 }
