@@ -254,7 +254,12 @@ public class TowerCraneLevelTests
         Assert.Equal(8, bar.CurrentCount); // the tour is on: nothing more until it ends
         Objects.FindObjectOfType<GameManager>()!.LevelComplete(); // as the tour's end does
         FlowFixture.Steps(2);
-        Assert.Equal(9, bar.CurrentCount); // the panel opens on a full bar, and the credits come with it
+        // the panel stands alone a moment, with the bar one item short gone from behind it; then the credits roll
+        Assert.True(Objects.FindObjectOfType<GameManager>()!.pnLevelComplete!.activeInHierarchy);
+        Assert.False(bar.progressBar!.activeInHierarchy);
+        Assert.False(bar.korviCredits!.activeInHierarchy);
+        FlowFixture.Steps((int)(Level10Chain.CreditsAfter * 60) + 5);
+        Assert.Equal(9, bar.CurrentCount);
         Assert.Equal(100f, bar.Percentage);
         Assert.True(bar.korviCredits!.activeInHierarchy);
     }

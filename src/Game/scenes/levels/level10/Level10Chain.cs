@@ -31,6 +31,10 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
     int reported;
     int groupShown = -1;
     bool placingGroup, toured, arrivalFade;
+    float completeShown;
+
+    /// <summary>Seconds the level-complete panel shows on its own before the last item fills the bar and the credits come.</summary>
+    public const float CreditsAfter = 3f;
 
     public const string LampsStory = "The pillars stand. Tap each lamp to fix it on top of its pillar.";
     public const string PlacingStory = "Now the finishing touches: press Place parts to set each group in place.";
@@ -104,8 +108,11 @@ public sealed class Level10Chain : MonoBehaviour, IReportsTaskProgress
                 ctx.MissionUI.btnOpenBriefing();
                 break;
             case Stage.Tour when ctx.GameManager.pnLevelComplete is { activeSelf: true }:
-                // the tour is over: the bar reaches 100 % as the level-complete panel opens, and the credits roll
-                Report(ctx.ProgressBar.TotalObjects);
+                // the tour is over: the level-complete panel stands alone a moment (the task bar, one item short of
+                // full, goes from behind it), then the last item fills the bar and the credits roll over it all
+                ctx.ProgressBar.progressBar?.SetActive(false);
+                completeShown += Time.deltaTime;
+                if (completeShown >= CreditsAfter) Report(ctx.ProgressBar.TotalObjects);
                 break;
         }
     }
