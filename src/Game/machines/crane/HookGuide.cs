@@ -28,7 +28,7 @@ public sealed class HookGuide : Graphic
     public Func<bool>? aligned;
     /// <summary>True while the hook's stage runs (the panel may stay up a moment after it); none: whenever the panel shows.</summary>
     public Func<bool>? working;
-    /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive) with the stick's way, shown at the arrows.</summary>
+    /// <summary>The key caps of the slew's and the trolley's two ways (negative, positive), shown at the arrows.</summary>
     public (string less, string more) slewKeys = ("A", "D"), trolleyKeys = ("S", "W");
     public float spotRadius = 0.9f, targetRadius = 1.15f;
 
@@ -66,9 +66,10 @@ public sealed class HookGuide : Graphic
     {
         var b = Bindings.Get(section, act);
         string first = BindingText.Cap(Bindings.KeyOf(b.Id)), second = BindingText.Cap(Bindings.KeyOf(b.Id, true));
-        // the stick's way beside each key: the stick pushed that way moves the hook the same way
+        // the key alone beside each arrow: the arrow shows the way the hook goes on screen, and an arrow glyph of
+        // the stick's way beside it read as a second, different direction
         var (neg, pos) = b.FirstIsPositive ? (second, first) : (first, second);
-        return act == Act.Slew ? (neg + " ←", pos + " →") : (neg + " ↓", pos + " ↑");
+        return (neg, pos);
     }
 
     protected internal override void LateUpdate()
