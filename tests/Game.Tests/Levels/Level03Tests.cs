@@ -95,10 +95,11 @@ public class Level03Tests
         Assert.True(level.survey.conversationPenal1!.activeSelf);
     }
 
-    /// <summary>Stopped short of the bay, out of the magnet's reach of the steel, the crane is sent on to the bay; in it, it works.</summary>
+    /// <summary>Stopped short of the bay, out of the magnet's reach of the steel or the crusher, the crane is sent on to the bay; in it, it works.</summary>
     [Theory]
     [InlineData(0f, 0f, true)]
-    [InlineData(-9f, 0f, true)]   // short of the bay on the road: the near end of the fan is in reach
+    [InlineData(-3f, 0f, true)]   // a little short of the bay on the road: steel and crusher are both in reach
+    [InlineData(-9f, 0f, false)]  // further short: the near end of the fan is in reach, but not the crusher to drop it in
     [InlineData(0f, 8f, false)]   // beside it across the road, off the plot's far side: none is
     public void The_crane_works_the_steel_from_where_its_magnet_reaches_it_and_is_sent_on_to_the_bay_from_short_of_it(float dx, float dz, bool works)
     {

@@ -35,9 +35,10 @@ public static class Level03
     public static readonly Vector3 SecondStop = new(34, 0, 34);
     /// <summary>
     /// The crusher, on the plot straight out from the crane's slew centre to the south, away from the quarry side a
-    /// crane driven on past the corner wanders to, in the middle of the steel, its hopper within the telescope's reach.
+    /// crane driven on past the corner wanders to, in the middle of the steel, its middle 8 m out: a metre inside the
+    /// telescope's reach, so a crane parked a little off its bay still reaches the whole hopper.
     /// </summary>
-    public static readonly Vector3 Crusher = new(12.4f, 0, 25.4f);
+    public static readonly Vector3 Crusher = new(12.4f, 0, 26f);
     /// <summary>The quarry pit (x0, z0, x1, z1), north of the plot; its floor lies far below the fail height.</summary>
     public static readonly Vector4 Quarry = new(-20, 60, 60, 100);
     public const float QuarryFloor = -130f;
@@ -122,6 +123,7 @@ public static class Level03
         stages.reach = crane.Reach;
         stages.riders = Riders(b.crane.transform);
         stages.slew = b.mobileCran.body;
+        stages.crusher = b.crusher.transform;
         stages.Build(ctx.HudFor(root));
 
         // at the bay the crane works where it stands: its own view of the magnet over the plot, and its reach light

@@ -60,17 +60,25 @@ public sealed class Level03Stages : MonoBehaviour, IReportsTaskProgress
 
     /// <summary>The superstructure's slew centre (the crane's own middle when not set).</summary>
     public Transform? slew;
+    /// <summary>The crusher the steel goes into (none: not asked for).</summary>
+    public Transform? crusher;
 
     /// <summary>
     /// Whether the crane stands at its bay by the plot: near it, and with a piece of steel still to clear within the
-    /// magnet's reach (a crane stopped short of the bay is sent on to it, not left swinging at steel it cannot reach).
+    /// magnet's reach, and the crusher's hopper too (a crane stopped short of the bay is sent on to it, not left
+    /// swinging at steel it cannot reach, or with a piece on the magnet and nowhere it can drop it).
     /// </summary>
     public bool AtTheBay(Transform crane)
     {
         if (Vector2.Distance(Footprint.Flat(crane.position), Footprint.Flat(Level03.CraneBay)) >= BayRadius) return false;
         var centre = Footprint.Flat((slew ?? crane).position);
-        return ScrapLeft == 0 || scrap.Any(p => !p.IsDestroyed && Vector2.Distance(Footprint.Flat(p.transform.position), centre) <= MagnetReach);
+        if (ScrapLeft == 0) return true;
+        if (crusher != null && Vector2.Distance(Footprint.Flat(crusher.position), centre) > MagnetReach + HopperReach) return false;
+        return scrap.Any(p => !p.IsDestroyed && Vector2.Distance(Footprint.Flat(p.transform.position), centre) <= MagnetReach);
     }
+
+    /// <summary>How far past the crusher's middle the magnet may stop short and still be over its hopper (metres).</summary>
+    public const float HopperReach = 1f;
 
     /// <summary>The card under <paramref name="hud"/>, hidden until the steel is to be cleared.</summary>
     public void Build(Transform hud) => view = new CountCard(hud, "scrapCount", 190, "scrap");
