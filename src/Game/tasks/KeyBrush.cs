@@ -10,7 +10,7 @@ namespace Groundwork.Game.Tasks;
 /// move. While it moves it draws a held pointer along its path, so the painting reads it exactly as
 /// it reads a finger or the held mouse; when it stops, the pointer lifts. A real finger or mouse takes over at
 /// once. The ring keeps clear of the interface's top and bottom strips, so the pointer never lands on a button, and
-/// to the part of the view the level gives it (the wall being painted), so it never wanders off the work.
+/// to the stretch of the view the level gives it (the wall being painted), so it never wanders off the work.
 /// </summary>
 public sealed class KeyBrush : MonoBehaviour
 {
@@ -22,7 +22,7 @@ public sealed class KeyBrush : MonoBehaviour
     public float speed = 700f;
     /// <summary>How far the ring keeps from the view's sides, its top and its bottom (reference pixels).</summary>
     public float side = 140f, top = 240f, bottom = 170f;
-    /// <summary>The part of the view the ring keeps to (reference pixels from the centre, y up), when the level gives one.</summary>
+    /// <summary>The stretch of the view the ring keeps to (reference pixels from the centre, y up), when the level gives one.</summary>
     public Func<(Vector2 min, Vector2 max)?>? area;
 
     public const string AxisX = Machines.Bindings.BrushX, AxisY = Machines.Bindings.BrushY;

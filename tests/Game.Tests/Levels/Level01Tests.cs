@@ -47,7 +47,7 @@ public class Level01Tests
             Assert.Equal("100%", bar.progressCount!.text);
             Assert.True(Objects.FindObjectOfType<GameManager>()!.pnLevelComplete!.activeSelf);
             Assert.Contains(lines, l => l.StartsWith("parts note: "));
-            // the parts set down lie flat on their spots, none still showing its "go for me" arrow
+            // the pieces set down lie flat on their spots, none still showing its "go for me" arrow
             var set = b.parts.Where(p => p.transform.parent == b.dropZone.transform).ToList();
             Assert.True(set.Count >= 6, $"{set.Count} parts in the zone");
             Assert.All(set, p =>

@@ -128,7 +128,7 @@ public static class PointerPlacement
         bool inView = inFront && MathF.Abs(target.X) <= half.X && MathF.Abs(target.Y) <= half.Y;
         if (inView)
         {
-            // the part of the target that is on screen is what the arrow points at
+            // what of the target is on screen is what the arrow points at
             var seen = new Box(MathF.Max(body.MinX, -half.X), MathF.Max(body.MinY, -half.Y), MathF.Min(body.MaxX, half.X), MathF.Min(body.MaxY, half.Y));
             if (seen.MinX > seen.MaxX || seen.MinY > seen.MaxY) seen = Box.Around(target, new Vector2(PointHalf));
             var centre = seen.Centre;
