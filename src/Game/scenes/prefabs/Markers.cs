@@ -24,16 +24,26 @@ public static class Markers
         var blink = ring.AddComponent<AnimatObjects>();
         blink.mat1 = Palette.MarkerGreen;
         blink.mat2 = Palette.MarkerYellow;
-        var holder = Node(m.transform, "pointer", new Vector3(0, 4.2f, 0));
-        var bob = Node(holder.transform, "arrow", Vector3.Zero);
-        Kit.Cone(bob.transform, "tip", new Vector3(0, 0, 0), 1.0f, 1.2f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
-        Box(bob.transform, "shaft", new Vector3(0, 1.0f, 0), new Vector3(0.35f, 1.0f, 0.35f), Palette.Orange);
-        var bobber = holder.AddComponent<AnimatObjects>();
+        BobbingArrow(Node(m.transform, "pointer", new Vector3(0, 4.2f, 0)).transform, 1.0f, 1.2f, 0.35f, 0.8f, Palette.Orange);
+        return m;
+    }
+
+    /// <summary>
+    /// A downward arrow under <paramref name="holder"/> ("arrow": a cone tip of the given diameter and height, and a
+    /// shaft over it as tall as the tip is wide when <paramref name="shaft"/> gives its width), bobbing up and down by
+    /// <paramref name="bob"/>. Returns the arrow.
+    /// </summary>
+    public static GameObject BobbingArrow(Transform holder, float tip, float tipHeight, float? shaft, float bob, Material mat)
+    {
+        var arrow = Node(holder, "arrow", Vector3.Zero);
+        Kit.Cone(arrow.transform, "tip", Vector3.Zero, tip, tipHeight, mat).transform.localEulerAngles = new Vector3(180, 0, 0);
+        if (shaft is { } w) Box(arrow.transform, "shaft", new Vector3(0, tip, 0), new Vector3(w, tip, w), mat);
+        var bobber = holder.gameObject.AddComponent<AnimatObjects>();
         bobber.blinking = false;
         bobber.animatUpDown = true;
-        bobber.animateObject = bob;
-        bobber.moveValue = 0.8f;
-        return m;
+        bobber.animateObject = arrow;
+        bobber.moveValue = bob;
+        return arrow;
     }
 
     /// <summary>
@@ -47,14 +57,7 @@ public static class Markers
         var c = p.AddComponent<SphereCollider>();
         c.isTrigger = true;
         c.radius = 0.45f;
-        var pointer = Node(p.transform, "pointer", new Vector3(0, 1.6f, 0));
-        var arrow = Node(pointer.transform, "arrow", Vector3.Zero);
-        Kit.Cone(arrow.transform, "tip", Vector3.Zero, 0.45f, 0.5f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);
-        var bob = pointer.AddComponent<AnimatObjects>();
-        bob.blinking = false;
-        bob.animatUpDown = true;
-        bob.animateObject = arrow;
-        bob.moveValue = 0.35f;
+        BobbingArrow(Node(p.transform, "pointer", new Vector3(0, 1.6f, 0)).transform, 0.45f, 0.5f, null, 0.35f, Palette.MarkerYellow);
         Sphere(p.transform, "lump", Vector3.Zero, new Vector3(0.8f, 0.6f, 0.7f), Palette.Stone);
         Sphere(p.transform, "lump2", new Vector3(0.18f, 0.12f, 0.1f), new Vector3(0.45f, 0.4f, 0.45f), Palette.Gravel);
         return p;

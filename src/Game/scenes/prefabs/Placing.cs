@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundwork.Game.Campaign;
-using Groundwork.Game.Tasks;
 using Groundwork.Platform.Core;
 using Groundwork.Platform.Physics;
 using Groundwork.Platform.Rendering;
@@ -47,14 +46,7 @@ public static class Placing
         Box(m.transform, "ghost", new Vector3(0, spot.Y, 0), partSize + new Vector3(0.04f), Ghost);
         // a pad on the floor round its foot: what a view from high above finds first
         Box(m.transform, "pad", new Vector3(0, spot.Y - partSize.Y / 2 + 0.04f, 0), new Vector3(partSize.X + 0.5f, 0.04f, partSize.Z + 0.5f), Palette.MarkerGreen);
-        var holder = Node(m.transform, "pointer", new Vector3(0, spot.Y + partSize.Y / 2 + 1.2f, 0));
-        var bob = Node(holder.transform, "arrow", Vector3.Zero);
-        Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.8f, 0.9f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);
-        var bobber = holder.AddComponent<AnimatObjects>();
-        bobber.blinking = false;
-        bobber.animatUpDown = true;
-        bobber.animateObject = bob;
-        bobber.moveValue = 0.6f;
+        Markers.BobbingArrow(Node(m.transform, "pointer", new Vector3(0, spot.Y + partSize.Y / 2 + 1.2f, 0)).transform, 0.8f, 0.9f, null, 0.6f, Palette.MarkerYellow);
         return m;
     }
 }

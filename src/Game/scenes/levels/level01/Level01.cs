@@ -309,14 +309,7 @@ public static class Level01
         Box(g.transform, "slab", new Vector3(0, 0.28f, 0), new Vector3(1.7f, 0.56f, 1.0f), Palette.Concrete, new Vector3(0, 0, 4));
         Box(g.transform, "chunk", new Vector3(0.35f, 0.7f, 0.1f), new Vector3(0.7f, 0.32f, 0.6f), Palette.Concrete, new Vector3(8, 20, -6));
         Box(g.transform, "rebar", new Vector3(-0.7f, 0.45f, 0), new Vector3(0.5f, 0.05f, 0.05f), Palette.Rebar, new Vector3(0, 0, 25));
-        var pointer = Node(g.transform, "pointer", new Vector3(0, 2.2f, 0));
-        var arrow = Node(pointer.transform, "arrow", Vector3.Zero);
-        Kit.Cone(arrow.transform, "tip", Vector3.Zero, 0.6f, 0.7f, Palette.MarkerYellow).transform.localEulerAngles = new Vector3(180, 0, 0);
-        var bob = pointer.AddComponent<AnimatObjects>();
-        bob.blinking = false;
-        bob.animatUpDown = true;
-        bob.animateObject = arrow;
-        bob.moveValue = 0.4f;
+        Markers.BobbingArrow(Node(g.transform, "pointer", new Vector3(0, 2.2f, 0)).transform, 0.6f, 0.7f, null, 0.4f, Palette.MarkerYellow);
         return g;
     }
 
@@ -351,14 +344,7 @@ public static class Level01
         spots = list.ToArray();
         var holder = Node(zone.transform, "pointer", new Vector3(0, 2.6f, 0));
         holder.SetActive(false);
-        var bob = Node(holder.transform, "arrow", Vector3.Zero);
-        Kit.Cone(bob.transform, "tip", Vector3.Zero, 1.2f, 1.4f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
-        Box(bob.transform, "shaft", new Vector3(0, 1.2f, 0), new Vector3(0.4f, 1.2f, 0.4f), Palette.Orange);
-        var bobber = holder.AddComponent<AnimatObjects>();
-        bobber.blinking = false;
-        bobber.animatUpDown = true;
-        bobber.animateObject = bob;
-        bobber.moveValue = 0.8f;
+        Markers.BobbingArrow(holder.transform, 1.2f, 1.4f, 0.4f, 0.8f, Palette.Orange);
         return zone;
     }
 

@@ -223,15 +223,7 @@ public static class Level11
         var blink = ring.AddComponent<AnimatObjects>();
         blink.mat1 = Palette.MarkerGreen;
         blink.mat2 = Palette.MarkerYellow;
-        var holder = Node(m.transform, "pointer", new Vector3(0, 1.1f, 0));
-        var bob = Node(holder.transform, "arrow", Vector3.Zero);
-        Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.4f, 0.45f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
-        Box(bob.transform, "shaft", new Vector3(0, 0.4f, 0), new Vector3(0.14f, 0.4f, 0.14f), Palette.Orange);
-        var bobber = holder.AddComponent<AnimatObjects>();
-        bobber.blinking = false;
-        bobber.animatUpDown = true;
-        bobber.animateObject = bob;
-        bobber.moveValue = 0.3f;
+        Markers.BobbingArrow(Node(m.transform, "pointer", new Vector3(0, 1.1f, 0)).transform, 0.4f, 0.45f, 0.14f, 0.3f, Palette.Orange);
         return m;
     }
 

@@ -155,15 +155,7 @@ public static class Level12
         var blink = ring.AddComponent<AnimatObjects>();
         blink.mat1 = Palette.MarkerGreen;
         blink.mat2 = Palette.MarkerYellow;
-        var holder = Node(pointer.transform, "arrowHolder", new Vector3(0, 2.6f, 0));
-        var bob = Node(holder.transform, "arrow", Vector3.Zero);
-        Kit.Cone(bob.transform, "tip", Vector3.Zero, 0.7f, 0.8f, Palette.Orange).transform.localEulerAngles = new Vector3(180, 0, 0);
-        Box(bob.transform, "shaft", new Vector3(0, 0.7f, 0), new Vector3(0.25f, 0.7f, 0.25f), Palette.Orange);
-        var bobber = holder.AddComponent<AnimatObjects>();
-        bobber.blinking = false;
-        bobber.animatUpDown = true;
-        bobber.animateObject = bob;
-        bobber.moveValue = 0.5f;
+        Markers.BobbingArrow(Node(pointer.transform, "arrowHolder", new Vector3(0, 2.6f, 0)).transform, 0.7f, 0.8f, 0.25f, 0.5f, Palette.Orange);
         a.SetActive(false);
         _ = i;
         return a;
